@@ -1,0 +1,33 @@
+namespace Lanefire.Engine.Audio;
+
+/// <summary>
+/// The engine's audio: the global pause and the one-shot sounds waiting for the host to play.
+/// Without an audio device the queue is simply dropped each frame.
+/// </summary>
+public sealed class AudioMixer
+{
+    private readonly List<OneShot> oneShots = new();
+
+    /// <summary>Pauses every sound, music and effects alike.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Set by the host once it knows whether sound can be heard.</summary>
+    public bool DeviceAvailable { get; set; }
+
+    /// <summary>One-shots played since the engine started (tests and scripts check this).</summary>
+    public int OneShotCount { get; private set; }
+
+    public IReadOnlyList<OneShot> PendingOneShots => oneShots;
+
+    internal void QueueOneShot(OneShot shot)
+    {
+        OneShotCount++;
+        if (!Paused)
+        {
+            oneShots.Add(shot);
+        }
+    }
+
+    /// <summary>Host side: after playing the pending one-shots.</summary>
+    public void ClearOneShots() => oneShots.Clear();
+}

@@ -1,0 +1,3 @@
+namespace Lanefire.Engine.Audio;
+
+public readonly record struct OneShot(AudioClip Clip, float Volume, float Pitch);

@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Lanefire.Engine.Core;
+
+/// <summary>Which hooks a component type overrides, so the loops skip the rest.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Frame = 1,
+    PhysicsStep = 2,
+    Trigger = 4,
+    Collision = 8,
+}
+
+internal static class HookMaskCache
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Masks = new();
+
+    public static HookMask For(Type type) => Masks.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, nameof(Component.OnFrame)))
+        {
+            mask |= HookMask.Frame;
+        }
+
+        if (Overrides(type, nameof(Component.OnPhysicsStep)))
+        {
+            mask |= HookMask.PhysicsStep;
+        }
+
+        if (Overrides(type, nameof(Component.OnTrigger)))
+        {
+            mask |= HookMask.Trigger;
+        }
+
+        if (Overrides(type, nameof(Component.OnCollision)))
+        {
+            mask |= HookMask.Collision;
+        }
+
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method != null && method.DeclaringType != typeof(Component);
+    }
+}

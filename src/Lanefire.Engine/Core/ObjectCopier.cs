@@ -1,0 +1,125 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Lanefire.Engine.Core;
+
+/// <summary>
+/// Copies an object hierarchy. Component fields are copied as they are, except references to
+/// objects and components inside the copied hierarchy, which are pointed at their copies.
+/// Creation steps of the copy run after the whole hierarchy exists.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Copy(GameObject original, Vector3 position, Quaternion rotation)
+    {
+        var engine = Engine.Current;
+        var objectMap = new Dictionary<GameObject, GameObject>();
+        var componentMap = new Dictionary<Component, Component>();
+        engine.Objects.BeginDeferredCreation();
+        try
+        {
+            var copy = CopyHierarchy(original, null, objectMap, componentMap);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            foreach (var (source, target) in componentMap)
+            {
+                Remap(target, objectMap, componentMap);
+            }
+
+            foreach (var target in componentMap.Values)
+            {
+                engine.Objects.CallHook(target, static c => c.OnCopied());
+            }
+
+            return copy;
+        }
+        finally
+        {
+            engine.Objects.EndDeferredCreation();
+        }
+    }
+
+    private static GameObject CopyHierarchy(GameObject source, GameObject? parent, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        var copy = new GameObject(source.Name) { Tag = source.Tag };
+        copy.SetActive(source.ActiveSelf || source.IsTemplate && parent == null);
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent.Transform);
+        }
+
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        objectMap[source] = copy;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var clone = (Component)CloneMethod.Invoke(component, null)!;
+            clone.ResetForCopy();
+            componentMap[component] = clone;
+            copy.Attach(clone);
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            CopyHierarchy(child.GameObject, copy, objectMap, componentMap);
+        }
+
+        return copy;
+    }
+
+    private static void Remap(Component target, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        foreach (var field in FieldsOf(target.GetType()))
+        {
+            var value = field.GetValue(target);
+            switch (value)
+            {
+                case GameObject gameObject when objectMap.TryGetValue(gameObject, out var mappedObject):
+                    field.SetValue(target, mappedObject);
+                    break;
+                case Component component when componentMap.TryGetValue(component, out var mappedComponent):
+                    field.SetValue(target, mappedComponent);
+                    break;
+                case Transform transform when objectMap.TryGetValue(transform.GameObject, out var owner):
+                    field.SetValue(target, owner.Transform);
+                    break;
+            }
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var cached))
+            {
+                return cached;
+            }
+
+            var fields = new List<FieldInfo>();
+            for (var current = type; current != null && current != typeof(Component); current = current.BaseType)
+            {
+                foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (!field.FieldType.IsValueType)
+                    {
+                        fields.Add(field);
+                    }
+                }
+            }
+
+            cached = fields.ToArray();
+            FieldCache[type] = cached;
+            return cached;
+        }
+    }
+}

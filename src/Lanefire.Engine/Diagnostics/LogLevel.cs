@@ -1,0 +1,9 @@
+namespace Lanefire.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

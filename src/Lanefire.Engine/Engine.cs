@@ -1,0 +1,182 @@
+using Lanefire.Engine.Audio;
+using Lanefire.Engine.Core;
+using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Display;
+using Lanefire.Engine.Input;
+using Lanefire.Engine.Physics;
+using Lanefire.Engine.Rendering;
+using Lanefire.Engine.Scheduling;
+using Lanefire.Engine.Services;
+using Lanefire.Engine.Storage;
+using Lanefire.Engine.UI;
+
+namespace Lanefire.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock and services. The host owns it and calls
+/// <see cref="Tick"/> once per frame with the elapsed real time. Main thread only, except
+/// <see cref="MainThread"/>, which other threads use to hand work back.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+    private readonly Dictionary<Type, object> services = new();
+    private readonly RemoteSettingsFileSource remoteSource;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        current?.Dispose();
+        current = this;
+        Headless = options.Headless;
+        Home = DataFolder.Resolve(options.Home);
+        Directory.CreateDirectory(Home);
+        Logger = new Logger();
+        Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
+        Scenes = new SceneManager(this);
+        Objects = new ObjectRegistry(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        MainThread = new MainThreadQueue(Logger);
+        Input = new InputState();
+        Screen = new ScreenState();
+        Audio = new AudioMixer();
+        Ui = new UiRegistry(this);
+        Physics = new PhysicsWorld(this);
+        RenderSettings = new RenderSettings();
+        Preferences = new PreferenceStore(Home, Logger);
+        RemoteSettings = new RemoteSettingsStore(Logger);
+        remoteSource = new RemoteSettingsFileSource(Home, RemoteSettings, MainThread);
+        remoteSource.Start(options.WatchRemoteSettings);
+        AddressOpener = options.AddressOpener ?? (Headless ? new RecordingAddressOpener() : new SystemAddressOpener(Logger));
+    }
+
+    /// <summary>The running engine. Game code reaches the engine through this (and the static helpers built on it).</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool IsRunning => current != null;
+
+    public bool Headless { get; }
+
+    public string Home { get; }
+
+    public bool IsShutDown { get; private set; }
+
+    public Logger Logger { get; }
+
+    public Clock Clock { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public InputState Input { get; }
+
+    public ScreenState Screen { get; }
+
+    public AudioMixer Audio { get; }
+
+    public UiRegistry Ui { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public RenderSettings RenderSettings { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    public RemoteSettingsStore RemoteSettings { get; }
+
+    public IAddressOpener AddressOpener { get; set; }
+
+    /// <summary>Raised at the end of every frame, after destruction and scene loads (hosts and tools hook in here).</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Process-wide services of the platform layer (ad networks, analytics), one per type.</summary>
+    public T? GetService<T>()
+        where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    public void SetService<T>(T service)
+        where T : class => services[typeof(T)] = service;
+
+    public T GetOrAddService<T>(Func<T> create)
+        where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var created = create();
+        services[typeof(T)] = created;
+        return created;
+    }
+
+    /// <summary>Loads the first scene at once (before the first frame).</summary>
+    public void Start(int buildIndex = 0) => Scenes.LoadNow(buildIndex);
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> elapsed real time.</summary>
+    public void Tick(double realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        Input.Latch(Clock.UnscaledDeltaTime, Screen.Height);
+        MainThread.RunPending();
+        Objects.RunStartSteps();
+        var steps = Clock.TakePhysicsSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Objects.RunPhysicsHooks();
+            Physics.Step(Clock.FixedDeltaTime);
+            Clock.CountPhysicsStep();
+            Routines.ResumePhysicsWaiters();
+        }
+
+        Objects.RunFrameHooks();
+        Routines.ResumeFrameWaiters();
+        DelayedCalls.RunDue();
+        Objects.CollectDueDestroys();
+        Objects.FlushDestroys();
+        Scenes.LoadPendingIfAny();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the fixed step (tests, headless runs).</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Tick(Clock.FixedDeltaTime);
+        }
+    }
+
+    /// <summary>Runs fixed-step frames covering <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling((seconds / Clock.FixedDeltaTime) - 1e-6));
+
+    internal void OnSceneUnloaded() => RenderSettings.Reset();
+
+    public void Dispose()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        Objects.DestroyEverything();
+        IsShutDown = true;
+        remoteSource.Dispose();
+        foreach (var service in services.Values)
+        {
+            (service as IDisposable)?.Dispose();
+        }
+
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Lanefire.Engine.Input;
+
+/// <summary>
+/// Keys, pointer, touches and accelerometer. The host writes the raw state at any time between
+/// frames; each frame the engine latches it, so "pressed this frame" means since the last frame.
+/// The pointer doubles as finger 0 when the host reports no touches of its own.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] rawKeys = new bool[KeyCount];
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly List<Touch> touches = new();
+    private readonly List<Touch> hostTouches = new();
+    private bool rawPointerDown;
+    private bool hostReportsTouches;
+    private Vector2 rawPointer;
+    private Vector2 previousPointer;
+    private bool previousPointerDown;
+
+    /// <summary>Pointer position in screen pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Simulated device tilt; x is left (-) to right (+), in g.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    public bool IsHeld(Key key) => keys[(int)key];
+
+    public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    public bool AnyKeyPressed()
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] && !previousKeys[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Host side.
+    public void SetKey(Key key, bool down) => rawKeys[(int)key] = down;
+
+    public void SetPointer(Vector2 position, bool down)
+    {
+        rawPointer = position;
+        rawPointerDown = down;
+    }
+
+    /// <summary>Hosts with real touches report them here each frame; the pointer then stops being finger 0.</summary>
+    public void SetTouches(IEnumerable<Touch> current)
+    {
+        hostReportsTouches = true;
+        hostTouches.Clear();
+        hostTouches.AddRange(current);
+    }
+
+    /// <summary>Releases every held key and the pointer (an ad covering the game, lost focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(rawKeys);
+        rawPointerDown = false;
+    }
+
+    internal void Latch(float deltaTime, int screenHeight)
+    {
+        Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(rawKeys, keys, keys.Length);
+        previousPointer = PointerPosition;
+        PointerPosition = rawPointer;
+        PointerPressed = rawPointerDown && !previousPointerDown;
+        PointerReleased = !rawPointerDown && previousPointerDown;
+        PointerHeld = rawPointerDown;
+        touches.Clear();
+        if (hostReportsTouches)
+        {
+            touches.AddRange(hostTouches);
+        }
+        else if (PointerPressed || PointerHeld || PointerReleased)
+        {
+            var phase = PointerPressed ? TouchPhase.Began
+                : PointerReleased ? TouchPhase.Ended
+                : PointerPosition != previousPointer ? TouchPhase.Moved
+                : TouchPhase.Stationary;
+            var flip = new Vector2(PointerPosition.X, screenHeight - PointerPosition.Y);
+            var delta = PointerPosition - previousPointer;
+            touches.Add(new Touch(0, flip, new Vector2(delta.X, -delta.Y), phase, deltaTime, 1));
+        }
+
+        previousPointerDown = rawPointerDown;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Lanefire.Engine.Rendering;
+
+public enum Precipitation
+{
+    None,
+    Rain,
+    Snow,
+}

@@ -1,0 +1,9 @@
+namespace Lanefire.Engine.Rendering;
+
+public enum ShapeKind
+{
+    Box,
+    Plane,
+    Cylinder,
+    Sphere,
+}
