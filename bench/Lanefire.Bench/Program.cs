@@ -1,6 +1,33 @@
 namespace Lanefire.Bench;
 
+/// <summary>
+/// Benchmarks. No argument: every headless scenario. "startup" and "race-window" need a display
+/// (run them under xvfb-run). Each scenario prints one line of name=value pairs.
+/// </summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        var which = args.Length > 0 ? args[0] : "headless";
+        switch (which)
+        {
+            case "headless":
+                BoxesScenario.Run();
+                RaceScenarios.RunHeadless();
+                return 0;
+            case "boxes":
+                BoxesScenario.Run();
+                return 0;
+            case "race":
+                RaceScenarios.RunHeadless();
+                return 0;
+            case "startup":
+                return StartupScenario.Run(args.Skip(1).ToArray());
+            case "race-window":
+                return RaceWindowScenario.Run(args.Skip(1).ToArray());
+            default:
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, startup or race-window");
+                return 2;
+        }
+    }
 }

@@ -6,12 +6,12 @@ public sealed class EngineFixture : IDisposable
     public EngineFixture()
     {
         Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new Engine(new EngineOptions { Home = Home });
+        Engine = new GameEngine(new EngineOptions { Home = Home });
     }
 
     public string Home { get; }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     public void Frames(int count) => Engine.RunFrames(count);
 

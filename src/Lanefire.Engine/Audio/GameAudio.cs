@@ -5,7 +5,7 @@ public static class GameAudio
 {
     public static bool Paused
     {
-        get => Engine.Current.Audio.Paused;
-        set => Engine.Current.Audio.Paused = value;
+        get => GameEngine.Current.Audio.Paused;
+        set => GameEngine.Current.Audio.Paused = value;
     }
 }

@@ -12,11 +12,11 @@ public sealed class GameObject
     private bool activeSelf = true;
 
     public GameObject(string name = "GameObject")
-        : this(name, Engine.Current, isTemplate: false)
+        : this(name, GameEngine.Current, isTemplate: false)
     {
     }
 
-    private GameObject(string name, Engine engine, bool isTemplate)
+    private GameObject(string name, GameEngine engine, bool isTemplate)
     {
         Name = name;
         Engine = engine;
@@ -34,7 +34,7 @@ public sealed class GameObject
 
     public Transform Transform { get; }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>True for a template: never in a scene, no hooks run, copied with Instantiate.</summary>
     public bool IsTemplate { get; private set; }
@@ -57,7 +57,7 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public static GameObject CreateTemplate(string name) => new(name, Engine.Current, isTemplate: true);
+    public static GameObject CreateTemplate(string name) => new(name, GameEngine.Current, isTemplate: true);
 
     /// <summary>Creates a child object; the child of a template is part of the template.</summary>
     public GameObject CreateChild(string name)
@@ -208,15 +208,15 @@ public sealed class GameObject
     }
 
     /// <summary>The first active object with this name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => Engine.Current.Objects.FindByName(name);
+    public static GameObject? Find(string name) => GameEngine.Current.Objects.FindByName(name);
 
-    public static GameObject? FindWithTag(string tag) => Engine.Current.Objects.FindByTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameEngine.Current.Objects.FindByTag(tag);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class => Engine.Current.Objects.FindComponent<T>(includeInactive);
+        where T : class => GameEngine.Current.Objects.FindComponent<T>(includeInactive);
 
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
-        where T : class => Engine.Current.Objects.FindComponents(results, includeInactive);
+        where T : class => GameEngine.Current.Objects.FindComponents(results, includeInactive);
 
     /// <summary>Copies a template (or any object) with its components and children, at a pose.</summary>
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>

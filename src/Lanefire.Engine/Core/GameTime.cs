@@ -5,19 +5,19 @@ public static class GameTime
 {
     public static float Scale
     {
-        get => Engine.Current.Clock.Scale;
-        set => Engine.Current.Clock.Scale = value;
+        get => GameEngine.Current.Clock.Scale;
+        set => GameEngine.Current.Clock.Scale = value;
     }
 
-    public static float DeltaTime => Engine.Current.Clock.DeltaTime;
+    public static float DeltaTime => GameEngine.Current.Clock.DeltaTime;
 
-    public static float UnscaledDeltaTime => Engine.Current.Clock.UnscaledDeltaTime;
+    public static float UnscaledDeltaTime => GameEngine.Current.Clock.UnscaledDeltaTime;
 
-    public static float FixedDeltaTime => Engine.Current.Clock.FixedDeltaTime;
+    public static float FixedDeltaTime => GameEngine.Current.Clock.FixedDeltaTime;
 
-    public static double Time => Engine.Current.Clock.Time;
+    public static double Time => GameEngine.Current.Clock.Time;
 
-    public static double UnscaledTime => Engine.Current.Clock.UnscaledTime;
+    public static double UnscaledTime => GameEngine.Current.Clock.UnscaledTime;
 
-    public static long FrameCount => Engine.Current.Clock.FrameCount;
+    public static long FrameCount => GameEngine.Current.Clock.FrameCount;
 }

@@ -15,7 +15,7 @@ internal static class ObjectCopier
 
     public static GameObject Copy(GameObject original, Vector3 position, Quaternion rotation)
     {
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         var objectMap = new Dictionary<GameObject, GameObject>();
         var componentMap = new Dictionary<Component, Component>();
         engine.Objects.BeginDeferredCreation();

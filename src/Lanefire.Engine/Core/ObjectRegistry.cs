@@ -7,7 +7,7 @@ namespace Lanefire.Engine.Core;
 /// </summary>
 public sealed class ObjectRegistry
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<GameObject> objects = new();
     private readonly List<Component> frameComponents = new();
     private readonly List<Component> physicsComponents = new();
@@ -18,7 +18,7 @@ public sealed class ObjectRegistry
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
     private int deferDepth;
 
-    internal ObjectRegistry(Engine engine)
+    internal ObjectRegistry(GameEngine engine)
     {
         this.engine = engine;
     }

@@ -7,12 +7,12 @@ namespace Lanefire.Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly Dictionary<int, SceneDefinition> scenes = new();
     private int? pendingLoad;
     private int buildingIndex = -1;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
     }

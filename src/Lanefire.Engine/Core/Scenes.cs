@@ -3,9 +3,9 @@ namespace Lanefire.Engine.Core;
 /// <summary>The running engine's scenes, for game code.</summary>
 public static class Scenes
 {
-    public static int ActiveBuildIndex => Engine.Current.Scenes.ActiveBuildIndex;
+    public static int ActiveBuildIndex => GameEngine.Current.Scenes.ActiveBuildIndex;
 
-    public static string ActiveName => Engine.Current.Scenes.ActiveName;
+    public static string ActiveName => GameEngine.Current.Scenes.ActiveName;
 
-    public static void Load(int buildIndex) => Engine.Current.Scenes.Load(buildIndex);
+    public static void Load(int buildIndex) => GameEngine.Current.Scenes.Load(buildIndex);
 }

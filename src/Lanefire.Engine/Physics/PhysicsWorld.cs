@@ -8,11 +8,11 @@ namespace Lanefire.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<RigidBody> bodies = new();
     private readonly List<Collider> colliders = new();
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
     }

@@ -11,10 +11,10 @@ namespace Lanefire.Engine.Scheduling;
 public sealed class DelayedCallScheduler
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<DelayedCall> calls = new();
 
-    internal DelayedCallScheduler(Engine engine)
+    internal DelayedCallScheduler(GameEngine engine)
     {
         this.engine = engine;
     }

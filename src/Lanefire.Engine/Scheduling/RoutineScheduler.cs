@@ -10,11 +10,11 @@ namespace Lanefire.Engine.Scheduling;
 /// </summary>
 public sealed class RoutineScheduler
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Routine> routines = new();
     private static readonly Predicate<Routine> HasEnded = static r => !r.IsRunning;
 
-    internal RoutineScheduler(Engine engine)
+    internal RoutineScheduler(GameEngine engine)
     {
         this.engine = engine;
     }

@@ -24,7 +24,7 @@ public sealed class SceneEvent
             }
             catch (Exception exception)
             {
-                Engine.Current.Logger.Exception(exception);
+                GameEngine.Current.Logger.Exception(exception);
             }
         }
     }

@@ -3,5 +3,5 @@ namespace Lanefire.Engine.Services;
 /// <summary>The running engine's "open address" service, for game code.</summary>
 public static class AddressOpener
 {
-    public static void Open(string address) => Engine.Current.AddressOpener.Open(address);
+    public static void Open(string address) => GameEngine.Current.AddressOpener.Open(address);
 }

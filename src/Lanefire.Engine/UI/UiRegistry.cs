@@ -5,10 +5,10 @@ namespace Lanefire.Engine.UI;
 /// <summary>The live controls, and the hit test that finds what is on top under a canvas point.</summary>
 public sealed class UiRegistry
 {
-    private readonly Engine engine;
+    private readonly GameEngine engine;
     private readonly List<Selectable> selectables = new();
 
-    internal UiRegistry(Engine engine)
+    internal UiRegistry(GameEngine engine)
     {
         this.engine = engine;
     }

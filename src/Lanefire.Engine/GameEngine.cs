@@ -17,13 +17,13 @@ namespace Lanefire.Engine;
 /// <see cref="Tick"/> once per frame with the elapsed real time. Main thread only, except
 /// <see cref="MainThread"/>, which other threads use to hand work back.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    private static Engine? current;
+    private static GameEngine? current;
     private readonly Dictionary<Type, object> services = new();
     private readonly RemoteSettingsFileSource remoteSource;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         current?.Dispose();
@@ -52,7 +52,7 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>The running engine. Game code reaches the engine through this (and the static helpers built on it).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running.");
 
     public static bool IsRunning => current != null;
 

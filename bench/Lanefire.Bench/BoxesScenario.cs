@@ -1,0 +1,8 @@
+namespace Lanefire.Bench;
+
+internal static class BoxesScenario
+{
+    public static void Run()
+    {
+    }
+}

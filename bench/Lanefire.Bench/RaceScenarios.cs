@@ -1,0 +1,8 @@
+namespace Lanefire.Bench;
+
+internal static class RaceScenarios
+{
+    public static void RunHeadless()
+    {
+    }
+}

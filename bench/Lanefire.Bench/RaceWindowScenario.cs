@@ -1,0 +1,6 @@
+namespace Lanefire.Bench;
+
+internal static class RaceWindowScenario
+{
+    public static int Run(string[] args) => args.Length >= 0 ? 0 : 1;
+}

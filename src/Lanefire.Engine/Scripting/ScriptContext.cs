@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Lanefire.Engine.Scripting;
+
+/// <summary>What a command handler sees: the engine, argument parsing that fails with the line, and work to do after a wait.</summary>
+public sealed class ScriptContext(GameEngine engine)
+{
+    private readonly List<Action> afterWait = new();
+
+    public GameEngine Engine { get; } = engine;
+
+    /// <summary>True when the run has a window (screenshots are possible).</summary>
+    public bool HasWindow { get; init; }
+
+    /// <summary>Set by the window host; takes a screenshot to the path after the current frame is drawn.</summary>
+    public Action<string>? TakeScreenshot { get; init; }
+
+    /// <summary>Runs <paramref name="action"/> once the frames the current command asked for have run.</summary>
+    public void AfterWait(Action action) => afterWait.Add(action);
+
+    public int FramesFor(double seconds) => (int)Math.Ceiling((seconds / Engine.Clock.FixedDeltaTime) - 1e-6);
+
+    public static void ExpectArgumentCount(ScriptLine line, int min, int max)
+    {
+        if (line.Arguments.Count < min || line.Arguments.Count > max)
+        {
+            var expected = min == max ? min.ToString(CultureInfo.InvariantCulture) : min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture);
+            throw new ScriptFailure("\"" + line.Command + "\" takes " + expected + " argument(s), got " + line.Arguments.Count.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public static double ParseSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0 || double.IsNaN(value) || double.IsInfinity(value))
+        {
+            throw new ScriptFailure("\"" + text + "\" is not a number of seconds");
+        }
+
+        return value;
+    }
+
+    public static int ParseInt(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            throw new ScriptFailure("\"" + text + "\" is not an integer");
+        }
+
+        return value;
+    }
+
+    public static bool ParseOnOff(string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new ScriptFailure("\"" + text + "\" is neither on nor off"),
+    };
+
+    internal void RunAfterWaitActions()
+    {
+        var actions = afterWait.ToArray();
+        afterWait.Clear();
+        foreach (var action in actions)
+        {
+            action();
+        }
+    }
+
+    /// <summary>For runners: runs and clears the work queued with <see cref="AfterWait"/>.</summary>
+    public void FlushAfterWait() => RunAfterWaitActions();
+}
