@@ -9,12 +9,13 @@ namespace Lanefire.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
+    /// <summary>Kilograms; edits apply at the next step (or at once through the velocity and force calls).</summary>
     public float Mass = 1f;
     public bool UseGravity = true;
     public bool IsKinematic;
     public RigidBodyConstraints Constraints;
 
-    /// <summary>Linear damping per second (0: none).</summary>
+    /// <summary>Linear damping per second (0: none, the default).</summary>
     public float Drag;
     public float AngularDrag = 0.05f;
 
@@ -34,8 +35,12 @@ public sealed class RigidBody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => GameObject.Engine.Physics.AddForce(this, force, mode);
 
-    /// <summary>Frees every position and rotation axis.</summary>
-    public void ClearConstraints() => Constraints = RigidBodyConstraints.None;
+    /// <summary>Frees every position and rotation axis, at once (a velocity set right after is not clipped).</summary>
+    public void ClearConstraints()
+    {
+        Constraints = RigidBodyConstraints.None;
+        GameObject.Engine.Physics.ApplySettings(this);
+    }
 
     /// <summary>Teleports the body (and its object) without a sweep.</summary>
     public void MovePosition(Vector3 position)
