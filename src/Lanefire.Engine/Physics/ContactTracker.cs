@@ -66,10 +66,19 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             return false;
         }
 
-        var trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
-        if (!trigger && (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic))
+        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
         {
-            return true;
+            if (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic)
+            {
+                return true;
+            }
+
+            // Kinematic solids against static ones (traffic on the road) are not reported: every
+            // car would be tested against the ground every step for nothing.
+            if (motionA == MotionType.Static || motionB == MotionType.Static)
+            {
+                return false;
+            }
         }
 
         candidateFirst.Add(a);
@@ -165,6 +174,13 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             if (a.ShapeId > b.ShapeId)
             {
                 (a, b) = (b, a);
+            }
+
+            var boxA = a.WorldBoundingBox;
+            var boxB = b.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(boxA, boxB))
+            {
+                continue;
             }
 
             var bodyA = a.Body.Body;

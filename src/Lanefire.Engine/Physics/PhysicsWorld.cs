@@ -188,6 +188,24 @@ public sealed class PhysicsWorld
 
     internal void AddForce(RigidBody component, Vector3 force, ForceMode mode)
     {
+        if (component.State.Body is { } entry && !disposed && !component.IsKinematic && mode is ForceMode.Impulse or ForceMode.VelocityChange)
+        {
+            ApplySettings(entry);
+            var change = mode == ForceMode.Impulse ? force / SafeMass(component.Mass) : force;
+            entry.Body.Velocity = (Vector3)entry.Body.Velocity + change;
+            if (!entry.Body.IsActive)
+            {
+                entry.Body.SetActivationState(true);
+            }
+            return;
+        }
+
+        AddForceToState(component, force, mode);
+    }
+
+    /// <summary>Forces kept on the component; the velocity changes go to its stored velocity while it is out of the world.</summary>
+    internal static void AddForceToState(RigidBody component, Vector3 force, ForceMode mode)
+    {
         if (component.IsKinematic)
         {
             return;
@@ -198,16 +216,16 @@ public sealed class PhysicsWorld
         {
             case ForceMode.Force:
                 state.PendingForce += force;
-                return;
+                break;
             case ForceMode.Acceleration:
                 state.PendingAcceleration += force;
-                return;
+                break;
             case ForceMode.Impulse:
-                ChangeVelocity(component, force / SafeMass(component.Mass));
-                return;
+                state.Velocity += force / SafeMass(component.Mass);
+                break;
             default:
-                ChangeVelocity(component, force);
-                return;
+                state.Velocity += force;
+                break;
         }
     }
 
@@ -249,6 +267,7 @@ public sealed class PhysicsWorld
         }
 
         contacts.AfterStep();
+
     }
 
     internal void Dispose()
@@ -450,19 +469,6 @@ public sealed class PhysicsWorld
         return axes;
     }
 
-    private void ChangeVelocity(RigidBody component, Vector3 change)
-    {
-        if (component.State.Body is { } entry && !disposed)
-        {
-            ApplySettings(entry);
-            entry.Body.Velocity = (Vector3)entry.Body.Velocity + change;
-            entry.Body.SetActivationState(true);
-            return;
-        }
-
-        component.State.Velocity += change;
-    }
-
     private void FollowTransform(PhysicsBody entry)
     {
         var transform = entry.Owner.Transform;
@@ -495,7 +501,10 @@ public sealed class PhysicsWorld
         {
             var change = ((state.PendingForce / SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
             body.Velocity = (Vector3)body.Velocity + change;
-            body.SetActivationState(true);
+            if (!body.IsActive)
+            {
+                body.SetActivationState(true);
+            }
         }
 
         state.PendingForce = Vector3.Zero;

@@ -21,25 +21,62 @@ public sealed class RigidBody : Component
 
     internal PhysicsBodyState State = new();
 
+    /// <summary>Metres per second. May be set in the configure step of AddComponent, before the body is in the world.</summary>
     public Vector3 Velocity
     {
-        get => GameObject.Engine.Physics.GetVelocity(this);
-        set => GameObject.Engine.Physics.SetVelocity(this, value);
+        get => World?.GetVelocity(this) ?? State.Velocity;
+        set
+        {
+            if (World is { } world)
+            {
+                world.SetVelocity(this, value);
+                return;
+            }
+
+            State.Velocity = value;
+        }
     }
 
+    /// <summary>Radians per second about each world axis.</summary>
     public Vector3 AngularVelocity
     {
-        get => GameObject.Engine.Physics.GetAngularVelocity(this);
-        set => GameObject.Engine.Physics.SetAngularVelocity(this, value);
+        get => World?.GetAngularVelocity(this) ?? State.AngularVelocity;
+        set
+        {
+            if (World is { } world)
+            {
+                world.SetAngularVelocity(this, value);
+                return;
+            }
+
+            State.AngularVelocity = value;
+        }
     }
 
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) => GameObject.Engine.Physics.AddForce(this, force, mode);
+    /// <summary>Null until the component is attached to an object (configure runs before that).</summary>
+    private PhysicsWorld? World => GameObject?.Engine.Physics;
+
+    /// <summary>
+    /// Force and Acceleration act in the next integration and are then cleared; Impulse and
+    /// VelocityChange change the velocity at once. Kinematic bodies ignore all of them.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (World is { } world)
+        {
+            world.AddForce(this, force, mode);
+        }
+        else
+        {
+            PhysicsWorld.AddForceToState(this, force, mode);
+        }
+    }
 
     /// <summary>Frees every position and rotation axis, at once (a velocity set right after is not clipped).</summary>
     public void ClearConstraints()
     {
         Constraints = RigidBodyConstraints.None;
-        GameObject.Engine.Physics.ApplySettings(this);
+        World?.ApplySettings(this);
     }
 
     /// <summary>Teleports the body (and its object) without a sweep.</summary>

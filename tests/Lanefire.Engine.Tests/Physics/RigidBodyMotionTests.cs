@@ -47,6 +47,21 @@ public sealed class RigidBodyMotionTests
     }
 
     [Fact]
+    public void MotionSetWhileConfiguringTheComponentCarriesTheBody()
+    {
+        using var scene = new PhysicsScene();
+        var box = new GameObject("configured");
+        box.AddComponent<RigidBody>(b =>
+        {
+            b.UseGravity = false;
+            b.Velocity = new Vector3(0, 0, 6);
+            b.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange);
+        });
+        scene.Frames(10);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 6) * 10 * Step, box.Transform.Position) < 1e-5f, box.Transform.Position.ToString());
+    }
+
+    [Fact]
     public void AKinematicBodyIgnoresForces()
     {
         using var scene = new PhysicsScene();
