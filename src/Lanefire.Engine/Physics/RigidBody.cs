@@ -4,12 +4,15 @@ using Lanefire.Engine.Core;
 namespace Lanefire.Engine.Physics;
 
 /// <summary>
-/// Moves its object by physics. Kinematic bodies are moved by code (their velocity still carries
-/// them and they still push dynamic bodies) and ignore forces. Frozen axes hold position or rotation.
+/// Moves its object by physics; the colliders of its object and children are its shapes. Kinematic
+/// bodies are moved by code or carried by their velocity, push dynamic bodies and ignore forces.
+/// Frozen axes (world axes) hold position or rotation exactly. Code that moves the object's
+/// transform between steps teleports the body there. Settings edited as fields apply at the next
+/// physics step; <see cref="ClearConstraints"/> and the velocity and force calls apply at once.
 /// </summary>
 public sealed class RigidBody : Component
 {
-    /// <summary>Kilograms; edits apply at the next step (or at once through the velocity and force calls).</summary>
+    /// <summary>Kilograms.</summary>
     public float Mass = 1f;
     public bool UseGravity = true;
     public bool IsKinematic;
