@@ -69,4 +69,39 @@ public sealed class BodyShapeTests
         Assert.DoesNotContain(scene.Engine.Logger.Snapshot(), e => e.Level != Diagnostics.LogLevel.Info);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.52f);
     }
+
+    [Theory]
+    [InlineData(BodyKind.Kinematic, "velocity")]
+    [InlineData(BodyKind.Kinematic, "transform")]
+    [InlineData(BodyKind.Dynamic, "velocity")]
+    [InlineData(BodyKind.Dynamic, "force")]
+    [InlineData(BodyKind.Dynamic, "impulse")]
+    public void ABodyAtRestLongEnoughToSleepStillMovesWhenToldTo(BodyKind kind, string how)
+    {
+        using var scene = new PhysicsScene();
+        Ground.Create(width: 20, length: 400);
+        var box = scene.Box("box", new Vector3(0, 0.5f, 0), kind);
+        var body = box.GetComponent<RigidBody>()!;
+        body.Mass = 2;
+        scene.Frames(300);
+
+        switch (how)
+        {
+            case "velocity":
+                body.Velocity = new Vector3(0, 0, 10);
+                break;
+            case "transform":
+                box.Transform.Position = new Vector3(0, 0.5f, 5);
+                break;
+            case "force":
+                body.AddForce(new Vector3(0, 0, 2 * 10 * 60));
+                break;
+            default:
+                body.AddForce(new Vector3(0, 0, 20), ForceMode.Impulse);
+                break;
+        }
+
+        scene.Frames(30);
+        Assert.True(box.Transform.Position.Z > 2f, "moved to " + box.Transform.Position);
+    }
 }
