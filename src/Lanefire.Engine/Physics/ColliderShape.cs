@@ -20,6 +20,9 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>False once taken out of the world; pending events for it are dropped.</summary>
     public bool Attached { get; set; } = true;
 
+    /// <summary>Touching pairs this shape is in, so forgetting a shape with none skips the search.</summary>
+    public int PairCount;
+
     /// <summary>The size and centre the shape was built from, to notice edits of the component.</summary>
     public System.Numerics.Vector3 BuiltSize;
 

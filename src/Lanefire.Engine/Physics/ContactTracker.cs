@@ -36,7 +36,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
 
     public void Forget(ColliderShape shape)
     {
-        if (!shapes.Remove(shape.ShapeId))
+        if (!shapes.Remove(shape.ShapeId) || shape.PairCount == 0)
         {
             return;
         }
@@ -47,8 +47,14 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             if (pair.Key.Contains(id))
             {
                 touching.Remove(pair.Key);
+                if (shapes.TryGetValue(pair.Key.Low == id ? pair.Key.High : pair.Key.Low, out var other))
+                {
+                    other.PairCount--;
+                }
             }
         }
+
+        shape.PairCount = 0;
     }
 
     /// <summary>Broad phase: lets the physics engine solve solid pairs with a dynamic body; keeps the rest for us.</summary>
@@ -109,7 +115,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
-            if (!Touch(ShapePair.Of(first.ShapeId, second.ShapeId)))
+            if (!Touch(first, second))
             {
                 continue;
             }
@@ -194,7 +200,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
-            if (!Touch(ShapePair.Of(a.ShapeId, b.ShapeId)))
+            if (!Touch(a, b))
             {
                 continue;
             }
@@ -210,11 +216,18 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     }
 
     /// <summary>Marks a pair as touching this step; true when it was not touching before.</summary>
-    private bool Touch(ShapePair pair)
+    private bool Touch(ColliderShape a, ColliderShape b)
     {
-        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, pair, out var existed);
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, ShapePair.Of(a.ShapeId, b.ShapeId), out var existed);
         seen = step;
-        return !existed;
+        if (existed)
+        {
+            return false;
+        }
+
+        a.PairCount++;
+        b.PairCount++;
+        return true;
     }
 
     private void DropSeparated()
@@ -226,14 +239,25 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
+            var hasLow = shapes.TryGetValue(pair.Key.Low, out var low);
+            var hasHigh = shapes.TryGetValue(pair.Key.High, out var high);
+
             // Sleeping and static bodies are not re-tested; a pair of them still touches.
-            if (shapes.TryGetValue(pair.Key.Low, out var a) && shapes.TryGetValue(pair.Key.High, out var b) &&
-                !a.Body.Body.IsActive && !b.Body.Body.IsActive)
+            if (hasLow && hasHigh && !low!.Body.Body.IsActive && !high!.Body.Body.IsActive)
             {
                 continue;
             }
 
             touching.Remove(pair.Key);
+            if (hasLow)
+            {
+                low!.PairCount--;
+            }
+
+            if (hasHigh)
+            {
+                high!.PairCount--;
+            }
         }
     }
 

@@ -13,6 +13,9 @@ namespace Lanefire.Engine.Physics;
 /// (outside the physics engine's callbacks, so handlers may add forces, disable or destroy freely).
 /// A rigid body takes the colliders of its object and its children as shapes of one body; a
 /// collider with no rigid body on itself or above it is a static body of its own.
+/// Contact-begin is raised for solid pairs with a dynamic body and for two kinematic solids;
+/// trigger-begin for any pair with a trigger, whatever the motion types. A kinematic solid
+/// meeting a static solid raises nothing. For a ground, see <see cref="Ground"/>.
 /// </summary>
 public sealed class PhysicsWorld
 {
