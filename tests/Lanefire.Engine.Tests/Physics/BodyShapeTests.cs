@@ -104,4 +104,36 @@ public sealed class BodyShapeTests
         scene.Frames(30);
         Assert.True(box.Transform.Position.Z > 2f, "moved to " + box.Transform.Position);
     }
+
+    [Fact]
+    public void CopiesOfATemplateGetBodiesOfTheirOwn()
+    {
+        using var scene = new PhysicsScene();
+        Ground.Create(width: 40, length: 40);
+        var template = GameObject.CreateTemplate("crate");
+        template.AddComponent<RigidBody>(b => b.Velocity = new Vector3(0, 0, 1));
+        template.AddComponent<BoxCollider>();
+        Assert.Equal(0, scene.Engine.Physics.BodyCount);
+
+        var a = GameObject.Instantiate(template, new Vector3(0, 3, 0), Quaternion.Identity);
+        var b = GameObject.Instantiate(template, new Vector3(5, 3, 0), Quaternion.Identity);
+        a.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, -1);
+        scene.Frames(30);
+        Assert.Equal(2, scene.Engine.Physics.BodyCount);
+        Assert.True(a.Transform.Position.Z < 0f && b.Transform.Position.Z > 0f);
+        Assert.Equal(new Vector3(0, 0, 1), template.GetComponent<RigidBody>()!.Velocity);
+    }
+
+    [Fact]
+    public void CollidersOfADisabledBodyStayAsStaticOnes()
+    {
+        using var scene = new PhysicsScene();
+        var shelf = scene.Box("shelf", new Vector3(0, 2, 0), BodyKind.Dynamic, new Vector3(4, 0.5f, 4));
+        shelf.GetComponent<RigidBody>()!.Enabled = false;
+        var box = scene.Box("box", new Vector3(0, 4, 0), BodyKind.Dynamic);
+        scene.Frames(120);
+        Assert.Equal(new Vector3(0, 2, 0), shelf.Transform.Position);
+        Assert.InRange(box.Transform.Position.Y, 2.7f, 2.77f);
+        Assert.Same(shelf, Assert.Single(box.GetComponent<ContactRecorder>()!.Collisions).Other);
+    }
 }
