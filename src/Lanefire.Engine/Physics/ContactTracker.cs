@@ -4,7 +4,6 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Lanefire.Engine.Core;
 
 namespace Lanefire.Engine.Physics;
 
@@ -17,7 +16,7 @@ namespace Lanefire.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker : IBroadPhaseFilter
 {
-    private readonly GameEngine engine;
+    private readonly ContactEventSender sender;
     private readonly World world;
     private readonly Dictionary<ulong, ColliderShape> shapes = new();
     private readonly Dictionary<ShapePair, long> touching = new();
@@ -28,7 +27,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
 
     public ContactTracker(GameEngine engine, World world)
     {
-        this.engine = engine;
+        sender = new ContactEventSender(engine);
         this.world = world;
     }
 
@@ -276,86 +275,22 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             // A handler of the first side may take the second out of the world; then it hears nothing.
             if (begin.IsTrigger)
             {
-                SendTrigger(first, second.Owner);
+                sender.SendTrigger(first, second.Owner);
                 if (second.Attached && first.Attached)
                 {
-                    SendTrigger(second, first.Owner);
+                    sender.SendTrigger(second, first.Owner);
                 }
 
                 continue;
             }
 
-            SendCollision(first, new Collision(second.Owner.GameObject, second.Owner, begin.Point, begin.NormalTowardFirst, begin.RelativeVelocityOfFirst));
+            sender.SendCollision(first, new Collision(second.Owner.GameObject, second.Owner, begin.Point, begin.NormalTowardFirst, begin.RelativeVelocityOfFirst));
             if (second.Attached && first.Attached)
             {
-                SendCollision(second, new Collision(first.Owner.GameObject, first.Owner, begin.Point, -begin.NormalTowardFirst, -begin.RelativeVelocityOfFirst));
+                sender.SendCollision(second, new Collision(first.Owner.GameObject, first.Owner, begin.Point, -begin.NormalTowardFirst, -begin.RelativeVelocityOfFirst));
             }
         }
 
         begins.Clear();
-    }
-
-    private void SendTrigger(ColliderShape receiver, Collider other)
-    {
-        var own = receiver.Owner.GameObject;
-        SendTrigger(own, other);
-        if (!receiver.Body.IsStatic && receiver.Body.Owner != own)
-        {
-            SendTrigger(receiver.Body.Owner, other);
-        }
-    }
-
-    private void SendTrigger(GameObject target, Collider other)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if ((component.Hooks & HookMask.Trigger) == 0 || !component.IsLive)
-            {
-                continue;
-            }
-
-            try
-            {
-                component.OnTrigger(other);
-            }
-            catch (Exception exception)
-            {
-                engine.Logger.Exception(exception, component);
-            }
-        }
-    }
-
-    private void SendCollision(ColliderShape receiver, Collision collision)
-    {
-        var own = receiver.Owner.GameObject;
-        SendCollision(own, collision);
-        if (!receiver.Body.IsStatic && receiver.Body.Owner != own)
-        {
-            SendCollision(receiver.Body.Owner, collision);
-        }
-    }
-
-    private void SendCollision(GameObject target, Collision collision)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if ((component.Hooks & HookMask.Collision) == 0 || !component.IsLive)
-            {
-                continue;
-            }
-
-            try
-            {
-                component.OnCollision(collision);
-            }
-            catch (Exception exception)
-            {
-                engine.Logger.Exception(exception, component);
-            }
-        }
     }
 }

@@ -58,7 +58,7 @@ public sealed class PhysicsWorld
         var entry = CreateEntry(component.GameObject, component, MotionType.Dynamic);
         component.State.Body = entry;
         rigidBodyCount++;
-        ApplySettings(entry);
+        BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
 
         // Colliders already in the world (static, or on a body above) now belong to this body.
         scratchColliders.Clear();
@@ -79,7 +79,7 @@ public sealed class PhysicsWorld
         }
 
         scratchColliders.Clear();
-        UpdateMass(entry);
+        BodySettings.UpdateMass(entry);
         entry.Body.Velocity = component.State.Velocity;
         entry.Body.AngularVelocity = component.State.AngularVelocity;
     }
@@ -131,7 +131,7 @@ public sealed class PhysicsWorld
 
         var body = FindBodyFor(collider) ?? CreateEntry(collider.GameObject, null, MotionType.Static);
         AttachCollider(collider, body);
-        UpdateMass(body);
+        BodySettings.UpdateMass(body);
     }
 
     internal void RemoveCollider(Collider collider)
@@ -156,7 +156,7 @@ public sealed class PhysicsWorld
         }
 
         body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-        UpdateMass(body);
+        BodySettings.UpdateMass(body);
     }
 
     internal Vector3 GetVelocity(RigidBody component) =>
@@ -166,7 +166,7 @@ public sealed class PhysicsWorld
     {
         if (component.State.Body is { } entry && !disposed)
         {
-            ApplySettings(entry);
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
             entry.Body.Velocity = velocity;
             return;
         }
@@ -181,7 +181,7 @@ public sealed class PhysicsWorld
     {
         if (component.State.Body is { } entry && !disposed)
         {
-            ApplySettings(entry);
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
             entry.Body.AngularVelocity = velocity;
             return;
         }
@@ -193,8 +193,8 @@ public sealed class PhysicsWorld
     {
         if (component.State.Body is { } entry && !disposed && !component.IsKinematic && mode is ForceMode.Impulse or ForceMode.VelocityChange)
         {
-            ApplySettings(entry);
-            var change = mode == ForceMode.Impulse ? force / SafeMass(component.Mass) : force;
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+            var change = mode == ForceMode.Impulse ? force / BodySettings.SafeMass(component.Mass) : force;
             entry.Body.Velocity = (Vector3)entry.Body.Velocity + change;
             if (!entry.Body.IsActive)
             {
@@ -224,7 +224,7 @@ public sealed class PhysicsWorld
                 state.PendingAcceleration += force;
                 break;
             case ForceMode.Impulse:
-                state.Velocity += force / SafeMass(component.Mass);
+                state.Velocity += force / BodySettings.SafeMass(component.Mass);
                 break;
             default:
                 state.Velocity += force;
@@ -237,7 +237,7 @@ public sealed class PhysicsWorld
     {
         if (component.State.Body is { } entry && !disposed)
         {
-            ApplySettings(entry);
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
         }
     }
 
@@ -246,7 +246,7 @@ public sealed class PhysicsWorld
     {
         if (component.State.Body is { } entry && !disposed)
         {
-            FollowTransform(entry);
+            BodyPoseSync.FollowTransform(entry);
         }
     }
 
@@ -266,7 +266,7 @@ public sealed class PhysicsWorld
         world.Step(dt, false);
         for (var i = 0; i < count; i++)
         {
-            WriteBack(bodies[i]);
+            BodyPoseSync.WriteBack(bodies[i]);
         }
 
         contacts.AfterStep();
@@ -377,132 +377,21 @@ public sealed class PhysicsWorld
         return scale;
     }
 
-    private static float SafeMass(float mass) => mass > 1e-4f ? mass : 1e-4f;
-
-    private void UpdateMass(PhysicsBody entry)
-    {
-        if (entry.Component is not { } component)
-        {
-            return;
-        }
-
-        entry.Body.SetMassInertia(SafeMass(component.Mass));
-        entry.AppliedMass = component.Mass;
-    }
-
-    private void ApplySettings(PhysicsBody entry)
-    {
-        var component = entry.Component!;
-        var body = entry.Body;
-        var first = !entry.SettingsApplied;
-        entry.SettingsApplied = true;
-        if (first || component.IsKinematic != entry.AppliedKinematic)
-        {
-            body.MotionType = component.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            entry.AppliedKinematic = component.IsKinematic;
-            if (!first)
-            {
-                UpdateMass(entry);
-            }
-        }
-
-        if (first || component.UseGravity != entry.AppliedGravity)
-        {
-            body.AffectedByGravity = component.UseGravity;
-            entry.AppliedGravity = component.UseGravity;
-        }
-
-        if (!first && component.Mass != entry.AppliedMass)
-        {
-            UpdateMass(entry);
-        }
-
-        var dt = engine.Clock.FixedDeltaTime;
-        if (first || component.Drag != entry.AppliedDrag || component.AngularDrag != entry.AppliedAngularDrag || dt != entry.AppliedStep)
-        {
-            body.Damping = (DampingPerStep(component.Drag, dt), DampingPerStep(component.AngularDrag, dt));
-            entry.AppliedDrag = component.Drag;
-            entry.AppliedAngularDrag = component.AngularDrag;
-            entry.AppliedStep = dt;
-        }
-
-        if (first || component.Constraints != entry.AppliedConstraints)
-        {
-            body.AllowedMotion = ToMotionAxes(component.Constraints);
-            entry.AppliedConstraints = component.Constraints;
-        }
-    }
-
-    /// <summary>Drag is a loss per second; the physics engine takes a fraction lost per step.</summary>
-    private static float DampingPerStep(float drag, float dt) => drag <= 0f ? 0f : Math.Clamp(drag * dt / (1f + (drag * dt)), 0f, 1f);
-
-    private static MotionAxes ToMotionAxes(RigidBodyConstraints constraints)
-    {
-        var axes = MotionAxes.All;
-        if ((constraints & RigidBodyConstraints.FreezePositionX) != 0)
-        {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((constraints & RigidBodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((constraints & RigidBodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
-        if ((constraints & RigidBodyConstraints.FreezeRotationX) != 0)
-        {
-            axes &= ~MotionAxes.AngularX;
-        }
-
-        if ((constraints & RigidBodyConstraints.FreezeRotationY) != 0)
-        {
-            axes &= ~MotionAxes.AngularY;
-        }
-
-        if ((constraints & RigidBodyConstraints.FreezeRotationZ) != 0)
-        {
-            axes &= ~MotionAxes.AngularZ;
-        }
-
-        return axes;
-    }
-
-    private void FollowTransform(PhysicsBody entry)
-    {
-        var transform = entry.Owner.Transform;
-        var position = transform.Position;
-        var rotation = transform.Rotation;
-        if (position == entry.SyncedPosition && rotation == entry.SyncedRotation)
-        {
-            return;
-        }
-
-        entry.SyncedPosition = position;
-        entry.SyncedRotation = rotation;
-        entry.Body.Position = position;
-        entry.Body.Orientation = rotation;
-    }
-
     private void Prepare(PhysicsBody entry, float dt)
     {
-        FollowTransform(entry);
+        BodyPoseSync.FollowTransform(entry);
         RebuildEditedShapes(entry);
         if (entry.Component is not { } component)
         {
             return;
         }
 
-        ApplySettings(entry);
+        BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
         var body = entry.Body;
         var state = component.State;
         if (!component.IsKinematic && (state.PendingForce != Vector3.Zero || state.PendingAcceleration != Vector3.Zero))
         {
-            var change = ((state.PendingForce / SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
+            var change = ((state.PendingForce / BodySettings.SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
             body.Velocity = (Vector3)body.Velocity + change;
             if (!body.IsActive)
             {
@@ -540,60 +429,6 @@ public sealed class PhysicsWorld
         }
 
         scratchShapes.Clear();
-        UpdateMass(entry);
-    }
-
-    private static void WriteBack(PhysicsBody entry)
-    {
-        if (entry.Component is not { } component || !entry.Body.IsActive)
-        {
-            return;
-        }
-
-        var body = entry.Body;
-        Vector3 position = body.Position;
-        Quaternion rotation = body.Orientation;
-        var frozen = entry.AppliedConstraints;
-        if ((frozen & RigidBodyConstraints.FreezePosition) != 0)
-        {
-            // Frozen axes hold their value to the bit, whatever the solver's rounding.
-            var held = position;
-            if ((frozen & RigidBodyConstraints.FreezePositionX) != 0)
-            {
-                held.X = entry.SyncedPosition.X;
-            }
-
-            if ((frozen & RigidBodyConstraints.FreezePositionY) != 0)
-            {
-                held.Y = entry.SyncedPosition.Y;
-            }
-
-            if ((frozen & RigidBodyConstraints.FreezePositionZ) != 0)
-            {
-                held.Z = entry.SyncedPosition.Z;
-            }
-
-            if (held != position)
-            {
-                position = held;
-                body.Position = held;
-            }
-        }
-
-        if ((frozen & RigidBodyConstraints.FreezeRotation) == RigidBodyConstraints.FreezeRotation)
-        {
-            rotation = entry.SyncedRotation;
-        }
-
-        if (position == entry.SyncedPosition && rotation == entry.SyncedRotation)
-        {
-            return;
-        }
-
-        var transform = component.Transform;
-        transform.Position = position;
-        transform.Rotation = rotation;
-        entry.SyncedPosition = transform.Position;
-        entry.SyncedRotation = transform.Rotation;
+        BodySettings.UpdateMass(entry);
     }
 }

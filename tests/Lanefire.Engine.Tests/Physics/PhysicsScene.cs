@@ -4,13 +4,6 @@ using Lanefire.Engine.Physics;
 
 namespace Lanefire.Engine.Tests.Physics;
 
-public enum BodyKind
-{
-    Static,
-    Kinematic,
-    Dynamic,
-}
-
 /// <summary>An engine with an empty scene loaded, and one-line boxes for physics tests.</summary>
 public sealed class PhysicsScene : IDisposable
 {
@@ -49,26 +42,4 @@ public sealed class PhysicsScene : IDisposable
     }
 
     public void Dispose() => fixture.Dispose();
-}
-
-/// <summary>Records the contacts its object receives; <see cref="React"/> runs inside the handler.</summary>
-public sealed class ContactRecorder : Component
-{
-    public List<Collision> Collisions { get; } = new();
-
-    public List<Collider> Triggers { get; } = new();
-
-    public Action<Collider>? React { get; set; }
-
-    protected internal override void OnCollision(Collision contact)
-    {
-        Collisions.Add(contact);
-        React?.Invoke(contact.OtherCollider);
-    }
-
-    protected internal override void OnTrigger(Collider other)
-    {
-        Triggers.Add(other);
-        React?.Invoke(other);
-    }
 }
