@@ -44,6 +44,7 @@ internal static class BoxesScenario
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
         var layout = new BoxesLayout(count);
+        BoxesTraffic.BulletHits = 0;
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
         engine.Scenes.Register(0, "Boxes", () => BuildScene(layout));
         engine.Start(0);
@@ -79,6 +80,11 @@ internal static class BoxesScenario
         }
 
         allocatedPerFrame = allocated / (double)MeasuredFrames;
+        if (BoxesTraffic.BulletHits == 0)
+        {
+            throw new InvalidOperationException("no bullet hit the traffic: the trigger path was not measured");
+        }
+
         engine.Dispose();
         try
         {
@@ -97,8 +103,12 @@ internal static class BoxesScenario
             var dynamic = BoxesLayout.IsDynamic(i);
             var box = new GameObject("box" + i);
             box.Transform.Position = BoxesLayout.Start(i);
-            box.AddComponent<BoxCollider>(c => c.Size = BoxesLayout.CarSize);
             var index = i;
+            box.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = BoxesLayout.Size(index);
+                c.IsTrigger = BoxesLayout.IsBullet(index);
+            });
             box.AddComponent<RigidBody>(b =>
             {
                 b.IsKinematic = !dynamic;
@@ -107,7 +117,7 @@ internal static class BoxesScenario
                 b.Constraints = dynamic ? RigidBodyConstraints.FreezeRotation : RigidBodyConstraints.None;
                 if (!dynamic)
                 {
-                    b.Velocity = new Vector3(0f, 0f, BoxesLayout.LaneSpeed(index));
+                    b.Velocity = new Vector3(0f, 0f, BoxesLayout.Speed(index));
                 }
             });
             box.AddComponent<BoxesTraffic>(t =>
@@ -129,7 +139,7 @@ internal static class BoxesScenario
         for (var i = 0; i < count; i++)
         {
             var body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(BoxesLayout.CarSize));
+            body.AddShape(new BoxShape(BoxesLayout.Size(i)));
             body.Position = BoxesLayout.Start(i);
             body.Damping = (0f, 0f);
             if (BoxesLayout.IsDynamic(i))
@@ -142,7 +152,7 @@ internal static class BoxesScenario
             else
             {
                 body.MotionType = MotionType.Kinematic;
-                body.Velocity = new Vector3(0f, 0f, BoxesLayout.LaneSpeed(i));
+                body.Velocity = new Vector3(0f, 0f, BoxesLayout.Speed(i));
             }
 
             bodies[i] = body;
