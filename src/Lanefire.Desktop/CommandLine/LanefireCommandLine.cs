@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.Globalization;
 using Lanefire.Desktop.Headless;
 
 namespace Lanefire.Desktop.CommandLine;
@@ -11,8 +12,8 @@ public static class LanefireCommandLine
     {
         hooks ??= GameHooks.Game;
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step; the log goes to standard output." };
-        var seconds = new Option<double?>("--seconds") { Description = "Run for S seconds of game time, then exit.", HelpName = "S" };
-        var frames = new Option<int?>("--frames") { Description = "Run for N frames, then exit.", HelpName = "N" };
+        var seconds = new Option<string?>("--seconds") { Description = "Run for S seconds of game time, then exit.", HelpName = "S" };
+        var frames = new Option<string?>("--frames") { Description = "Run for N frames, then exit.", HelpName = "N" };
         var home = new Option<string?>("--home") { Description = "The data folder (default: $LANEFIRE_HOME, else $XDG_DATA_HOME/lanefire or ~/.local/share/lanefire).", HelpName = "DIR" };
         var script = new Option<string?>("--script") { Description = "Run a script of inputs, waits and expectations (commands below); exit 0 when every expectation held.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window mode, with --frames N: write a PNG of frame N to FILE and exit.", HelpName = "FILE" };
@@ -21,33 +22,38 @@ public static class LanefireCommandLine
         {
             headless, seconds, frames, home, script, screenshot,
         };
+        seconds.Validators.Add(static result =>
+        {
+            if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)
+            {
+                result.AddError("--seconds takes a positive number of seconds, e.g. --seconds 2.5.");
+            }
+        });
+        frames.Validators.Add(static result =>
+        {
+            if (ParseFrames(result.GetValueOrDefault<string?>()) == null)
+            {
+                result.AddError("--frames takes a whole number of frames, 1 or more.");
+            }
+        });
+
+        // Only which options are present is asked here: their values may not have parsed.
         root.Validators.Add(result =>
         {
-            var s = result.GetValue(seconds);
-            var f = result.GetValue(frames);
-            if (s != null && f != null)
+            var hasFrames = result.GetResult(frames) != null;
+            if (result.GetResult(seconds) != null && hasFrames)
             {
                 result.AddError("Give --seconds or --frames, not both.");
             }
 
-            if (s is double value && (value <= 0 || double.IsNaN(value) || double.IsInfinity(value)))
+            if (result.GetResult(screenshot) != null)
             {
-                result.AddError("--seconds must be a positive number.");
-            }
-
-            if (f is int count && count < 1)
-            {
-                result.AddError("--frames must be 1 or more.");
-            }
-
-            if (result.GetValue(screenshot) != null)
-            {
-                if (result.GetValue(headless))
+                if (result.GetResult(headless) != null)
                 {
-                    result.AddError("--screenshot needs the window; it does not go with --headless (use the script command only in window mode too).");
+                    result.AddError("--screenshot needs the window, so it does not go with --headless.");
                 }
 
-                if (f == null)
+                if (!hasFrames)
                 {
                     result.AddError("--screenshot needs --frames N.");
                 }
@@ -67,8 +73,8 @@ public static class LanefireCommandLine
             var settings = new RunSettings
             {
                 Headless = result.GetValue(headless),
-                Seconds = result.GetValue(seconds),
-                Frames = result.GetValue(frames),
+                Seconds = ParseSeconds(result.GetValue(seconds)),
+                Frames = ParseFrames(result.GetValue(frames)),
                 Home = result.GetValue(home),
                 ScriptPath = result.GetValue(script),
                 ScreenshotPath = result.GetValue(screenshot),
@@ -90,4 +96,10 @@ public static class LanefireCommandLine
         error.Flush();
         return parsed.Errors.Count > 0 ? RunReport.BadInput : exitCode;
     }
+
+    private static double? ParseSeconds(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && !double.IsInfinity(value) ? value : null;
+
+    private static int? ParseFrames(string? text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1 ? value : null;
 }
