@@ -144,6 +144,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("ad-show KIND", text, StringComparison.Ordinal);
     }
 
+    /// <summary>The same game and script, run twice headless, print the same log (data folders aside).</summary>
+    [Fact]
+    public void TheGameRunsDeterministicallyHeadless()
+    {
+        string RunOnce()
+        {
+            using var other = new TempHome();
+            using var output = new StringWriter();
+            var code = LanefireCommandLine.Run(["--headless", "--home", other.Path, "--seconds", "5"], output, TextWriter.Null, GameHooks.Game);
+            Assert.Equal(0, code);
+            return output.ToString().Replace(other.Path, "HOME", StringComparison.Ordinal);
+        }
+
+        Assert.Equal(RunOnce(), RunOnce());
+    }
+
+    [Fact]
+    public void TheDataFolderComesFromTheEnvironmentWithoutHome()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lanefire.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { dll, "--headless", "--script", home.Script("pref-int fromEnvironment 1\n") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["LANEFIRE_HOME"] = Path.Combine(home.Path, "env-home");
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains("fromEnvironment", File.ReadAllText(Path.Combine(home.Path, "env-home", "preferences.json")), StringComparison.Ordinal);
+    }
+
     /// <summary>The real executable, as other tools run it: a separate process on the game's own scenes.</summary>
     [Theory]
     [InlineData("pref-int coins 7\nexpect-pref-int coins 7\npref-text name \"A B\"\nexpect-pref-text name \"A B\"\nwait 0.5\nhold key:Space 0.2\n", 0, null)]

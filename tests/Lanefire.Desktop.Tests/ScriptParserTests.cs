@@ -39,6 +39,8 @@ public sealed class ScriptParserTests
     [InlineData("wait soon", "\"soon\" is not a number of seconds")]
     [InlineData("wait -1", "\"-1\" is not a number of seconds")]
     [InlineData("wait", "\"wait\" takes 1 argument(s), got 0")]
+    [InlineData("wait 1e12", "\"1e12\" seconds is more than a day")]
+    [InlineData("hold gas NaN", "\"NaN\" is not a number of seconds")]
     [InlineData("frames 2.5", "\"2.5\" is not an integer")]
     [InlineData("frames -3", "\"-3\" is not a count (0 or more)")]
     [InlineData("pref-int coins lots", "\"lots\" is not an integer")]

@@ -33,11 +33,19 @@ public sealed class ScriptContext(GameEngine engine)
         }
     }
 
+    /// <summary>The longest wait a script may ask for; longer is a typo, and would overflow the frame count.</summary>
+    public const double MaxSeconds = 86400;
+
     public static double ParseSeconds(string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0 || double.IsNaN(value) || double.IsInfinity(value))
         {
             throw new ScriptFailure("\"" + text + "\" is not a number of seconds");
+        }
+
+        if (value > MaxSeconds)
+        {
+            throw new ScriptFailure("\"" + text + "\" seconds is more than a day");
         }
 
         return value;
