@@ -12,8 +12,10 @@ namespace Lanefire.Desktop.CommandLine;
 /// </summary>
 public static class WindowLauncher
 {
-    public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error)
+    /// <summary>Runs the window; <paramref name="host"/> is the window loop (tests pass a stand-in), by default <see cref="WindowHost.Run"/>.</summary>
+    public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error, Func<GameEngine, WindowOptions, int>? host = null)
     {
+        host ??= WindowHost.Run;
         var registry = hooks.CreateRegistry();
         ScriptParseResult? script = null;
         if (settings.ScriptPath != null)
@@ -72,7 +74,7 @@ public static class WindowLauncher
             };
         }
 
-        var exitCode = WindowHost.Run(engine, new WindowOptions
+        var exitCode = host(engine, new WindowOptions
         {
             FixedStep = runner != null || settings.Frames != null || settings.ScreenshotPath != null,
             Frames = settings.Frames,
