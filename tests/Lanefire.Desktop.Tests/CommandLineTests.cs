@@ -29,7 +29,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal("", error);
-        Assert.Equal(["[info] go clicked"], output);
+        Assert.Equal(["[info] go clicked", "[info] shut down"], output);
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(1, code);
         const string Failure = "FAILED line 3 \"expect-log \"go pressed\"\": no log entry is exactly \"go pressed\"";
-        Assert.Equal(["[info] go clicked", Failure], output);
+        Assert.Equal(["[info] go clicked", "[info] shut down", Failure], output);
         Assert.Equal(Failure, error.Trim());
     }
 
@@ -91,7 +91,8 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, _) = Run("--headless", "--home", home.Path, "--frames", "2");
 
         Assert.Equal(0, code);
-        Assert.StartsWith("[warning] Stored preferences were damaged", Assert.Single(output), StringComparison.Ordinal);
+        Assert.StartsWith("[warning] Stored preferences were damaged", output[0], StringComparison.Ordinal);
+        Assert.Equal(2, output.Length);
     }
 
     [Theory]

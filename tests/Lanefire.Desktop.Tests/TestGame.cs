@@ -31,6 +31,13 @@ public static class TestGame
         sound.AddValueChangedListener(static on => Log.Info(on ? "sound on" : "sound off"));
         new GameObject("hiddenPanel").Hide();
         new GameObject("keys").AddComponent<KeyLogger>();
+        new GameObject("farewell").AddComponent<Farewell>();
+    }
+
+    /// <summary>Logs when the game shuts down.</summary>
+    public sealed class Farewell : Component
+    {
+        protected override void OnDestroy() => Log.Info("shut down");
     }
 
     /// <summary>A button that logs when it goes down and up, and counts the frames it was held.</summary>

@@ -83,14 +83,10 @@ public static class WindowLauncher
             AfterFrame = afterFrame,
         });
 
-        if (runner == null)
-        {
-            return exitCode;
-        }
-
-        runner.Stop("the window closed");
+        runner?.Stop("the window closed");
+        engine.Dispose();
         printer.Dispose();
-        return runner.Failure is ScriptError failure
+        return runner?.Failure is ScriptError failure
             ? RunReport.Fail([failure], output, error, RunReport.ScriptFailed)
             : exitCode;
     }

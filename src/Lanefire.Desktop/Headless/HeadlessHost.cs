@@ -54,14 +54,12 @@ public static class HeadlessHost
             frame++;
         }
 
-        if (runner == null)
-        {
-            return RunReport.Passed;
-        }
+        runner?.Stop("the run ended (" + Describe(settings) + ")");
 
-        runner.Stop("the run ended (" + Describe(settings) + ")");
+        // Shut down before the verdict, so what the game logs while closing comes before it.
+        engine.Dispose();
         printer.Dispose();
-        return runner.Failure is ScriptError failure
+        return runner?.Failure is ScriptError failure
             ? RunReport.Fail([failure], output, error, RunReport.ScriptFailed)
             : RunReport.Passed;
     }
