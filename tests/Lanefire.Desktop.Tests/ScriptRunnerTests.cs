@@ -179,6 +179,41 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Contains("InvalidOperationException: boom", runner.Failure!.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(20, 2.0, true)]
+    [InlineData(20, 0.25, false)]
+    public void ACommandCanRunFramesUntilAConditionHoldsWithATimeout(int readyAtFrame, double timeout, bool passes)
+    {
+        var runner = Run("frames 2\nuntil-ready\nexpect-log-contains ready", registry =>
+            registry.Register("until-ready", "until-ready", (context, _) =>
+            {
+                context.RunUntil(() => context.Engine.Clock.FrameCount >= readyAtFrame, timeout, "the frame counter");
+                context.AfterWait(() => context.Engine.Logger.Info("ready at " + context.Engine.Clock.FrameCount));
+                return 0;
+            }));
+
+        if (passes)
+        {
+            Assert.True(runner.Succeeded, runner.Failure?.ToString());
+            Assert.Equal(["ready at 20"], Log());
+        }
+        else
+        {
+            Assert.Equal(2, runner.Failure?.LineNumber);
+            Assert.Equal("timed out after 0.25 s waiting for the frame counter", runner.Failure!.Message);
+            Assert.Equal(3 + 15, engine!.Clock.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void SceneRunsTheFrameThatLoadsIt()
+    {
+        var runner = Run("scene 1\nexpect-scene 1\nexpect-active marker\nscene 0\nexpect-active go");
+
+        Assert.True(runner.Succeeded, runner.Failure?.ToString());
+        Assert.Equal(3, engine!.Clock.FrameCount);
+    }
+
     [Fact]
     public void WaitsRunTheirFramesAtTheFixedStep()
     {

@@ -19,6 +19,19 @@ public sealed class ScriptContext(GameEngine engine)
     /// <summary>Controls and keys the script holds down across commands (down / up, hold).</summary>
     public ScriptHolds Holds { get; } = new(engine);
 
+    /// <summary>
+    /// Keeps running frames after the current command (and the frames it returned) until
+    /// <paramref name="condition"/> holds, checked between frames; after
+    /// <paramref name="timeoutSeconds"/> of frames without it the line fails, naming <paramref name="what"/>.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, double timeoutSeconds, string what)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        Until = new ScriptWait(condition, FramesFor(timeoutSeconds), timeoutSeconds, what);
+    }
+
+    internal ScriptWait? Until { get; set; }
+
     /// <summary>Runs <paramref name="action"/> once the frames the current command asked for have run.</summary>
     public void AfterWait(Action action) => afterWait.Add(action);
 

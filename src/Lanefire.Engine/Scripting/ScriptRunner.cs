@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Lanefire.Engine.Scripting;
 
 /// <summary>
@@ -54,6 +56,30 @@ public sealed class ScriptRunner
             return true;
         }
 
+        if (waitingLine != null && Context.Until is ScriptWait until)
+        {
+            var held = false;
+            if (!Guard(waitingLine, () => held = until.Condition()))
+            {
+                return false;
+            }
+
+            if (!held)
+            {
+                if (until.FramesRun >= until.MaxFrames)
+                {
+                    Fail(waitingLine, "timed out after " + until.TimeoutSeconds.ToString(CultureInfo.InvariantCulture) + " s waiting for " + until.What);
+                    return false;
+                }
+
+                until.FramesRun++;
+                FramesRequested++;
+                return true;
+            }
+
+            Context.Until = null;
+        }
+
         if (waitingLine != null)
         {
             var finished = waitingLine;
@@ -85,6 +111,11 @@ public sealed class ScriptRunner
                 framesLeft = frames - 1;
                 FramesRequested++;
                 return true;
+            }
+
+            if (Context.Until != null)
+            {
+                return Advance();
             }
 
             waitingLine = null;
@@ -157,6 +188,7 @@ public sealed class ScriptRunner
     {
         IsFinished = true;
         waitingLine = null;
+        Context.Until = null;
         Context.Holds.ReleaseAll();
     }
 }

@@ -60,15 +60,16 @@ internal static class TimeCommands
 
         var loadsBefore = scenes.LoadCount;
         scenes.Load(index);
+        context.RunUntil(() => scenes.LoadCount > loadsBefore, 10, "scene " + line.Arguments[0] + " to load");
 
-        // A requested load happens at the end of the next frame, so one frame is enough.
+        // A later request in the same frame wins; then this scene never became active.
         context.AfterWait(() =>
         {
-            if (scenes.LoadCount == loadsBefore)
+            if (scenes.ActiveBuildIndex != index)
             {
-                throw new ScriptFailure("scene " + line.Arguments[0] + " did not load");
+                throw new ScriptFailure("scene " + line.Arguments[0] + " was replaced by scene " + scenes.ActiveBuildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + " as it loaded");
             }
         });
-        return 1;
+        return 0;
     }
 }
