@@ -12,6 +12,8 @@ public sealed class TemplateCopyTests
         public Light? Lamp;
         public Transform? Body;
         public GameObject? Road;
+        public GameObject[] Wheels = [];
+        public List<Light> Lamps = new();
         public int Speed;
         public string SeenInCreate = "";
 
@@ -46,6 +48,8 @@ public sealed class TemplateCopyTests
             c.Lamp = lamp;
             c.Body = wheel.Transform;
             c.Road = road;
+            c.Wheels = [wheel, road!];
+            c.Lamps = [lamp];
             c.Speed = 30;
         });
 
@@ -61,6 +65,14 @@ public sealed class TemplateCopyTests
         Assert.Same(copy.Transform.Children[1].GameObject.GetComponent<Light>(), copied.Lamp);
         Assert.Same(copied.Wheel!.Transform, copied.Body);
         Assert.Same(road, copied.Road);
+
+        // Arrays and lists of parts are the copy's own, pointing at its parts.
+        Assert.NotSame(car.Wheels, copied.Wheels);
+        Assert.Equal([copied.Wheel!, road!], copied.Wheels);
+        Assert.NotSame(car.Lamps, copied.Lamps);
+        Assert.Same(copied.Lamp, Assert.Single(copied.Lamps));
+        Assert.Same(wheel, car.Wheels[0]);
+        Assert.Same(lamp, car.Lamps[0]);
         Assert.Equal(30, copied.Speed);
         Assert.True(copied.Lamp!.On);
         Assert.Equal(new Vector3(0, 0, 100), copy.Transform.Position);
