@@ -123,6 +123,26 @@ public sealed class SceneTests
         Assert.True(fixture.Engine.Logger.Contains("Scene with build index 9 is not in the build."));
     }
 
+    private sealed class LeavesDebris : Component
+    {
+        protected internal override void OnDestroy() => new GameObject("debris");
+    }
+
+    [Fact]
+    public void ObjectsCreatedWhileTheOldSceneIsDestroyedGoWithIt()
+    {
+        using var fixture = new EngineFixture();
+        fixture.Engine.Scenes.Register(0, "A", static () => new GameObject("crate").AddComponent<LeavesDebris>());
+        fixture.Engine.Scenes.Register(1, "B", static () => new GameObject("road"));
+        fixture.Engine.Start(0);
+
+        Scenes.Load(1);
+        fixture.Frames(1);
+
+        Assert.Null(fixture.Engine.Objects.FindByNameIncludingInactive("debris"));
+        Assert.Equal(["road"], fixture.Engine.Objects.All.Select(o => o.Name));
+    }
+
     /// <summary>Creates, destroys and loads from inside its frame hook.</summary>
     private sealed class Busy : Component
     {
