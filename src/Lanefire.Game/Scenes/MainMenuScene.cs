@@ -1,8 +1,56 @@
+using System.Numerics;
 using Lanefire.Engine.Core;
+using Lanefire.Engine.Input;
+using Lanefire.Engine.Rendering;
+using Lanefire.Engine.UI;
 
 namespace Lanefire.Game.Scenes;
 
+/// <summary>Build index 1: a plain menu with the title and a Play button that opens the race's loading screen.</summary>
 public static class MainMenuScene
 {
-    public static void Build() => new GameObject("MainMenuScene placeholder");
+    public static void Build()
+    {
+        var events = new GameObject("EventSystem");
+        events.AddComponent<UiEventDispatcher>();
+        events.AddComponent<StandaloneInputModule>();
+
+        var canvas = new GameObject("MainMenuCanvas");
+        canvas.AddComponent<UiRect>(r => r.Stretch = true);
+        canvas.AddComponent<Image>(i => i.Color = Color.FromHex(0x101A2E));
+
+        var title = canvas.CreateChild("menuTitle");
+        title.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 0.3f);
+            r.Size = new Vector2(900f, 120f);
+        });
+        title.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "LANEFIRE";
+            l.FontSize = 96f;
+            l.Bold = true;
+            l.Color = Color.FromHex(0xFF8A3D);
+        });
+
+        var play = canvas.CreateChild("playButton");
+        play.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 0.6f);
+            r.Size = new Vector2(320f, 80f);
+        });
+        play.AddComponent<Image>(i =>
+        {
+            i.Color = Color.FromHex(0xFF8A3D);
+            i.CornerRadius = 16f;
+        });
+        play.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "Play";
+            l.FontSize = 40f;
+            l.Bold = true;
+            l.Color = Color.FromHex(0x1A1208);
+        });
+        play.AddComponent<Button>(b => b.Shortcuts = [Key.Enter]).AddClickListener(static () => Engine.Core.Scenes.Load(GameScenes.LevelLoading));
+    }
 }
