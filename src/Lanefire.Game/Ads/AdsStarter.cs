@@ -19,7 +19,10 @@ public sealed class AdsStarter : Component
     public const string InterRequestedLog = "Inter is Requested";
     public const string AdLoadedLog = "HandleAdLoaded event received";
 
-    public static AdsStarter? Instance { get; private set; }
+    private static AdsStarter? instance;
+
+    /// <summary>The registered component while it lives (an engine that has shut down takes it along).</summary>
+    public static AdsStarter? Instance => instance is { IsAlive: true } ? instance : null;
 
     /// <summary>Brings up the progression analytics service; set by that service when it is installed.</summary>
     public static Action? ProgressionAnalyticsInitializer { get; set; }
@@ -28,13 +31,13 @@ public sealed class AdsStarter : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.IsAlive)
+        if (Instance != null && Instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
+        instance = this;
         GameObject.KeepAcrossSceneChanges();
     }
 

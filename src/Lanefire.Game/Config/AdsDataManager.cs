@@ -11,7 +11,10 @@ namespace Lanefire.Game.Config;
 /// </summary>
 public sealed class AdsDataManager : Component
 {
-    public static AdsDataManager? Instance { get; private set; }
+    private static AdsDataManager? instance;
+
+    /// <summary>The registered component while it lives (an engine that has shut down takes it along).</summary>
+    public static AdsDataManager? Instance => instance is { IsAlive: true } ? instance : null;
 
     public string primaryAppID = string.Empty;
     public string secondaryAppID = string.Empty;
@@ -90,13 +93,13 @@ public sealed class AdsDataManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.IsAlive)
+        if (Instance != null && Instance != this)
         {
             GameObject.Destroy(GameObject);
             return;
         }
 
-        Instance = this;
+        instance = this;
         GameObject.KeepAcrossSceneChanges();
     }
 }

@@ -14,6 +14,11 @@ public sealed class BannerView
     public BannerView(string unitId, AdSize size, AdPosition position)
     {
         ArgumentNullException.ThrowIfNull(size);
+        if ((size.Width <= 0 && size.Width != AdSize.FullWidth) || size.Height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "A banner needs a positive width and height.");
+        }
+
         network = PrimaryAdNetwork.Current;
         UnitId = unitId ?? string.Empty;
         Size = size.Width == AdSize.FullWidth ? AdSize.AnchoredAdaptive(AdSize.FullWidth) : size;
