@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefire.Engine.Input;
 
 namespace Lanefire.Engine.Scripting;
 
@@ -14,6 +15,9 @@ public sealed class ScriptContext(GameEngine engine)
 
     /// <summary>Set by the window host; takes a screenshot to the path after the current frame is drawn.</summary>
     public Action<string>? TakeScreenshot { get; init; }
+
+    /// <summary>Controls and keys the script holds down across commands (down / up, hold).</summary>
+    public ScriptHolds Holds { get; } = new(engine);
 
     /// <summary>Runs <paramref name="action"/> once the frames the current command asked for have run.</summary>
     public void AfterWait(Action action) => afterWait.Add(action);
@@ -49,12 +53,36 @@ public sealed class ScriptContext(GameEngine engine)
         return value;
     }
 
+    public static int ParseCount(string text)
+    {
+        var value = ParseInt(text);
+        if (value < 0)
+        {
+            throw new ScriptFailure("\"" + text + "\" is not a count (0 or more)");
+        }
+
+        return value;
+    }
+
     public static bool ParseOnOff(string text) => text switch
     {
         "on" => true,
         "off" => false,
         _ => throw new ScriptFailure("\"" + text + "\" is neither on nor off"),
     };
+
+    /// <summary>A key by its <see cref="Key"/> name, any case ("space", "LeftShift", "f5").</summary>
+    public static Key ParseKey(string text)
+    {
+        // Enum parsing also takes numbers and comma lists; only plain names are keys.
+        if (text.Length > 0 && char.IsLetter(text[0]) && !text.Contains(',')
+            && Enum.TryParse<Key>(text, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key))
+        {
+            return key;
+        }
+
+        throw new ScriptFailure("\"" + text + "\" is not a key (use names like Space, Up, LeftShift, A, Digit1, F5)");
+    }
 
     internal void RunAfterWaitActions()
     {
