@@ -1,6 +1,7 @@
 using Lanefire.Engine.Scripting;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
+using Lanefire.Platform.Ads.Secondary;
 
 namespace Lanefire.Platform.Tests.Ads;
 
@@ -76,6 +77,41 @@ public sealed class AdScriptCommandTests : IDisposable
         Run("expect-ad-shown " + PrimaryAdUnits.TestBannerId);
         Fails("expect-banner small shown", "takes visible or hidden");
         Fails("expect-banner small visible 3", "is not a banner anchor");
+    }
+
+    [Theory]
+    [InlineData("ad dance")]
+    [InlineData("ad")]
+    [InlineData("ad-latency -1")]
+    [InlineData("ad-nofill yes")]
+    [InlineData("ad-demo banner")]
+    [InlineData("ad-demo secondary:")]
+    [InlineData("expect-no-ad now")]
+    [InlineData("expect-banner small")]
+    [InlineData("expect-banner small visible Middle")]
+    public void BadArgumentsAreRejectedWhenTheScriptIsRead(string text)
+    {
+        var words = text.Split(' ');
+        Assert.True(registry.TryGetCommand(words[0], out var command));
+        Assert.Throws<ScriptFailure>(() => command.Check!(new ScriptLine(1, words[0], words[1..], text)));
+    }
+
+    [Theory]
+    [InlineData("interstitial", "interstitial")]
+    [InlineData("rewarded", "rewarded")]
+    [InlineData("secondary:video", "secondary:video")]
+    public void ADemoAdIsLoadedThenShown(string kind, string shown)
+    {
+        SecondaryAds.Initialize("1234567", testMode: true);
+        ads.Seconds(1);
+
+        ads.Frames(Run("ad-demo " + kind));
+        context.FlushAfterWait();
+
+        Run("expect-ad-shown " + shown);
+        Assert.Equal(0f, ads.Engine.Clock.Scale);
+        Run("ad finish");
+        Assert.Equal(1f, ads.Engine.Clock.Scale);
     }
 
     [Fact]
