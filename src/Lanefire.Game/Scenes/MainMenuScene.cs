@@ -3,6 +3,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ads;
 
 namespace Lanefire.Game.Scenes;
 
@@ -52,5 +53,31 @@ public static class MainMenuScene
             l.Color = Color.FromHex(0x1A1208);
         });
         play.AddComponent<Button>(b => b.Shortcuts = [Key.Enter]).AddClickListener(static () => Engine.Core.Scenes.Load(GameScenes.LevelLoading));
+
+        // Until the menu's panels place banners themselves, these preview each banner kind.
+        string[] kinds = ["Small", "Medium", "Large", "Adaptive", "None"];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            var kind = kinds[i];
+            var button = canvas.CreateChild("show" + kind + "Banner");
+            var x = (i - 2) * 150f;
+            button.AddComponent<UiRect>(r =>
+            {
+                r.Anchor = new Vector2(0.5f, 0.78f);
+                r.Position = new Vector2(x, 0f);
+                r.Size = new Vector2(136f, 44f);
+            });
+            button.AddComponent<Image>(img =>
+            {
+                img.Color = Color.FromHex(0x24324F);
+                img.CornerRadius = 10f;
+            });
+            button.AddComponent<TextLabel>(l =>
+            {
+                l.Text = kind == "None" ? "No banner" : kind;
+                l.FontSize = 20f;
+            });
+            button.AddComponent<Button>().AddClickListener(() => BannerPreview.Show(kind));
+        }
     }
 }

@@ -114,7 +114,7 @@ public static class StartupScene
         var panel = Stretch(canvas, "gdprPanel");
         panel.AddComponent<Image>(i => i.Color = Night);
 
-        var card = Rect(panel, "consentCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 600f));
+        var card = Rect(panel, "consentCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 540f));
         card.AddComponent<Image>(i =>
         {
             i.Color = CardColor;
@@ -125,11 +125,11 @@ public static class StartupScene
 
         heading = Label(Rect(card, "headingText", new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(840f, 56f)), 40f, Color.White, bold: true);
         company = Label(Rect(card, "companyNameText", new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(840f, 40f)), 28f, Accent, bold: true);
-        text = Label(Rect(card, "consentText", new Vector2(0.5f, 0f), new Vector2(0f, 164f), new Vector2(820f, 250f)), 23f, Soft);
+        text = Label(Rect(card, "consentText", new Vector2(0.5f, 0f), new Vector2(0f, 164f), new Vector2(820f, 220f)), 23f, Soft);
         text.Wrap = true;
         text.Alignment = TextAlignment.Top;
 
-        var okayObject = Rect(card, "consentOkay", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(340f, 68f));
+        var okayObject = Rect(card, "consentOkay", new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(340f, 68f));
         okayObject.AddComponent<Image>(i =>
         {
             i.Color = Accent;
@@ -138,7 +138,7 @@ public static class StartupScene
         Label(Rect(okayObject, "consentOkayLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 68f)), 30f, Color.FromHex(0x1A1208), bold: true).Text = "I agree";
         okay = okayObject.AddComponent<Button>(b => b.Shortcuts = [Key.Enter]);
 
-        var privacyObject = Rect(card, "privacyPolicyButton", new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(260f, 36f));
+        var privacyObject = Rect(card, "privacyPolicyButton", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(260f, 36f));
         Label(privacyObject, 22f, Color.FromHex(0x7FC8FF)).Text = "Privacy policy";
         privacy = privacyObject.AddComponent<Button>();
         return panel;

@@ -60,7 +60,8 @@ public static class SplashClip
                     {
                         // Dashes move towards the viewer: their phase runs with time in perspective.
                         var stripe = (MathF.Sqrt(depth) * 9f) - (t * 6f);
-                        var dash = offset < 1.5f + (depth * 6f) && (stripe - MathF.Floor(stripe)) < 0.5f;
+                        // The last rows stay plain: filtered drawing may wrap them onto the top edge.
+                        var dash = y < Height - 3 && offset < 1.5f + (depth * 6f) && (stripe - MathF.Floor(stripe)) < 0.5f;
                         var edge = MathF.Abs(offset - (half * 0.98f)) < 1f + (depth * 3f);
                         r = dash || edge ? 0.95f : 0.20f;
                         g = dash || edge ? 0.93f : 0.21f;

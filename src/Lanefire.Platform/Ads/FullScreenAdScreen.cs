@@ -148,7 +148,8 @@ public sealed class FullScreenAdScreen : Component
             return Color.FromHex(0x20302A);
         }
 
-        var dash = offset < 1.5f + depth && ((int)(depth * depth * 40f) % 2 == 0);
+        // The last rows stay plain: filtered drawing may wrap them onto the top edge.
+        var dash = y < 122 && offset < 1.5f + depth && ((int)(depth * depth * 40f) % 2 == 0);
         return dash ? Color.FromHex(0xF4F4F4) : Color.FromHex(0x3A3D46);
     });
 }
