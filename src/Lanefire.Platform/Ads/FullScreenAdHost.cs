@@ -6,7 +6,8 @@ namespace Lanefire.Platform.Ads;
 /// The one full-screen ad slot both networks share. While an ad is up the game's time scale is 0
 /// and its audio paused; when the ad goes (closed, finished, skipped, failed, or dismissed by a
 /// scene change) both are put back exactly as they were. A second ad never opens over the first.
-/// Input held when the ad opens is released, and again when it closes, so no control stays stuck.
+/// Input held when the ad opens is released, and again when it closes, so no control stays stuck;
+/// while it is up the game sees no keys (the ad has the keyboard, as on a phone).
 /// </summary>
 public sealed class FullScreenAdHost : IDisposable
 {
@@ -57,6 +58,7 @@ public sealed class FullScreenAdHost : IDisposable
         savedAudioPaused = engine.Audio.Paused;
         engine.Clock.Scale = 0f;
         engine.Audio.Paused = true;
+        engine.Input.KeysBlocked = true;
         ReleaseHeldInput();
         screen = FullScreenAdScreen.Create(this, spec, countdownRuns: !engine.Headless);
         return true;
@@ -129,6 +131,7 @@ public sealed class FullScreenAdHost : IDisposable
         screen = null;
         engine.Clock.Scale = savedScale;
         engine.Audio.Paused = savedAudioPaused;
+        engine.Input.KeysBlocked = false;
         ReleaseHeldInput();
         owner?.OnEnded(outcome, message);
     }

@@ -212,6 +212,25 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Equal(1, game.Primary.StartCount);
     }
 
+    [Fact]
+    public void VariablesControllerExistsOnceAcrossScenesAndIsCreatedWhenMissing()
+    {
+        game.Engine.Scenes.Register(9, "Bare", static () => new GameObject("ground"));
+        game.Start(9);
+        var made = VariablesController.Instance;
+        Assert.Equal(VariablesController.ObjectName, made.Name);
+        Assert.True(made.GameObject.KeptAcrossScenes);
+
+        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 7);
+        game.Engine.Scenes.Load(GameScenes.Startup);
+        game.Frames(2);
+
+        var all = new List<VariablesController>();
+        GameObject.FindObjectsOfType(all, includeInactive: true);
+        Assert.Same(made, Assert.Single(all));
+        Assert.Same(made, VariablesController.Instance);
+    }
+
     private sealed class EnableProbe : Component
     {
         public bool WasEnabled { get; private set; }

@@ -197,7 +197,7 @@ public sealed class PrimaryNetworkTests : IDisposable
     }
 
     [Fact]
-    public void InputHeldWhenAnAdOpensIsReleased()
+    public void InputHeldWhenAnAdOpensIsReleasedAndKeysDoNotReachTheGameWhileItIsUp()
     {
         var button = new GameObject("gasButton");
         button.AddComponent<UiRect>();
@@ -212,6 +212,10 @@ public sealed class PrimaryNetworkTests : IDisposable
         var (ad, _) = LoadedInterstitial();
         ad.Show();
         Assert.False(gas.IsPressed);
+        ads.Engine.Input.SetKey(Engine.Input.Key.Escape, true);
+        ads.Frames(1);
+        Assert.False(ads.Engine.Input.IsHeld(Engine.Input.Key.Escape));
+        ads.Engine.Input.SetKey(Engine.Input.Key.Escape, false);
         ads.Screens.Close();
         ads.Frames(1);
 
