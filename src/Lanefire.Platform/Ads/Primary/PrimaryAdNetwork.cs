@@ -45,8 +45,10 @@ public sealed class PrimaryAdNetwork
     /// <summary>Banners created and not destroyed, oldest first.</summary>
     public IReadOnlyList<BannerView> Banners => banners;
 
-    /// <summary>Every load asked for, in call order (unit id and format), for tests and tools.</summary>
+    /// <summary>The most recent loads asked for, in call order (unit id and format), for tests and tools.</summary>
     public List<(string UnitId, AdFormat Format)> LoadLog { get; } = new();
+
+    private const int LoadLogLimit = 512;
 
     public static PrimaryAdNetwork For(GameEngine engine) => engine.GetOrAddService(() => new PrimaryAdNetwork(engine));
 
@@ -78,6 +80,12 @@ public sealed class PrimaryAdNetwork
     /// <summary>Decides a load now and reports it (null: filled) after the latency.</summary>
     internal void Load(string? unitId, AdFormat format, Action<AdError?> done)
     {
+        if (LoadLog.Count >= LoadLogLimit)
+        {
+            // A long session reloads ads for hours; keep only the recent history.
+            LoadLog.RemoveRange(0, LoadLogLimit / 2);
+        }
+
         LoadLog.Add((unitId ?? string.Empty, format));
         var error = Decide(unitId, format);
         Events.After(Simulation.LatencySeconds, () => done(error));
