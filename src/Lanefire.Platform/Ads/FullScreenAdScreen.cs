@@ -39,7 +39,15 @@ public sealed class FullScreenAdScreen : Component
             r.Stretch = true;
             r.SortOrder = SortOrder;
         });
-        AdLook.Fill(root, AdLook.Backdrop);
+
+        // Reaches past the canvas so a window wider or taller than 16:9 shows no game at the sides.
+        var backdrop = root.CreateChild("adBackdrop");
+        backdrop.AddComponent<UiRect>(r =>
+        {
+            r.Stretch = true;
+            r.Position = new Vector2(-2000f, -2000f);
+        });
+        AdLook.Fill(backdrop, AdLook.Backdrop);
 
         var badge = AdLook.Rect(root, "adTestBadge", Vector2.Zero, Vector2.Zero, new Vector2(32f, 28f), new Vector2(150f, 46f));
         AdLook.Fill(badge, AdLook.Badge, 8f);
@@ -48,7 +56,7 @@ public sealed class FullScreenAdScreen : Component
         var network = AdLook.Rect(root, "adNetworkLabel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(760f, 36f));
         AdLook.Label(network, spec.NetworkName + " · " + spec.FormatName, 22f, AdLook.Muted);
 
-        var card = AdLook.Rect(root, "adCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, 450f));
+        var card = AdLook.Rect(root, "adCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, spec.IsRewarded ? 450f : 392f));
         AdLook.Fill(card, AdLook.Card, 18f);
         var picture = AdLook.Rect(card, "adCreative", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(712f, 250f));
         picture.AddComponent<Image>(i => i.Sprite = Creative());
