@@ -166,6 +166,32 @@ public sealed class StartupFlowTests : IDisposable
         Assert.True(game.Engine.Clock.UnscaledTime < 0.5);
     }
 
+    [Fact]
+    public void AClickSkipsTheSplashButAClickOnItsControlsDoesNot()
+    {
+        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
+        game.Start();
+        game.Frames(3);
+        var video = Panel("splashVideo").GetComponent<VideoPlayer>()!;
+        var withdraw = Panel("withdrawConsentButton").GetComponent<UiRect>()!.CanvasRect.Center;
+
+        game.Engine.Input.SetPointer(withdraw, true);
+        game.Frames(1);
+        Assert.True(video.IsPlaying);
+        game.Engine.Input.SetPointer(withdraw, false);
+        game.Frames(3);
+
+        // The control withdrew consent and reloaded the consent screen; a click on the splash skips it.
+        Assert.Equal(0, game.Engine.Preferences.GetInt(GDPRCompliance.PrivacyKey));
+        Panel("consentOkay").GetComponent<Button>()!.Tap();
+        game.Frames(2);
+        game.Engine.Input.SetPointer(new System.Numerics.Vector2(300f, 300f), true);
+        game.Frames(1);
+        game.Engine.Input.SetPointer(new System.Numerics.Vector2(300f, 300f), false);
+        game.Frames(2);
+        Assert.Equal(GameScenes.MainMenu, game.Engine.Scenes.ActiveBuildIndex);
+    }
+
     [Theory]
     [InlineData(true, GDPRCompliance.SplashEndTimeoutLog)]
     [InlineData(false, GDPRCompliance.SplashStartTimeoutLog)]
