@@ -19,7 +19,8 @@ public static class AdScriptCommands
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register("ad", "ad close|finish|skip|fail  act on the full-screen ad on screen (close skips a rewarded ad whose countdown has not run out)", Act, CheckAct);
         registry.Register("ad-latency", "ad-latency SECONDS  delay of ad loads and events, in unscaled time", SetLatency, CheckLatency);
-        registry.Register("ad-nofill", "ad-nofill on|off  every ad load answers no fill", SetNoFill, CheckNoFill);
+        registry.Register("ad-nofill", "ad-nofill on|off  every ad load answers no fill", SetNoFill, CheckOnOff);
+        registry.Register("ad-showfail", "ad-showfail on|off  every show fails instead of opening", SetShowFail, CheckOnOff);
         registry.Register("ad-demo", "ad-demo interstitial|rewarded|secondary:PLACEMENT  load a test ad of that kind and show it", Demo, CheckDemo);
         registry.Register("expect-ad-shown", "expect-ad-shown KIND  KIND: interstitial, rewarded, legacy-video, secondary:PLACEMENT, or a unit or placement id", ExpectShown, static line => ScriptContext.ExpectArgumentCount(line, 1, 1));
         registry.Register("expect-no-ad", "expect-no-ad  no full-screen ad is on screen", ExpectNoAd, static line => ScriptContext.ExpectArgumentCount(line, 0, 0));
@@ -77,7 +78,7 @@ public static class AdScriptCommands
         return 0;
     }
 
-    internal static void CheckNoFill(ScriptLine line)
+    internal static void CheckOnOff(ScriptLine line)
     {
         ScriptContext.ExpectArgumentCount(line, 1, 1);
         ScriptContext.ParseOnOff(line.Arguments[0]);
@@ -85,8 +86,15 @@ public static class AdScriptCommands
 
     internal static int SetNoFill(ScriptContext context, ScriptLine line)
     {
-        CheckNoFill(line);
+        CheckOnOff(line);
         AdSimulation.For(context.Engine).NoFill = ScriptContext.ParseOnOff(line.Arguments[0]);
+        return 0;
+    }
+
+    internal static int SetShowFail(ScriptContext context, ScriptLine line)
+    {
+        CheckOnOff(line);
+        AdSimulation.For(context.Engine).FailShows = ScriptContext.ParseOnOff(line.Arguments[0]);
         return 0;
     }
 

@@ -115,7 +115,7 @@ public sealed class AdScriptCommandTests : IDisposable
     }
 
     [Fact]
-    public void LatencyAndNoFillAreSettable()
+    public void LatencyNoFillAndShowFailuresAreSettable()
     {
         Run("ad-latency 1.5");
         Assert.Equal(1.5f, ads.Simulation.LatencySeconds);
@@ -123,6 +123,8 @@ public sealed class AdScriptCommandTests : IDisposable
         Assert.True(ads.Simulation.NoFill);
         Run("ad-nofill off");
         Assert.False(ads.Simulation.NoFill);
+        Run("ad-showfail on");
+        Assert.True(ads.Simulation.FailShows);
         Fails("ad-latency soon", "is not a number of seconds");
         Fails("ad-nofill maybe", "neither on nor off");
     }
