@@ -225,6 +225,6 @@ public static class AdScriptCommands
         return (line.Arguments[0], state == "visible", anchor);
     }
 
-    private static string Describe(FullScreenAdSpec? current) =>
+    private static string Describe(FullScreenAdInfo? current) =>
         current == null ? "no ad is on screen" : "the ad on screen is " + current.Kind + " (" + current.UnitId + ")";
 }

@@ -26,7 +26,7 @@ public sealed class FullScreenAdHost : IDisposable
     public static FullScreenAdHost For(GameEngine engine) => engine.GetOrAddService(() => new FullScreenAdHost(engine));
 
     /// <summary>The ad on screen, or null.</summary>
-    public FullScreenAdSpec? Current { get; private set; }
+    public FullScreenAdInfo? Current { get; private set; }
 
     public bool IsShowing => Current != null;
 
@@ -40,7 +40,7 @@ public sealed class FullScreenAdHost : IDisposable
     public int OpenCount { get; private set; }
 
     /// <summary>Opens the ad's screen now; false with a reason when another ad is already up.</summary>
-    public bool TryOpen(FullScreenAdSpec spec, IFullScreenAdClient owner, out string error)
+    public bool TryOpen(FullScreenAdInfo info, IFullScreenAdClient owner, out string error)
     {
         if (Current != null)
         {
@@ -49,10 +49,10 @@ public sealed class FullScreenAdHost : IDisposable
         }
 
         error = string.Empty;
-        Current = spec;
+        Current = info;
         client = owner;
-        IsComplete = !spec.IsRewarded;
-        RemainingSeconds = spec.RewardSeconds;
+        IsComplete = !info.IsRewarded;
+        RemainingSeconds = info.RewardSeconds;
         OpenCount++;
         savedScale = engine.Clock.Scale;
         savedAudioPaused = engine.Audio.Paused;
@@ -60,7 +60,7 @@ public sealed class FullScreenAdHost : IDisposable
         engine.Audio.Paused = true;
         engine.Input.KeysBlocked = true;
         ReleaseHeldInput();
-        screen = FullScreenAdScreen.Create(this, spec, countdownRuns: !engine.Headless);
+        screen = FullScreenAdScreen.Create(this, info, countdownRuns: !engine.Headless);
         return true;
     }
 

@@ -30,7 +30,7 @@ public sealed class FullScreenAdScreen : Component
     private GameObject? skipButton;
     private int shownSeconds = -1;
 
-    internal static FullScreenAdScreen Create(FullScreenAdHost host, FullScreenAdSpec spec, bool countdownRuns)
+    internal static FullScreenAdScreen Create(FullScreenAdHost host, FullScreenAdInfo info, bool countdownRuns)
     {
         var root = new GameObject(ObjectName);
         root.KeepAcrossSceneChanges();
@@ -54,22 +54,22 @@ public sealed class FullScreenAdScreen : Component
         AdLook.Label(badge, AdLook.TestAdText, 26f, AdLook.BadgeText, bold: true);
 
         var network = AdLook.Rect(root, "adNetworkLabel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(760f, 36f));
-        AdLook.Label(network, spec.NetworkName + " · " + spec.FormatName, 22f, AdLook.Muted);
+        AdLook.Label(network, info.NetworkName + " · " + info.FormatName, 22f, AdLook.Muted);
 
-        var card = AdLook.Rect(root, "adCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, spec.IsRewarded ? 450f : 392f));
+        var card = AdLook.Rect(root, "adCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(760f, info.IsRewarded ? 450f : 392f));
         AdLook.Fill(card, AdLook.Card, 18f);
         var picture = AdLook.Rect(card, "adCreative", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(712f, 250f));
         picture.AddComponent<Image>(i => i.Sprite = Creative());
         var headline = AdLook.Rect(card, "adHeadline", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 286f), new Vector2(712f, 48f));
         AdLook.Label(headline, "Nitro Pack: twice the boost", 34f, Color.White, bold: true);
         var unit = AdLook.Rect(card, "adUnitLabel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 338f), new Vector2(712f, 30f));
-        AdLook.Label(unit, "This is a test ad · unit " + spec.UnitId, 18f, AdLook.Muted);
+        AdLook.Label(unit, "This is a test ad · unit " + info.UnitId, 18f, AdLook.Muted);
 
         TextLabel? countdown = null;
-        if (spec.IsRewarded)
+        if (info.IsRewarded)
         {
             var countdownObject = AdLook.Rect(card, "adCountdownLabel", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(712f, 40f));
-            countdown = AdLook.Label(countdownObject, CountdownText((int)MathF.Ceiling(spec.RewardSeconds)), 26f, AdLook.Accent, bold: true);
+            countdown = AdLook.Label(countdownObject, CountdownText((int)MathF.Ceiling(info.RewardSeconds)), 26f, AdLook.Accent, bold: true);
         }
 
         var close = AdLook.Rect(root, CloseButtonName, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(150f, 52f));
@@ -78,7 +78,7 @@ public sealed class FullScreenAdScreen : Component
         close.AddComponent<Button>().AddClickListener(host.Close);
 
         GameObject? skip = null;
-        if (spec.IsRewarded)
+        if (info.IsRewarded)
         {
             close.SetActive(false);
             skip = AdLook.Rect(root, SkipButtonName, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-32f, -32f), new Vector2(190f, 56f));

@@ -23,7 +23,7 @@ public sealed class InterstitialAd : PrimaryFullScreenAd
 
     public void LoadAd(AdRequest request) => BeginLoad(request);
 
-    private protected override FullScreenAdSpec Spec => new("interstitial", "Primary ad network", "Interstitial", UnitId, 0f);
+    private protected override FullScreenAdInfo Info => new("interstitial", "Primary ad network", "Interstitial", UnitId, 0f);
 
     private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 

@@ -34,7 +34,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
 
     public bool IsLoaded() => loaded && !IsDestroyed;
 
-    private protected abstract FullScreenAdSpec Spec { get; }
+    private protected abstract FullScreenAdInfo Info { get; }
 
     private protected void BeginLoad(AdRequest request)
     {
@@ -79,7 +79,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
             return;
         }
 
-        if (!Network.Screens.TryOpen(Spec, this, out var error))
+        if (!Network.Screens.TryOpen(Info, this, out var error))
         {
             LaterFailedToShow(error);
             return;

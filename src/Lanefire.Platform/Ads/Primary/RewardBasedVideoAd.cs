@@ -34,7 +34,7 @@ public sealed class RewardBasedVideoAd : PrimaryFullScreenAd
         BeginLoad(request);
     }
 
-    private protected override FullScreenAdSpec Spec => new("legacy-video", "Primary ad network", "Reward-based video", UnitId, RewardCountdownSeconds);
+    private protected override FullScreenAdInfo Info => new("legacy-video", "Primary ad network", "Reward-based video", UnitId, RewardCountdownSeconds);
 
     private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 

@@ -22,7 +22,7 @@ public sealed class RewardedAd : PrimaryFullScreenAd
 
     public void LoadAd(AdRequest request) => BeginLoad(request);
 
-    private protected override FullScreenAdSpec Spec => new("rewarded", "Primary ad network", "Rewarded video", UnitId, RewardCountdownSeconds);
+    private protected override FullScreenAdInfo Info => new("rewarded", "Primary ad network", "Rewarded video", UnitId, RewardCountdownSeconds);
 
     private protected override void RaiseLoaded() => OnAdLoaded?.Invoke(this, EventArgs.Empty);
 

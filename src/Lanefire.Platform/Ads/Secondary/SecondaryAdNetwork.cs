@@ -167,9 +167,9 @@ public sealed class SecondaryAdNetwork
             PlacementKind.Image => "Image",
             _ => "Video",
         };
-        var spec = new FullScreenAdSpec("secondary:" + placementId, "Secondary ad network", format + " placement \"" + placementId + "\"", placementId, seconds);
+        var info = new FullScreenAdInfo("secondary:" + placementId, "Secondary ad network", format + " placement \"" + placementId + "\"", placementId, seconds);
         var show = new SecondaryShow(this, placementId, finished);
-        if (!Screens.TryOpen(spec, show, out var error))
+        if (!Screens.TryOpen(info, show, out var error))
         {
             state.Ready = true;
             Fail(placementId, finished, "Secondary ad network: " + error);
