@@ -1,7 +1,9 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Gameplay;
 using Lanefire.Platform.Vehicles;
+using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Tests.Gameplay;
 
@@ -92,5 +94,35 @@ public sealed class ControlOverlayTests
         button.Tap();
         Assert.False(VehicleSettings.Instance.UseSteeringWheel || VehicleSettings.Instance.UseAccelerometer);
         Assert.Equal("BUTTONS", mode.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void DrivingAndFiringThroughTheOverlayAllocateNothingPerFrame()
+    {
+        using var f = new GameplayFixture();
+        var parts = f.Overlay();
+        var car = GameplayFixture.Car("shoot car");
+        car.GameObject.AddComponent<noseffect>();
+        var weapons = car.GameObject.AddComponent<WeaponController>();
+        GameplayFixture.Handler(car.GameObject);
+        f.Engine.Input.SetKey(Key.W, true);
+        f.Engine.Input.SetKey(Key.D, true);
+        f.Engine.Input.SetKey(Key.H, true);
+        for (var i = 0; i < 300; i++)
+        {
+            parts.Controls.shoot();
+            f.Frames(1);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            parts.Controls.shoot();
+            f.Frames(1);
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(car.Speed > 100f);
+        Assert.True(weapons.ShotCount > 50);
     }
 }
