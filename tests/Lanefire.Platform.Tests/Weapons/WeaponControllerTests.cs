@@ -48,7 +48,13 @@ public sealed class WeaponControllerTests
         f.Seconds(0.5);
         Assert.InRange(weapons.Pool[0].Transform.Position.Z - start, 85f, 95f);
         f.Seconds(gun.Lifetime - 0.5 + (2.0 / 60));
-        Assert.All(weapons.Pool, b => Assert.False(b.InFlight));
+        Assert.All(weapons.Pool, b =>
+        {
+            Assert.False(b.InFlight);
+            Assert.False(b.Shape.Enabled);
+            Assert.True(b.GameObject.ActiveSelf);
+            Assert.True(b.Transform.Position.Y < -1000f);
+        });
     }
 
     [Fact]
