@@ -1,17 +1,125 @@
+using System.Numerics;
 using Lanefire.Engine.Core;
+using Lanefire.Engine.Physics;
 
 namespace Lanefire.Platform.Weapons;
 
-/// <summary>Holds a car's weapons; launches the current one and switches to the next, wrapping.</summary>
+/// <summary>
+/// Holds a car's weapons; <see cref="Launch"/> fires the current one (as fast as its fire rate
+/// allows) and <see cref="SwitchToNext"/> steps to the next, wrapping. Bullets come from a pool
+/// built on first use, so firing allocates nothing in play.
+/// </summary>
 public sealed class WeaponController : Component
 {
+    /// <summary>The weapons in switching order; a machine gun and a cannon unless the scene sets others.</summary>
+    public List<Weapon> Weapons = [Weapon.MachineGun(), Weapon.Cannon()];
+
+    /// <summary>Bullets kept for reuse; when all fly the oldest is reused.</summary>
+    public int PoolSize = 48;
+
+    private List<Bullet> pool = new();
+    private int nextBullet;
+    private double nextShotTime;
+
     public int CurrentIndex { get; private set; }
 
-    public void Launch()
+    public Weapon? Current => Weapons.Count == 0 ? null : Weapons[Math.Clamp(CurrentIndex, 0, Weapons.Count - 1)];
+
+    /// <summary>Shots fired since the controller was created.</summary>
+    public int ShotCount { get; private set; }
+
+    public IReadOnlyList<Bullet> Pool => pool;
+
+    /// <summary>Fires the current weapon from every muzzle; false while it is still reloading or there is none.</summary>
+    public bool Launch()
     {
+        var weapon = Current;
+        if (weapon == null || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var now = GameObject.Engine.Clock.Time;
+        if (now + 1e-6 < nextShotTime)
+        {
+            return false;
+        }
+
+        nextShotTime = now + (weapon.FireRate > 0f ? 1.0 / weapon.FireRate : 0.0);
+        var rotation = Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var carVelocity = GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        var velocity = (forward * weapon.BulletSpeed) + carVelocity;
+        foreach (var muzzle in weapon.Muzzles)
+        {
+            var position = Transform.Position + Vector3.Transform(muzzle, rotation);
+            NextBullet().Fire(GameObject, position, rotation, velocity, weapon);
+        }
+
+        ShotCount++;
+        return true;
     }
 
     public void SwitchToNext()
     {
+        if (Weapons.Count == 0)
+        {
+            CurrentIndex = 0;
+            return;
+        }
+
+        CurrentIndex = (CurrentIndex + 1) % Weapons.Count;
+        nextShotTime = 0.0;
+    }
+
+    protected override void OnCopied()
+    {
+        Weapons = new List<Weapon>(Weapons);
+        pool = new List<Bullet>();
+        nextBullet = 0;
+        nextShotTime = 0.0;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var bullet in pool)
+        {
+            if (bullet.IsAlive)
+            {
+                GameObject.Destroy(bullet.GameObject);
+            }
+        }
+
+        pool.Clear();
+    }
+
+    private Bullet NextBullet()
+    {
+        for (var i = pool.Count - 1; i >= 0; i--)
+        {
+            if (!pool[i].IsAlive)
+            {
+                pool.RemoveAt(i);
+            }
+        }
+
+        foreach (var bullet in pool)
+        {
+            if (!bullet.InFlight)
+            {
+                return bullet;
+            }
+        }
+
+        if (pool.Count < Math.Max(1, PoolSize))
+        {
+            var created = Bullet.Create("Bullet");
+            pool.Add(created);
+            return created;
+        }
+
+        // Every bullet is flying: reuse them in turn.
+        nextBullet %= pool.Count;
+        return pool[nextBullet++];
     }
 }
