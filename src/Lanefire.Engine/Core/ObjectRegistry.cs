@@ -368,8 +368,11 @@ public sealed class ObjectRegistry
                 continue;
             }
 
-            foreach (var component in gameObject.Components)
+            // By index: the read-only list interface would box an enumerator per object.
+            var components = gameObject.Components;
+            for (var c = 0; c < components.Count; c++)
             {
+                var component = components[c];
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
                     return match;
@@ -390,8 +393,11 @@ public sealed class ObjectRegistry
                 continue;
             }
 
-            foreach (var component in gameObject.Components)
+            // By index: the read-only list interface would box an enumerator per object.
+            var components = gameObject.Components;
+            for (var c = 0; c < components.Count; c++)
             {
+                var component = components[c];
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
                     results.Add(match);

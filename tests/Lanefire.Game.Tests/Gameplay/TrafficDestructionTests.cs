@@ -32,7 +32,9 @@ public sealed class TrafficDestructionTests
 
     private static Collider BulletCollider(string tag = "Bullet")
     {
+        // Far from the traffic, so the physics world reports no overlap of its own: the test calls the hit directly.
         var go = new GameObject("Bullet") { Tag = tag };
+        go.Transform.Position = new Vector3(200f, 50f, -500f);
         return go.AddComponent<BoxCollider>(c => c.IsTrigger = true);
     }
 
