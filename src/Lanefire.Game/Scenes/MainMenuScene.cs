@@ -4,8 +4,10 @@ using Lanefire.Engine.Input;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
+using Lanefire.Game.Gameplay;
 
 namespace Lanefire.Game.Scenes;
+
 
 /// <summary>Build index 1: a plain menu with the title and a Play button that opens the race's loading screen.</summary>
 public static class MainMenuScene
@@ -15,6 +17,8 @@ public static class MainMenuScene
         var events = new GameObject("EventSystem");
         events.AddComponent<UiEventDispatcher>();
         events.AddComponent<StandaloneInputModule>();
+
+        new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
 
         var canvas = new GameObject("MainMenuCanvas");
         canvas.AddComponent<UiRect>(r => r.Stretch = true);

@@ -6,10 +6,12 @@ using Lanefire.Engine.UI;
 using Lanefire.Engine.Video;
 using Lanefire.Game.Ads;
 using Lanefire.Game.Config;
+using Lanefire.Game.Gameplay;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Ads.Primary;
 
 namespace Lanefire.Game.Scenes;
+
 
 /// <summary>
 /// Build index 0: the ad settings record and the ad start-up component (both long-lived), the
@@ -30,6 +32,8 @@ public static class StartupScene
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
+
+        new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
 
         var canvas = new GameObject("StartupCanvas");
         canvas.AddComponent<UiRect>(r => r.Stretch = true);
