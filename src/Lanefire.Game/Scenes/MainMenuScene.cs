@@ -8,7 +8,6 @@ using Lanefire.Game.Gameplay;
 
 namespace Lanefire.Game.Scenes;
 
-
 /// <summary>Build index 1: a plain menu with the title and a Play button that opens the race's loading screen.</summary>
 public static class MainMenuScene
 {
