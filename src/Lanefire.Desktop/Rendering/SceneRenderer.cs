@@ -20,7 +20,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshBuilder builder = new();
     private readonly List<IDisposable> owned = new();
-    private readonly LitShader shader;
+    private readonly LitShader[] plain = new LitShader[2];
+    private readonly LitShader[] instancedShaders = new LitShader[2];
+    private LitShader shader = null!;
+    private LitShader instanced = null!;
+    private readonly Dictionary<ModelMesh, ModelBatch> batches = new();
+    private readonly List<ModelBatch> activeBatches = new();
+    private long frameNumber;
     private readonly UnitShapes shapes;
     private readonly RoadRenderer roads;
     private readonly PrecipitationRenderer weather = new();
@@ -31,13 +37,18 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        shader = new LitShader();
+        // Index 1: with headlight cones.
+        for (var i = 0; i < 2; i++)
+        {
+            plain[i] = new LitShader(LitShaderSource.Vertex, spots: i == 1);
+            instancedShaders[i] = new LitShader(LitShaderSource.InstancedVertex, spots: i == 1);
+        }
         shapes = new UnitShapes(builder);
         roads = new RoadRenderer(builder);
         glow = GlowTexture.Create(64);
     }
 
-    public bool ShaderValid => shader.IsValid;
+    public bool ShaderValid => plain[0].IsValid && plain[1].IsValid && instancedShaders[0].IsValid && instancedShaders[1].IsValid;
 
     /// <summary>Vertices sent last frame (diagnostics for the benchmark and trials).</summary>
     public int VerticesDrawn { get; private set; }
@@ -54,15 +65,17 @@ internal sealed class SceneRenderer : IDisposable
         SkyPainter.Draw(sky, view, width, height);
 
         Raylib.BeginMode3D(view.Camera);
-        Raylib.BeginShaderMode(shader.Shader);
-        shader.SetSky(sky, view.Camera.Position);
         var spots = PickHeadlights(scan.Models, view);
+        shader = plain[spots > 0 ? 1 : 0];
+        instanced = instancedShaders[spots > 0 ? 1 : 0];
+        shader.SetSky(sky, view.Camera.Position);
+        instanced.SetSky(sky, view.Camera.Position);
         shader.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
+        instanced.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
         roads.Draw(shader, scan.Roads, view);
         VerticesDrawn = roads.VertexCount;
         DrawModels(engine, scan.Models, view);
         DrawShapes(scan.Shapes, view);
-        Raylib.EndShaderMode();
 
         weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
         ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
@@ -76,9 +89,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Models go out grouped by mesh, one instanced draw per model and distance band.</summary>
     private void DrawModels(GameEngine engine, List<ModelRenderer> models, in ViewFrame view)
     {
+        frameNumber++;
         var blinkOn = (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+        activeBatches.Clear();
         var drawn = 0;
         for (var i = 0; i < models.Count; i++)
         {
@@ -92,21 +108,52 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            shader.SetTint(renderer.Tint);
-            shader.SetState(new Vector4(
-                renderer.HeadlightsOn ? 1f : 0f,
-                renderer.Braking ? 1f : 0f,
-                renderer.IndicatorLeft && blinkOn ? 1f : 0f,
-                renderer.IndicatorRight && blinkOn ? 1f : 0f));
-            var far = distance > FarMeshDistance;
-            var m = far ? mesh.Far : mesh.Near;
-            shader.Draw(m, Mirror.ToRaylib(world));
-            VerticesDrawn += m.VertexCount;
+            if (!batches.TryGetValue(mesh, out var batch))
+            {
+                batch = new ModelBatch(mesh);
+                batches[mesh] = batch;
+            }
+
+            if (batch.LastUsed != frameNumber)
+            {
+                batch.LastUsed = frameNumber;
+                batch.Clear();
+                activeBatches.Add(batch);
+            }
+
+            var flags = (renderer.HeadlightsOn ? 1f : 0f) + (renderer.Braking ? 2f : 0f) +
+                (renderer.IndicatorLeft && blinkOn ? 4f : 0f) + (renderer.IndicatorRight && blinkOn ? 8f : 0f);
+            var tint = renderer.Tint;
+            batch.Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), flags, distance > FarMeshDistance);
             drawn++;
         }
 
-        shader.SetState(Vector4.Zero);
+        for (var i = 0; i < activeBatches.Count; i++)
+        {
+            var batch = activeBatches[i];
+            instanced.DrawInstanced(batch.Mesh.Near, batch.Near, batch.NearCount);
+            instanced.DrawInstanced(batch.Mesh.Far, batch.Far, batch.FarCount);
+            VerticesDrawn += (batch.Mesh.NearVertexCount * batch.NearCount) + (batch.Mesh.FarVertexCount * batch.FarCount);
+        }
+
         ModelsDrawn = drawn;
+        ForgetOldBatches();
+    }
+
+    private void ForgetOldBatches()
+    {
+        if (frameNumber % 600 != 0)
+        {
+            return;
+        }
+
+        foreach (var pair in batches)
+        {
+            if (pair.Value.LastUsed < frameNumber - 600 || pair.Key.Generation != GpuGeneration.Current)
+            {
+                batches.Remove(pair.Key);
+            }
+        }
     }
 
     private void DrawShapes(List<ShapeRenderer> list, in ViewFrame view)
@@ -167,7 +214,7 @@ internal sealed class SceneRenderer : IDisposable
             var reach = renderer.HighBeam ? 70f : 38f;
             var cosHalf = renderer.HighBeam ? 0.86f : 0.9f;
             spotDistances[slot] = distance;
-            spotPositions[slot] = new Vector4(Mirror.Point(position), reach);
+            spotPositions[slot] = new Vector4(Mirror.Point(position), 1f / (reach * reach));
             spotDirections[slot] = new Vector4(Mirror.Point(forward), cosHalf);
         }
 
@@ -279,7 +326,11 @@ internal sealed class SceneRenderer : IDisposable
         owned.Clear();
         roads.Dispose();
         shapes.Dispose();
-        shader.Dispose();
+        for (var i = 0; i < 2; i++)
+        {
+            plain[i].Dispose();
+            instancedShaders[i].Dispose();
+        }
         Raylib.UnloadTexture(glow);
     }
 }
