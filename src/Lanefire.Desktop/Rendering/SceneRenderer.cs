@@ -77,10 +77,12 @@ internal sealed class SceneRenderer : IDisposable
         DrawModels(engine, scan.Models, view);
         DrawShapes(scan.Shapes, view);
 
-        weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
-        ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
+        // Everything see-through goes after the solid geometry and writes no depth, so a puff's
+        // clear corners never hide what lies behind it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
+        ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawLampGlows(engine, scan.Models, view, sky.IsNight);
         ParticleRenderer.DrawGlowing(scan.Emitters, view, engine.Clock.Time, glow);
