@@ -62,15 +62,11 @@ public static class WindowHost
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
         private readonly Stopwatch clock = Stopwatch.StartNew();
-        private int windowedWidth;
-        private int windowedHeight;
 
         public WindowSession(GameEngine engine, WindowOptions options)
         {
             this.engine = engine;
             this.options = options;
-            windowedWidth = options.Width;
-            windowedHeight = options.Height;
             frame = new WindowFrame(engine);
             fonts = new FontLibrary();
             scene = new SceneRenderer();
@@ -102,6 +98,7 @@ public static class WindowHost
                 ReportSize();
                 engine.Tick(dt);
                 fedSeconds += dt;
+                scan.Collect(engine.Objects.All);
                 audio.Update(scan.AudioSources);
 
                 var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
@@ -143,9 +140,9 @@ public static class WindowHost
             }
         }
 
+        /// <summary>Draws the state <see cref="scan"/> collected after this frame's tick.</summary>
         private void Draw(float dt)
         {
-            scan.Collect(engine.Objects.All);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             if (scan.Camera != null)
@@ -186,33 +183,19 @@ public static class WindowHost
 
             var width = Math.Max(64, mode.Width);
             var height = Math.Max(64, mode.Height);
-            if (mode.FullScreen)
+            if (!mode.FullScreen && Raylib.IsWindowFullscreen())
             {
-                if (!Raylib.IsWindowFullscreen())
-                {
-                    windowedWidth = Raylib.GetScreenWidth();
-                    windowedHeight = Raylib.GetScreenHeight();
-                    Raylib.SetWindowSize(width, height);
-                    Raylib.ToggleFullscreen();
-                }
-                else
-                {
-                    Raylib.SetWindowSize(width, height);
-                }
-            }
-            else
-            {
-                if (Raylib.IsWindowFullscreen())
-                {
-                    Raylib.ToggleFullscreen();
-                }
-
-                Raylib.SetWindowSize(width, height);
-                windowedWidth = width;
-                windowedHeight = height;
+                Raylib.ToggleFullscreen();
             }
 
-            engine.Logger.Info("Screen mode " + width + "x" + height + (mode.FullScreen ? " full screen" : " windowed") + " (was " + windowedWidth + "x" + windowedHeight + ")");
+            // Full screen takes the window's size as the video mode, so size first.
+            Raylib.SetWindowSize(width, height);
+            if (mode.FullScreen && !Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            engine.Logger.Info("Screen mode " + width + "x" + height + (mode.FullScreen ? " full screen" : " windowed"));
         }
 
         private static string GlVersionName() => Rlgl.GetVersion() switch
