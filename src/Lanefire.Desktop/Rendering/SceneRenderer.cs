@@ -20,8 +20,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshBuilder builder = new();
     private readonly List<IDisposable> owned = new();
-    private readonly LitShader[] plain = new LitShader[2];
-    private readonly LitShader[] instancedShaders = new LitShader[2];
+    private readonly LitShader?[] plain = new LitShader?[2];
+    private readonly LitShader?[] instancedShaders = new LitShader?[2];
     private LitShader shader = null!;
     private LitShader instanced = null!;
     private readonly Dictionary<ModelMesh, ModelBatch> batches = new();
@@ -37,18 +37,15 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        // Index 1: with headlight cones.
-        for (var i = 0; i < 2; i++)
-        {
-            plain[i] = new LitShader(LitShaderSource.Vertex, spots: i == 1);
-            instancedShaders[i] = new LitShader(LitShaderSource.InstancedVertex, spots: i == 1);
-        }
+        // Index 1, with headlight cones, is compiled when a lamp first needs it (it costs start-up time).
+        plain[0] = new LitShader(LitShaderSource.Vertex, spots: false);
+        instancedShaders[0] = new LitShader(LitShaderSource.InstancedVertex, spots: false);
         shapes = new UnitShapes(builder);
         roads = new RoadRenderer(builder);
         glow = GlowTexture.Create(64);
     }
 
-    public bool ShaderValid => plain[0].IsValid && plain[1].IsValid && instancedShaders[0].IsValid && instancedShaders[1].IsValid;
+    public bool ShaderValid => plain[0]!.IsValid && instancedShaders[0]!.IsValid;
 
     /// <summary>Vertices sent last frame (diagnostics for the benchmark and trials).</summary>
     public int VerticesDrawn { get; private set; }
@@ -66,8 +63,9 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.BeginMode3D(view.Camera);
         var spots = PickHeadlights(scan.Models, view);
-        shader = plain[spots > 0 ? 1 : 0];
-        instanced = instancedShaders[spots > 0 ? 1 : 0];
+        var variant = spots > 0 ? 1 : 0;
+        shader = plain[variant] ??= new LitShader(LitShaderSource.Vertex, spots: true);
+        instanced = instancedShaders[variant] ??= new LitShader(LitShaderSource.InstancedVertex, spots: true);
         shader.SetSky(sky, view.Camera.Position);
         instanced.SetSky(sky, view.Camera.Position);
         shader.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
@@ -330,8 +328,8 @@ internal sealed class SceneRenderer : IDisposable
         shapes.Dispose();
         for (var i = 0; i < 2; i++)
         {
-            plain[i].Dispose();
-            instancedShaders[i].Dispose();
+            plain[i]?.Dispose();
+            instancedShaders[i]?.Dispose();
         }
         Raylib.UnloadTexture(glow);
     }

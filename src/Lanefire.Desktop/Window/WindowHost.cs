@@ -57,7 +57,7 @@ public static class WindowHost
         private readonly FontLibrary fonts;
         private readonly SceneRenderer scene;
         private readonly UiRenderer ui;
-        private readonly AudioOutput audio;
+        private AudioOutput? audio;
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
@@ -71,7 +71,6 @@ public static class WindowHost
             fonts = new FontLibrary();
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
-            audio = new AudioOutput(engine);
             var monitor = Raylib.GetCurrentMonitor();
             engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
             engine.Logger.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + " open: OpenGL " + GlVersionName() +
@@ -99,7 +98,15 @@ public static class WindowHost
                 engine.Tick(dt);
                 fedSeconds += dt;
                 scan.Collect(engine.Objects.All);
-                audio.Update(scan.AudioSources);
+                if (audio != null)
+                {
+                    audio.Update(scan.AudioSources);
+                }
+                else
+                {
+                    engine.Audio.ClearOneShots();
+                }
+
 
                 var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
                 Raylib.BeginDrawing();
@@ -116,6 +123,10 @@ public static class WindowHost
                 if (frames == 1)
                 {
                     engine.Logger.Info(FirstFrameLine);
+
+                    // Opening the sound device takes a while (longest when there is none): the
+                    // first picture should not wait for it.
+                    audio = new AudioOutput(engine);
                 }
 
                 if (options.AfterFrame != null && !options.AfterFrame(frame))
@@ -209,7 +220,7 @@ public static class WindowHost
 
         public void Dispose()
         {
-            audio.Dispose();
+            audio?.Dispose();
             ui.Dispose();
             scene.Dispose();
             fonts.Dispose();
