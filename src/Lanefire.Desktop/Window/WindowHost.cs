@@ -45,8 +45,23 @@ public static class WindowHost
 
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        using var session = new WindowSession(engine, options);
-        return session.Loop();
+        WindowSession? session = null;
+        try
+        {
+            session = new WindowSession(engine, options);
+            return session.Loop();
+        }
+        finally
+        {
+            if (session != null)
+            {
+                session.Dispose();
+            }
+            else
+            {
+                Raylib.CloseWindow();
+            }
+        }
     }
 
     /// <summary>Everything a window run owns, released in order when it ends.</summary>
@@ -57,11 +72,11 @@ public static class WindowHost
         private readonly FontLibrary fonts;
         private readonly SceneRenderer scene;
         private readonly UiRenderer ui;
-        private AudioOutput? audio;
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
         private readonly Stopwatch clock = Stopwatch.StartNew();
+        private AudioOutput? audio;
 
         public WindowSession(GameEngine engine, WindowOptions options)
         {
@@ -107,15 +122,18 @@ public static class WindowHost
                     engine.Audio.ClearOneShots();
                 }
 
-
                 var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
                 Raylib.BeginDrawing();
                 Draw((float)dt);
-                var shot = frame.PendingScreenshot ?? (lastFrame ? options.ScreenshotPath : null);
-                if (shot != null)
+                if (frame.PendingScreenshot is { } asked)
                 {
                     frame.ClearScreenshot();
-                    Screenshot.Capture(shot, engine.Logger);
+                    Screenshot.Capture(asked, engine.Logger);
+                }
+
+                if (lastFrame && options.ScreenshotPath is { } final)
+                {
+                    Screenshot.Capture(final, engine.Logger);
                 }
 
                 Raylib.EndDrawing();
