@@ -123,11 +123,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Draw(in Mesh mesh, in Matrix4x4 raylibModel) => Raylib.DrawMesh(mesh, material, raylibModel);
 
-    public void DrawInstanced(in Mesh mesh, Matrix4x4[] transforms, int count)
+    public void DrawInstanced(in Mesh mesh, InstanceList instances)
     {
-        if (count > 0)
+        if (instances.Count > 0)
         {
-            Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+            Raylib.DrawMeshInstanced(mesh, material, instances.Items, instances.Count);
         }
     }
 

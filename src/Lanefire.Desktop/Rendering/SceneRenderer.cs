@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private LitShader instanced = null!;
     private readonly Dictionary<ModelMesh, ModelBatch> batches = new();
     private readonly List<ModelBatch> activeBatches = new();
+    private readonly InstanceList[] shapeInstances = [new(), new(), new(), new(), new(), new(), new(), new()];
     private long frameNumber;
     private readonly UnitShapes shapes;
     private readonly RoadRenderer roads;
@@ -124,16 +125,16 @@ internal sealed class SceneRenderer : IDisposable
             var flags = (renderer.HeadlightsOn ? 1f : 0f) + (renderer.Braking ? 2f : 0f) +
                 (renderer.IndicatorLeft && blinkOn ? 4f : 0f) + (renderer.IndicatorRight && blinkOn ? 8f : 0f);
             var tint = renderer.Tint;
-            batch.Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), flags, distance > FarMeshDistance);
+            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), flags);
             drawn++;
         }
 
         for (var i = 0; i < activeBatches.Count; i++)
         {
             var batch = activeBatches[i];
-            instanced.DrawInstanced(batch.Mesh.Near, batch.Near, batch.NearCount);
-            instanced.DrawInstanced(batch.Mesh.Far, batch.Far, batch.FarCount);
-            VerticesDrawn += (batch.Mesh.NearVertexCount * batch.NearCount) + (batch.Mesh.FarVertexCount * batch.FarCount);
+            instanced.DrawInstanced(batch.Mesh.Near, batch.Near);
+            instanced.DrawInstanced(batch.Mesh.Far, batch.Far);
+            VerticesDrawn += (batch.Mesh.NearVertexCount * batch.Near.Count) + (batch.Mesh.FarVertexCount * batch.Far.Count);
         }
 
         ModelsDrawn = drawn;
@@ -156,24 +157,38 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Shapes go out instanced too, one draw per kind of shape and lit or emissive.</summary>
     private void DrawShapes(List<ShapeRenderer> list, in ViewFrame view)
     {
+        foreach (var group in shapeInstances)
+        {
+            group.Clear();
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             var shape = list[i];
-            var world = Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
-            var radius = shape.Size.Length() * 0.5f * MaxScale(shape.Transform.LocalToWorld);
+            var objectWorld = shape.Transform.LocalToWorld;
+            var world = Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * objectWorld;
+            var radius = shape.Size.Length() * 0.5f * MaxScale(objectWorld);
             if (view.Visible(world.Translation, radius) < 0f)
             {
                 continue;
             }
 
-            shader.SetTint(shape.Color);
-            var mesh = shapes.Get(shape.Shape, shape.Emissive);
-            shader.Draw(mesh, Mirror.ToRaylib(world));
-            VerticesDrawn += mesh.VertexCount;
+            var c = shape.Color;
+            shapeInstances[ShapeSlot(shape.Shape, shape.Emissive)].Add(Mirror.ToRaylib(world), new Vector3(c.R, c.G, c.B), 0f);
+        }
+
+        for (var slot = 0; slot < shapeInstances.Length; slot++)
+        {
+            var mesh = shapes.Get((ShapeKind)(slot / 2), slot % 2 == 1);
+            instanced.DrawInstanced(mesh, shapeInstances[slot]);
+            VerticesDrawn += mesh.VertexCount * shapeInstances[slot].Count;
         }
     }
+
+    private static int ShapeSlot(ShapeKind kind, bool emissive) => ((int)kind * 2) + (emissive ? 1 : 0);
 
     /// <summary>Headlight cones of the models nearest the camera (in front of it or just behind), in raylib space.</summary>
     private int PickHeadlights(List<ModelRenderer> models, in ViewFrame view)
