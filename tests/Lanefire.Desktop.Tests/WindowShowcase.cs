@@ -92,9 +92,13 @@ public static class WindowShowcase
     };
 
     /// <summary>Registers the scene as build index 0 of <paramref name="engine"/>.</summary>
-    public static void Register(GameEngine engine, int cars, Weather weather, bool withUi = true)
+    public static void Register(GameEngine engine, int cars, Weather weather, bool withUi = true, Action? extra = null)
     {
-        engine.Scenes.Register(0, "Showcase", () => Build(engine, cars, weather, withUi));
+        engine.Scenes.Register(0, "Showcase", () =>
+        {
+            Build(engine, cars, weather, withUi);
+            extra?.Invoke();
+        });
     }
 
     private static void Build(GameEngine engine, int cars, Weather weather, bool withUi)
