@@ -57,7 +57,6 @@ public sealed class TrafficSpawner : Component
     private Random random = new(7);
     private bool placed;
     private float startZ;
-    private int stepCount;
     private Vector3 playerPosition;
     private Vector3 playerHalfExtents = new(0.95f, 0.8f, 2.2f);
     private float playerSpeed;
@@ -65,6 +64,9 @@ public sealed class TrafficSpawner : Component
 
     /// <summary>A traffic vehicle touched the player's car (once per vehicle and pass).</summary>
     public event Action<TrafficVehicle>? PlayerHit;
+
+    /// <summary>A vehicle was put back on the road ahead (recycled; not the start of the race).</summary>
+    public event Action<TrafficVehicle>? Respawned;
 
     /// <summary>The player passed a vehicle closely: the clearance in metres and whether it was oncoming.</summary>
     public event Action<float, bool>? NearMiss;
@@ -77,7 +79,21 @@ public sealed class TrafficSpawner : Component
     /// <summary>Distance the player has covered since the traffic was placed.</summary>
     public float Progress => hasPlayer ? playerPosition.Z - startZ : 0f;
 
-    public float CurrentSpawnSpread => MathUtil.Lerp(SpawnSpreadStart, SpawnSpreadEnd, MathUtil.Clamp01(Progress / RampDistance));
+    /// <summary>Cruising speed of the traffic on the player's side now, m/s.</summary>
+    public float FlowSpeed => (BaseSpeedKmh + (SpeedGrowthKmh * MathUtil.Clamp01(Progress / RampDistance))) / 3.6f;
+
+    /// <summary>
+    /// How far past the first free spot vehicles are spread. Shrinks with distance (denser
+    /// traffic); a larger pool is spread further so the road stays as dense as it is playable.
+    /// </summary>
+    public float CurrentSpawnSpread => MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(Progress / RampDistance));
+
+    /// <summary>Road length each pooled vehicle needs at the least, metres (about one per 40 m of lane).</summary>
+    public const float SpreadPerVehicle = 10f;
+
+    private float SpreadStart => MathF.Max(SpawnSpreadStart, TrafficCount * SpreadPerVehicle);
+
+    private float SpreadEnd => MathF.Max(SpawnSpreadEnd, TrafficCount * SpreadPerVehicle * 0.6f);
 
     /// <summary>Nearest distance ahead of the player at which a vehicle may appear.</summary>
     public float MinimumSpawnAhead(int direction)
@@ -136,8 +152,8 @@ public sealed class TrafficSpawner : Component
         return true;
     }
 
-    /// <summary>True when some lane has no vehicle within <see cref="FreeLaneHalfLength"/> of <paramref name="z"/>.</summary>
-    public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null) > 0;
+    /// <summary>True when some lane of the player's direction has no vehicle within <see cref="FreeLaneHalfLength"/> of <paramref name="z"/>.</summary>
+    public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null, FreeLaneHalfLength) > 0;
 
     /// <summary>Whether <paramref name="vehicle"/> may move into <paramref name="lane"/> at <paramref name="z"/> now.</summary>
     public bool CanEnterLane(TrafficVehicle vehicle, int lane, float z)
@@ -164,7 +180,30 @@ public sealed class TrafficSpawner : Component
         }
 
         // While it moves across it takes both lanes: some other lane must stay free beside it.
-        return FreeLanesExcept(z, vehicle.Lane, lane, vehicle) > 0;
+        return KeepsFreeLane(vehicle.Lane, lane, z, vehicle);
+    }
+
+    /// <summary>Whether a vehicle taking lanes A and B around <paramref name="z"/> still leaves a free lane everywhere along it.</summary>
+    private bool KeepsFreeLane(int laneA, int laneB, float z, TrafficVehicle vehicle)
+    {
+        if (IsOncomingLane(laneA))
+        {
+            // Oncoming traffic passes in a moment; the escape lane is kept on the player's side.
+            return true;
+        }
+
+        // Sampled every 2 m with a wider margin, so no overlap between samples slips through.
+        const float Margin = 1.5f;
+        var reach = (vehicle.Length * 0.5f) + FreeLaneHalfLength + Margin;
+        for (var at = z - reach; at <= z + reach + 0.01f; at += 2f)
+        {
+            if (FreeLanesExcept(at, laneA, laneB, vehicle, FreeLaneHalfLength + Margin) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Gap (bumper to bumper) and speed of the player's car when it is ahead in this vehicle's lane.</summary>
@@ -256,15 +295,12 @@ public sealed class TrafficSpawner : Component
             placed = true;
         }
 
-        stepCount++;
         RebuildLanes();
         Recycle();
         RebuildLanes();
         AssignLeaders();
-        if (stepCount % 6 == 0)
-        {
-            BreakUpRows();
-        }
+        AssignRowGaps();
+        SetFlowSpeed();
 
         if (hasPlayer)
         {
@@ -310,20 +346,24 @@ public sealed class TrafficSpawner : Component
             }
         }
 
-        ApplyPending();
+        ApplyPending(announce: false);
     }
 
     private void Recycle()
     {
         pendingCount = 0;
         var playerZ = hasPlayer ? playerPosition.Z : startZ;
-        var farAhead = MinimumSpawnAhead(1) + SpawnSpreadStart + 300f;
+        var farAhead = MinimumSpawnAhead(1) + SpreadStart + 300f;
         foreach (var vehicle in pool)
         {
             var z = vehicle.Transform.Position.Z;
             var hidden = !vehicle.GameObject.ActiveSelf;
             bool due;
-            if (vehicle.Released)
+            if (!vehicle.OnRoad)
+            {
+                due = true;
+            }
+            else if (vehicle.Released)
             {
                 due = hidden || z < playerZ - DespawnBehind || vehicle.Transform.Position.Y < -20f;
             }
@@ -349,16 +389,20 @@ public sealed class TrafficSpawner : Component
             }
         }
 
-        ApplyPending();
+        ApplyPending(announce: true);
     }
 
-    private void ApplyPending()
+    private void ApplyPending(bool announce)
     {
         // Placed after the search so the lane lists stay valid while spots are being chosen.
         for (var i = 0; i < pendingCount; i++)
         {
             ref var p = ref pending[i];
             p.Vehicle.Respawn(p.Lane, p.Direction, p.Z, p.Speed, Headlights);
+            if (announce)
+            {
+                Respawned?.Invoke(p.Vehicle);
+            }
         }
 
         pendingCount = 0;
@@ -382,13 +426,13 @@ public sealed class TrafficSpawner : Component
             }
 
             var clearance = SpawnGap + (vehicle.Length * 0.5f);
-            if (!LaneClear(lane, z, clearance, clearance, vehicle) || FreeLanesExcept(z, lane, lane, vehicle) == 0)
+            if (!LaneClear(lane, z, clearance, clearance, vehicle) || !KeepsFreeLane(lane, lane, z, vehicle))
             {
                 continue;
             }
 
-            var kmh = BaseSpeedKmh + (SpeedGrowthKmh * MathUtil.Clamp01(Progress / RampDistance));
-            var speed = kmh / 3.6f * vehicle.SpeedFactor * (0.88f + (NextRandom() * 0.24f));
+            // Oncoming traffic varies; the player's side cruises together (see SetFlowSpeed).
+            var speed = direction > 0 ? FlowSpeed : FlowSpeed * vehicle.SpeedFactor * (0.88f + (NextRandom() * 0.24f));
             pending[pendingCount++] = new PendingSpawn(vehicle, lane, direction, z, speed);
             return true;
         }
@@ -433,12 +477,12 @@ public sealed class TrafficSpawner : Component
         return Templates.Length - 1;
     }
 
-    private int FreeLanesExcept(float z, int laneA, int laneB, TrafficVehicle? except)
+    private int FreeLanesExcept(float z, int laneA, int laneB, TrafficVehicle? except, float halfLength)
     {
         var free = 0;
         for (var lane = 0; lane < laneCounts.Length; lane++)
         {
-            if (lane != laneA && lane != laneB && LaneClear(lane, z, FreeLaneHalfLength, FreeLaneHalfLength, except))
+            if (lane != laneA && lane != laneB && !IsOncomingLane(lane) && LaneClear(lane, z, halfLength, halfLength, except))
             {
                 free++;
             }
@@ -452,7 +496,7 @@ public sealed class TrafficSpawner : Component
         Array.Clear(laneCounts);
         foreach (var vehicle in pool)
         {
-            if (vehicle.Released || !vehicle.GameObject.ActiveSelf)
+            if (vehicle.Released || !vehicle.OnRoad || !vehicle.GameObject.ActiveSelf)
             {
                 continue;
             }
@@ -509,61 +553,102 @@ public sealed class TrafficSpawner : Component
         }
     }
 
-    private static float Gap(TrafficVehicle follower, TrafficVehicle leader) =>
-        (leader.Transform.Position.Z - follower.Transform.Position.Z) * follower.Direction;
-
     /// <summary>
-    /// Vehicles in neighbouring lanes drift at different speeds and can line up into a row that
-    /// blocks the road. When a row almost closes, its rearmost vehicle eases off so it falls back.
+    /// Vehicles on the player's side must not line up level across every lane. For each one this
+    /// finds where the nearest vehicles of the other lanes would, together with it, close the
+    /// road, and gives it that point as an obstacle to keep its distance from.
     /// </summary>
-    private void BreakUpRows()
+    private void AssignRowGaps()
     {
-        if (!hasPlayer)
-        {
-            return;
-        }
-
-        var near = playerPosition.Z - 10f;
-        var far = playerPosition.Z + MinimumSpawnAhead(1) + SpawnSpreadStart;
         foreach (var vehicle in pool)
         {
-            if (vehicle.Released || vehicle.Direction < 0 || !vehicle.GameObject.ActiveSelf)
+            vehicle.RowGap = float.MaxValue;
+            if (vehicle.Released || !vehicle.OnRoad || vehicle.Direction < 0 || !vehicle.GameObject.ActiveSelf)
             {
                 continue;
             }
 
+            const float Margin = FreeLaneHalfLength + 1f;
             var z = vehicle.Transform.Position.Z;
-            if (z < near || z > far)
+            var half = vehicle.Length * 0.5f;
+            var from = float.MinValue;
+            var to = float.MaxValue;
+            var rowSpeed = 0f;
+            var others = 0;
+            for (var lane = 0; lane < lanes.Length; lane++)
+            {
+                if (lane == vehicle.Lane || lane == vehicle.TargetLane || IsOncomingLane(lane))
+                {
+                    continue;
+                }
+
+                others++;
+                var list = lanes[lane];
+                var count = laneCounts[lane];
+                // Only vehicles ahead count: of a row closing up, the rearmost is the one to hold back.
+                var i = LowerBound(list, count, z);
+                TrafficVehicle? blocker = null;
+                for (; i < count; i++)
+                {
+                    if (list[i] != vehicle)
+                    {
+                        blocker = list[i];
+                        break;
+                    }
+                }
+
+                if (blocker == null)
+                {
+                    from = float.MaxValue;
+                    break;
+                }
+
+                var bz = blocker.Transform.Position.Z;
+                var reach = (blocker.Length * 0.5f) + Margin;
+                // The overlap starts behind the front-most of them and moves at its speed.
+                if (bz - reach > from)
+                {
+                    from = bz - reach;
+                    rowSpeed = blocker.Speed;
+                }
+
+                to = MathF.Min(to, bz + reach);
+            }
+
+            if (others == 0 || from > to)
             {
                 continue;
             }
 
-            if (IsRearOfClosingRow(vehicle, z))
+            // Its front, with the free-lane margin, must stay short of where the others overlap.
+            var gap = from - (z + half + Margin);
+            if (z - half - Margin <= to)
             {
-                vehicle.Yield(3f);
+                vehicle.RowGap = gap;
+                vehicle.RowSpeed = rowSpeed;
             }
         }
     }
 
-    private bool IsRearOfClosingRow(TrafficVehicle vehicle, float z)
+    /// <summary>
+    /// Traffic on the player's side cruises at one shared speed that rises with the distance
+    /// driven, so vehicles in neighbouring lanes do not slide past each other into rows that
+    /// close the road; only the vehicles ahead of them (or the player) slow them down.
+    /// </summary>
+    private void SetFlowSpeed()
     {
-        const float Window = FreeLaneHalfLength + 8f;
-        for (var lane = 0; lane < lanes.Length; lane++)
+        var flow = FlowSpeed;
+        foreach (var vehicle in pool)
         {
-            if (lane == vehicle.Lane || lane == vehicle.TargetLane)
+            if (vehicle.Direction > 0)
             {
-                continue;
-            }
-
-            // The lane must hold a vehicle level with or ahead of this one for the row to count.
-            if (LaneClear(lane, z, 1f, Window, null))
-            {
-                return false;
+                vehicle.DesiredSpeed = flow;
             }
         }
-
-        return true;
     }
+
+    private static float Gap(TrafficVehicle follower, TrafficVehicle leader) =>
+        (leader.Transform.Position.Z - follower.Transform.Position.Z) * follower.Direction;
 
     private void ScanAroundPlayer()
     {

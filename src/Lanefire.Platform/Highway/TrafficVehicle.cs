@@ -35,7 +35,7 @@ public sealed class TrafficVehicle : Component
     public float Length = 4.4f;
     public float Width = 1.9f;
 
-    /// <summary>Share of the traffic's speed this kind drives at (heavy vehicles are slower).</summary>
+    /// <summary>Share of the traffic's speed this kind drives at when oncoming (heavy vehicles are slower).</summary>
     public float SpeedFactor = 1f;
 
     /// <summary>Relative chance of wanting to change lane at each decision.</summary>
@@ -50,7 +50,6 @@ public sealed class TrafficVehicle : Component
     private float decisionTimer;
     private float fromX;
     private float brakeHold;
-    private float yieldTimer;
 
     /// <summary>Speed along its direction, m/s.</summary>
     public float Speed { get; private set; }
@@ -67,10 +66,18 @@ public sealed class TrafficVehicle : Component
 
     public bool IsBraking { get; private set; }
 
+    /// <summary>False until the spawner first puts it on the road.</summary>
+    public bool OnRoad { get; private set; }
+
     /// <summary>Set by the spawner each step: the nearest vehicle ahead in its lane(s).</summary>
     internal TrafficVehicle? Leader { get; set; }
 
     internal TrafficSpawner? Spawner { get; set; }
+
+    /// <summary>Set by the spawner: distance to the point where it would close the last free lane, and the speed of that row.</summary>
+    internal float RowGap { get; set; } = float.MaxValue;
+
+    internal float RowSpeed { get; set; }
 
     /// <summary>Near-miss bookkeeping of the current pass by the player.</summary>
     internal float ClosestPass { get; set; } = float.MaxValue;
@@ -78,9 +85,6 @@ public sealed class TrafficVehicle : Component
     internal bool PassScored { get; set; }
 
     public RigidBody? Body => body;
-
-    /// <summary>Slows it for a while (the spawner uses this to break up rows that block every lane).</summary>
-    public void Yield(float seconds) => yieldTimer = MathF.Max(yieldTimer, seconds);
 
     /// <summary>Puts the vehicle back on the road, kinematic and driving, at a lane and distance.</summary>
     public void Respawn(int lane, int direction, float z, float desiredSpeed, bool headlights)
@@ -92,13 +96,13 @@ public sealed class TrafficVehicle : Component
         Speed = desiredSpeed;
         state = LaneChange.None;
         stateTimer = 0f;
-        yieldTimer = 0f;
         brakeHold = 0f;
         decisionTimer = 2f + (Spawner?.NextRandom() ?? 0.5f) * 4f;
         ClosestPass = float.MaxValue;
         PassScored = false;
         Leader = null;
         Released = false;
+        OnRoad = true;
         var x = Spawner?.Properties?.LaneCenter(lane) ?? 0f;
         var rotation = direction > 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
         if (body != null)
@@ -161,6 +165,11 @@ public sealed class TrafficVehicle : Component
 
     protected override void OnPhysicsStep()
     {
+        if (!OnRoad)
+        {
+            return;
+        }
+
         if (Released || (body != null && !body.IsKinematic))
         {
             Released = true;
@@ -181,7 +190,6 @@ public sealed class TrafficVehicle : Component
         }
 
         IsBraking = brakeHold > 0f;
-        yieldTimer = MathF.Max(0f, yieldTimer - dt);
         var x = StepLaneChange(position, dt);
         var lateral = (x - position.X) / dt;
         var velocity = new Vector3(lateral, 0f, Direction * Speed);
@@ -201,34 +209,38 @@ public sealed class TrafficVehicle : Component
 
     private float FollowingAcceleration(float z)
     {
-        var desired = yieldTimer > 0f ? DesiredSpeed * 0.7f : DesiredSpeed;
-        var free = 1f - MathF.Pow(Speed / MathF.Max(desired, 0.1f), 4f);
-        var gap = float.MaxValue;
-        var leaderSpeed = 0f;
+        var free = 1f - MathF.Pow(Speed / MathF.Max(DesiredSpeed, 0.1f), 4f);
+        var acceleration = MaxAcceleration * free;
         if (Leader != null)
         {
-            gap = ((Leader.Transform.Position.Z - z) * Direction) - ((Leader.Length + Length) * 0.5f);
-            leaderSpeed = Leader.Speed;
+            var gap = ((Leader.Transform.Position.Z - z) * Direction) - ((Leader.Length + Length) * 0.5f);
+            acceleration = MathF.Min(acceleration, Follow(free, gap, Leader.Speed, StandstillGap, TimeGap));
         }
 
         // Same-direction traffic also keeps its distance to the player's car.
-        if (Direction > 0 && Spawner != null && Spawner.TryGetPlayerAhead(this, z, out var playerGap, out var playerSpeed) && playerGap < gap)
+        if (Direction > 0 && Spawner != null && Spawner.TryGetPlayerAhead(this, z, out var playerGap, out var playerSpeed))
         {
-            gap = playerGap;
-            leaderSpeed = playerSpeed;
+            acceleration = MathF.Min(acceleration, Follow(free, playerGap, playerSpeed, StandstillGap, TimeGap));
         }
 
-        if (gap == float.MaxValue)
+        // The point where it would close the last free lane moves with the traffic beside it:
+        // it only has to stay short of it, not keep a following distance.
+        if (RowGap < float.MaxValue)
         {
-            return MaxAcceleration * free;
+            acceleration = MathF.Min(acceleration, Follow(free, RowGap, RowSpeed, 0.5f, 0.1f));
         }
 
+        return MathF.Max(acceleration, -MaxBraking);
+    }
+
+    /// <summary>Car-following acceleration toward an obstacle <paramref name="gap"/> metres ahead moving at <paramref name="leaderSpeed"/>.</summary>
+    private float Follow(float free, float gap, float leaderSpeed, float standstill, float timeGap)
+    {
         gap = MathF.Max(gap, 0.1f);
         var closing = Speed - leaderSpeed;
-        var wanted = StandstillGap + MathF.Max(0f, (Speed * TimeGap) + (Speed * closing / (2f * MathF.Sqrt(MaxAcceleration * ComfortBraking))));
+        var wanted = standstill + MathF.Max(0f, (Speed * timeGap) + (Speed * closing / (2f * MathF.Sqrt(MaxAcceleration * ComfortBraking))));
         var ratio = wanted / gap;
-        var acceleration = MaxAcceleration * (free - (ratio * ratio));
-        return MathF.Max(acceleration, -MaxBraking);
+        return MaxAcceleration * (free - (ratio * ratio));
     }
 
     private float StepLaneChange(Vector3 position, float dt)
