@@ -1,6 +1,8 @@
+using Lanefire.Desktop.CommandLine;
+
 namespace Lanefire.Desktop;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args) => LanefireCommandLine.Run(args, Console.Out, Console.Error);
 }

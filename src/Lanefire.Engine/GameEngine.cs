@@ -167,6 +167,7 @@ public sealed class GameEngine : IDisposable
         }
 
         Objects.DestroyEverything();
+        Physics.Dispose();
         IsShutDown = true;
         remoteSource.Dispose();
         foreach (var service in services.Values)

@@ -19,13 +19,26 @@ public sealed class AudioMixer
 
     public IReadOnlyList<OneShot> PendingOneShots => oneShots;
 
+    /// <summary>
+    /// More one-shots than this waiting means nobody plays them (a headless run never clears the
+    /// queue); the oldest are dropped so a long run does not grow without end.
+    /// </summary>
+    public const int MaxPendingOneShots = 256;
+
     internal void QueueOneShot(OneShot shot)
     {
         OneShotCount++;
-        if (!Paused)
+        if (Paused)
         {
-            oneShots.Add(shot);
+            return;
         }
+
+        if (oneShots.Count >= MaxPendingOneShots)
+        {
+            oneShots.RemoveAt(0);
+        }
+
+        oneShots.Add(shot);
     }
 
     /// <summary>Host side: after playing the pending one-shots.</summary>

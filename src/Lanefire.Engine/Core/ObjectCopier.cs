@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Reflection;
 
@@ -83,18 +84,48 @@ internal static class ObjectCopier
             var value = field.GetValue(target);
             switch (value)
             {
-                case GameObject gameObject when objectMap.TryGetValue(gameObject, out var mappedObject):
-                    field.SetValue(target, mappedObject);
+                case GameObject or Component or Transform:
+                    var mapped = Map(value, objectMap, componentMap);
+                    if (!ReferenceEquals(mapped, value))
+                    {
+                        field.SetValue(target, mapped);
+                    }
+
                     break;
-                case Component component when componentMap.TryGetValue(component, out var mappedComponent):
-                    field.SetValue(target, mappedComponent);
+
+                // Arrays and lists of parts (wheels, lights) get their own copy pointing at the copy's parts.
+                case Array array when IsPart(array.GetType().GetElementType()):
+                    var copiedArray = (Array)array.Clone();
+                    for (var i = 0; i < copiedArray.Length; i++)
+                    {
+                        copiedArray.SetValue(Map(copiedArray.GetValue(i), objectMap, componentMap), i);
+                    }
+
+                    field.SetValue(target, copiedArray);
                     break;
-                case Transform transform when objectMap.TryGetValue(transform.GameObject, out var owner):
-                    field.SetValue(target, owner.Transform);
+                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) && IsPart(value.GetType().GetGenericArguments()[0]):
+                    var copiedList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list)
+                    {
+                        copiedList.Add(Map(item, objectMap, componentMap));
+                    }
+
+                    field.SetValue(target, copiedList);
                     break;
             }
         }
     }
+
+    private static bool IsPart(Type? type) =>
+        type != null && (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type));
+
+    private static object? Map(object? value, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap) => value switch
+    {
+        GameObject gameObject when objectMap.TryGetValue(gameObject, out var mappedObject) => mappedObject,
+        Component component when componentMap.TryGetValue(component, out var mappedComponent) => mappedComponent,
+        Transform transform when objectMap.TryGetValue(transform.GameObject, out var owner) => owner.Transform,
+        _ => value,
+    };
 
     private static FieldInfo[] FieldsOf(Type type)
     {

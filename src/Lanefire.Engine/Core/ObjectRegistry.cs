@@ -291,8 +291,8 @@ public sealed class ObjectRegistry
     /// <summary>Destroys every object of the outgoing scene, keeping those kept across scene changes.</summary>
     internal void DestroySceneObjects()
     {
-        var count = objects.Count;
-        for (var i = 0; i < count; i++)
+        // Not a snapshot of the count: objects created by destroy steps belong to the old scene too.
+        for (var i = 0; i < objects.Count; i++)
         {
             var gameObject = objects[i];
             if (!gameObject.KeptAcrossScenes && gameObject.Transform.Parent == null)

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Lanefire.Engine.Physics;
 
-/// <summary>A box of <see cref="Size"/> centred at <see cref="Center"/> in its object's space.</summary>
+/// <summary>
+/// A box of <see cref="Size"/> centred at <see cref="Center"/> in its object's space (scaled by the
+/// object's scale as it is when the box joins the world). Edits of the size or centre apply at the
+/// next physics step.
+/// </summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size = Vector3.One;

@@ -2,11 +2,18 @@ using Lanefire.Engine.Core;
 
 namespace Lanefire.Engine.Physics;
 
-/// <summary>A shape that takes part in contacts. Without a rigid body on its object it is static.</summary>
+/// <summary>
+/// A shape that takes part in contacts. It belongs to the nearest rigid body on its object or above
+/// it (one body, several shapes); with none it is static.
+/// </summary>
 public abstract class Collider : Component
 {
     /// <summary>A trigger reports overlaps (trigger-begin) but never pushes anything.</summary>
     public bool IsTrigger;
 
-    public RigidBody? AttachedBody => GameObject.GetComponent<RigidBody>();
+    internal ColliderShape? Shape;
+
+    public RigidBody? AttachedBody => Shape?.Body.Component ?? GameObject.GetComponent<RigidBody>();
+
+    protected internal override void OnCopied() => Shape = null;
 }

@@ -1,82 +1,434 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Lanefire.Engine.Core;
 
 namespace Lanefire.Engine.Physics;
 
 /// <summary>
-/// The physics of the engine's bodies and colliders, stepped at the fixed step.
-/// Placeholder integration (gravity and velocity only, no contacts) until the physics library is wired in.
+/// The engine's bodies and colliders on the Jitter2 physics engine, stepped single-threaded at the
+/// fixed step. Each step: bodies follow transforms code moved, pending forces act, the world
+/// integrates, poses go back to the transforms, then contact-begin and trigger-begin events go out
+/// (outside the physics engine's callbacks, so handlers may add forces, disable or destroy freely).
+/// A rigid body takes the colliders of its object and its children as shapes of one body; a
+/// collider with no rigid body on itself or above it is a static body of its own.
+/// Contact-begin is raised for solid pairs with a dynamic body and for two kinematic solids;
+/// trigger-begin for any pair with a trigger, whatever the motion types. A kinematic solid
+/// meeting a static solid raises nothing. For a ground, see <see cref="Ground"/>.
 /// </summary>
 public sealed class PhysicsWorld
 {
     private readonly GameEngine engine;
-    private readonly List<RigidBody> bodies = new();
-    private readonly List<Collider> colliders = new();
+    private readonly World world;
+    private readonly ContactTracker contacts;
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<Collider> scratchColliders = new();
+    private readonly List<ColliderShape> scratchShapes = new();
+    private int rigidBodyCount;
+    private bool disposed;
 
     internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
+        world = new World();
+        contacts = new ContactTracker(engine, world);
+        world.BroadPhaseFilter = contacts;
     }
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
-
-    public int BodyCount => bodies.Count;
-
-    internal void AddBody(RigidBody body) => bodies.Add(body);
-
-    internal void RemoveBody(RigidBody body) => bodies.Remove(body);
-
-    internal void AddCollider(Collider collider) => colliders.Add(collider);
-
-    internal void RemoveCollider(Collider collider) => colliders.Remove(collider);
-
-    internal Vector3 GetVelocity(RigidBody body) => body.State.Velocity;
-
-    internal void SetVelocity(RigidBody body, Vector3 velocity) => body.State.Velocity = velocity;
-
-    internal Vector3 GetAngularVelocity(RigidBody body) => body.State.AngularVelocity;
-
-    internal void SetAngularVelocity(RigidBody body, Vector3 velocity) => body.State.AngularVelocity = velocity;
-
-    internal void AddForce(RigidBody body, Vector3 force, ForceMode mode)
+    public Vector3 Gravity
     {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Rigid bodies in the world (static colliders not counted).</summary>
+    public int BodyCount => rigidBodyCount;
+
+    /// <summary>Static colliders and rigid bodies in the world.</summary>
+    public int TotalBodyCount => bodies.Count;
+
+    internal void AddBody(RigidBody component)
+    {
+        if (disposed || component.State.Body != null)
+        {
+            return;
+        }
+
+        var entry = CreateEntry(component.GameObject, component, MotionType.Dynamic);
+        component.State.Body = entry;
+        rigidBodyCount++;
+        BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+
+        // Colliders already in the world (static, or on a body above) now belong to this body.
+        scratchColliders.Clear();
+        component.GameObject.GetComponentsInChildren(scratchColliders);
+        foreach (var collider in scratchColliders)
+        {
+            if (!collider.IsLive || FindBodyFor(collider) != entry)
+            {
+                continue;
+            }
+
+            if (collider.Shape != null)
+            {
+                RemoveCollider(collider);
+            }
+
+            AttachCollider(collider, entry);
+        }
+
+        scratchColliders.Clear();
+        BodySettings.UpdateMass(entry);
+        entry.Body.Velocity = component.State.Velocity;
+        entry.Body.AngularVelocity = component.State.AngularVelocity;
+    }
+
+    internal void RemoveBody(RigidBody component)
+    {
+        var entry = component.State.Body;
+        if (entry == null)
+        {
+            return;
+        }
+
+        component.State.Body = null;
+        rigidBodyCount--;
+        if (disposed)
+        {
+            return;
+        }
+
+        // Kept so that re-enabling the body carries on where it stopped.
+        component.State.Velocity = entry.Body.Velocity;
+        component.State.AngularVelocity = entry.Body.AngularVelocity;
+        scratchColliders.Clear();
+        foreach (var shape in entry.Shapes)
+        {
+            scratchColliders.Add(shape.Owner);
+        }
+
+        DestroyEntry(entry);
+
+        // Its colliders that stay in the scene become static or join a body above.
+        foreach (var collider in scratchColliders)
+        {
+            if (WantsWorld(collider))
+            {
+                AddCollider(collider);
+            }
+        }
+
+        scratchColliders.Clear();
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (disposed || collider.Shape != null)
+        {
+            return;
+        }
+
+        var body = FindBodyFor(collider) ?? CreateEntry(collider.GameObject, null, MotionType.Static);
+        AttachCollider(collider, body);
+        BodySettings.UpdateMass(body);
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        var shape = collider.Shape;
+        if (shape == null)
+        {
+            return;
+        }
+
+        var body = shape.Body;
+        DetachShape(shape);
+        if (disposed)
+        {
+            return;
+        }
+
+        if (body.IsStatic)
+        {
+            DestroyEntry(body);
+            return;
+        }
+
+        body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        BodySettings.UpdateMass(body);
+    }
+
+    internal Vector3 GetVelocity(RigidBody component) =>
+        component.State.Body is { } entry && !disposed ? entry.Body.Velocity : component.State.Velocity;
+
+    internal void SetVelocity(RigidBody component, Vector3 velocity)
+    {
+        if (component.State.Body is { } entry && !disposed)
+        {
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+            entry.Body.Velocity = velocity;
+            return;
+        }
+
+        component.State.Velocity = velocity;
+    }
+
+    internal Vector3 GetAngularVelocity(RigidBody component) =>
+        component.State.Body is { } entry && !disposed ? entry.Body.AngularVelocity : component.State.AngularVelocity;
+
+    internal void SetAngularVelocity(RigidBody component, Vector3 velocity)
+    {
+        if (component.State.Body is { } entry && !disposed)
+        {
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+            entry.Body.AngularVelocity = velocity;
+            return;
+        }
+
+        component.State.AngularVelocity = velocity;
+    }
+
+    internal void AddForce(RigidBody component, Vector3 force, ForceMode mode)
+    {
+        if (component.State.Body is { } entry && !disposed && !component.IsKinematic && mode is ForceMode.Impulse or ForceMode.VelocityChange)
+        {
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+            var change = mode == ForceMode.Impulse ? force / BodySettings.SafeMass(component.Mass) : force;
+            entry.Body.Velocity = (Vector3)entry.Body.Velocity + change;
+            if (!entry.Body.IsActive)
+            {
+                entry.Body.SetActivationState(true);
+            }
+            return;
+        }
+
+        AddForceToState(component, force, mode);
+    }
+
+    /// <summary>Forces kept on the component; the velocity changes go to its stored velocity while it is out of the world.</summary>
+    internal static void AddForceToState(RigidBody component, Vector3 force, ForceMode mode)
+    {
+        if (component.IsKinematic)
+        {
+            return;
+        }
+
+        var state = component.State;
         switch (mode)
         {
-            case ForceMode.Impulse:
-                body.State.Velocity += force / MathF.Max(body.Mass, 1e-6f);
-                break;
-            case ForceMode.VelocityChange:
-                body.State.Velocity += force;
+            case ForceMode.Force:
+                state.PendingForce += force;
                 break;
             case ForceMode.Acceleration:
-                body.State.PendingForce += force * body.Mass;
+                state.PendingAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                state.Velocity += force / BodySettings.SafeMass(component.Mass);
                 break;
             default:
-                body.State.PendingForce += force;
+                state.Velocity += force;
                 break;
         }
     }
 
-    internal void SyncFromTransform(RigidBody body)
+    /// <summary>Applies edited component settings (constraints, kinematic, mass, drag) at once.</summary>
+    internal void ApplySettings(RigidBody component)
     {
+        if (component.State.Body is { } entry && !disposed)
+        {
+            BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+        }
+    }
+
+    /// <summary>Moves the body to where code put its object, without waiting for the next step.</summary>
+    internal void SyncFromTransform(RigidBody component)
+    {
+        if (component.State.Body is { } entry && !disposed)
+        {
+            BodyPoseSync.FollowTransform(entry);
+        }
     }
 
     internal void Step(float dt)
     {
-        foreach (var body in bodies)
+        if (disposed)
         {
-            if (body.IsKinematic)
-            {
-                body.Transform.Position += body.State.Velocity * dt;
-                continue;
-            }
-
-            var acceleration = (body.State.PendingForce / MathF.Max(body.Mass, 1e-6f)) + (body.UseGravity ? Gravity : Vector3.Zero);
-            body.State.PendingForce = Vector3.Zero;
-            body.State.Velocity += acceleration * dt;
-            body.Transform.Position += body.State.Velocity * dt;
+            return;
         }
 
-        _ = engine;
-        _ = colliders;
+        var count = bodies.Count;
+        for (var i = 0; i < count; i++)
+        {
+            Prepare(bodies[i], dt);
+        }
+
+        world.Step(dt, false);
+        for (var i = 0; i < count; i++)
+        {
+            BodyPoseSync.WriteBack(bodies[i]);
+        }
+
+        contacts.AfterStep();
+
+    }
+
+    internal void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        world.Dispose();
+    }
+
+    private PhysicsBody CreateEntry(GameObject owner, RigidBody? component, MotionType motion)
+    {
+        var body = world.CreateRigidBody();
+        var entry = new PhysicsBody(body, owner, component) { Index = bodies.Count };
+        body.Tag = entry;
+        body.MotionType = motion;
+        body.Damping = (0f, 0f);
+        entry.SyncedPosition = owner.Transform.Position;
+        entry.SyncedRotation = owner.Transform.Rotation;
+        body.Position = entry.SyncedPosition;
+        body.Orientation = entry.SyncedRotation;
+        bodies.Add(entry);
+        return entry;
+    }
+
+    private void DestroyEntry(PhysicsBody entry)
+    {
+        foreach (var shape in entry.Shapes)
+        {
+            DetachShape(shape, keepInList: true);
+        }
+
+        entry.Shapes.Clear();
+        var last = bodies[^1];
+        bodies[entry.Index] = last;
+        last.Index = entry.Index;
+        bodies.RemoveAt(bodies.Count - 1);
+        world.Remove(entry.Body);
+    }
+
+    private static PhysicsBody? FindBodyFor(Collider collider)
+    {
+        for (var transform = collider.Transform; transform != null; transform = transform.Parent)
+        {
+            if (transform.GameObject.GetComponent<RigidBody>() is { State.Body: { } body })
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool WantsWorld(Component component) =>
+        component.IsCreated && component.Enabled && !component.IsDestroyed && !component.GameObject.IsDestroyed &&
+        component.GameObject.ActiveInHierarchy;
+
+    private void AttachCollider(Collider collider, PhysicsBody body)
+    {
+        var box = collider as BoxCollider;
+        var size = box?.Size ?? Vector3.One;
+        var center = box?.Center ?? Vector3.Zero;
+        var colliderTransform = collider.Transform;
+        var scale = LossyScale(colliderTransform);
+        var bodyTransform = body.Owner.Transform;
+        var toBody = Quaternion.Inverse(bodyTransform.Rotation);
+        var localRotation = Quaternion.Normalize(toBody * colliderTransform.Rotation);
+        var localPosition = Vector3.Transform(colliderTransform.Position - bodyTransform.Position, toBody) +
+            Vector3.Transform(center * scale, localRotation);
+        var extent = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
+        var shape = new ColliderShape(collider, body, extent, localPosition, JMatrix.CreateFromQuaternion(localRotation))
+        {
+            BuiltSize = size,
+            BuiltCenter = center,
+        };
+        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Add(shape);
+        collider.Shape = shape;
+        contacts.Register(shape);
+    }
+
+    private void DetachShape(ColliderShape shape, bool keepInList = false)
+    {
+        shape.Attached = false;
+        shape.Owner.Shape = null;
+        contacts.Forget(shape);
+        if (!keepInList)
+        {
+            shape.Body.Shapes.Remove(shape);
+        }
+    }
+
+    private static Vector3 LossyScale(Transform transform)
+    {
+        var scale = Vector3.One;
+        for (var current = transform; current != null; current = current.Parent)
+        {
+            scale *= current.LocalScale;
+        }
+
+        return scale;
+    }
+
+    private void Prepare(PhysicsBody entry, float dt)
+    {
+        BodyPoseSync.FollowTransform(entry);
+        RebuildEditedShapes(entry);
+        if (entry.Component is not { } component)
+        {
+            return;
+        }
+
+        BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
+        var body = entry.Body;
+        var state = component.State;
+        if (!component.IsKinematic && (state.PendingForce != Vector3.Zero || state.PendingAcceleration != Vector3.Zero))
+        {
+            var change = ((state.PendingForce / BodySettings.SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
+            body.Velocity = (Vector3)body.Velocity + change;
+            if (!body.IsActive)
+            {
+                body.SetActivationState(true);
+            }
+        }
+
+        state.PendingForce = Vector3.Zero;
+        state.PendingAcceleration = Vector3.Zero;
+        entry.StepStartVelocity = body.Velocity;
+    }
+
+    /// <summary>Size or centre edited on a live collider: rebuild its shape (rare; compared every step).</summary>
+    private void RebuildEditedShapes(PhysicsBody entry)
+    {
+        var shapes = entry.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i].Owner is BoxCollider box && (box.Size != shapes[i].BuiltSize || box.Center != shapes[i].BuiltCenter))
+            {
+                scratchShapes.Add(shapes[i]);
+            }
+        }
+
+        if (scratchShapes.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var shape in scratchShapes)
+        {
+            DetachShape(shape);
+            entry.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            AttachCollider(shape.Owner, entry);
+        }
+
+        scratchShapes.Clear();
+        BodySettings.UpdateMass(entry);
     }
 }

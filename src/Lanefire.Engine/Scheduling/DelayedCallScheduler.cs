@@ -63,8 +63,11 @@ public sealed class DelayedCallScheduler
     internal void RunDue()
     {
         var now = engine.Clock.Time;
+
+        // Only calls scheduled before this pass: one that schedules itself with no delay runs next frame, not in a loop.
+        var pending = calls.Count;
         var i = 0;
-        while (i < calls.Count)
+        while (i < pending && i < calls.Count)
         {
             var call = calls[i];
             if (now < call.Due - 1e-9)
@@ -74,6 +77,7 @@ public sealed class DelayedCallScheduler
             }
 
             calls.RemoveAt(i);
+            pending--;
             if (!call.Owner.IsAlive)
             {
                 continue;

@@ -22,6 +22,9 @@ public sealed class Routine
 
     internal double ResumeAt { get; private set; }
 
+    /// <summary>The engine's frame count when the routine was started.</summary>
+    internal long StartedFrame { get; init; }
+
     internal bool WaitsForPhysics => Waiting is WaitForPhysicsStep;
 
     public void Stop() => IsRunning = false;
@@ -29,6 +32,7 @@ public sealed class Routine
     internal bool IsDue(double now) => Waiting switch
     {
         null => true,
+        WaitForPhysicsStep => true,
         WaitForSeconds => now >= ResumeAt - 1e-9,
         WaitUntil until => until.Condition(),
         _ => false,

@@ -23,8 +23,10 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled && owner.IsCreated)
+        var routine = new Routine(owner, body) { StartedFrame = engine.Clock.FrameCount };
+
+        // Asked of the object rather than the live flag: a creation step may start routines too.
+        if (owner.IsDestroyed || !owner.Enabled || !owner.GameObject.ActiveInHierarchy)
         {
             engine.Logger.Warning("Routine not started: " + owner.GetType().Name + " on \"" + owner.Name + "\" is inactive.");
             routine.Stop();
@@ -35,13 +37,10 @@ public sealed class RoutineScheduler
         if (routine.Step(engine.Clock.Time, engine.Logger))
         {
             routines.Add(routine);
-            skipThisFrame.Add(routine);
         }
 
         return routine;
     }
-
-    private readonly HashSet<Routine> skipThisFrame = new();
 
     internal void StopAll(Component owner)
     {
@@ -56,11 +55,7 @@ public sealed class RoutineScheduler
 
     internal void ResumePhysicsWaiters() => Resume(physicsPhase: true);
 
-    internal void ResumeFrameWaiters()
-    {
-        Resume(physicsPhase: false);
-        skipThisFrame.Clear();
-    }
+    internal void ResumeFrameWaiters() => Resume(physicsPhase: false);
 
     private void Resume(bool physicsPhase)
     {
@@ -80,7 +75,8 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (!physicsPhase && routine.Waiting == null && skipThisFrame.Contains(routine))
+            // Started during this frame: "next frame" means the next one. Started between frames: this one.
+            if (!physicsPhase && routine.Waiting == null && routine.StartedFrame == engine.Clock.FrameCount)
             {
                 continue;
             }

@@ -3,14 +3,24 @@ namespace Lanefire.Engine.Scripting;
 /// <summary>The commands a script may use. Engine commands are built in; the platform and game add theirs.</summary>
 public sealed class ScriptCommandRegistry
 {
-    private readonly Dictionary<string, (ScriptCommandHandler Handler, string Usage)> commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ScriptCommand> commands = new(StringComparer.Ordinal);
+    private readonly List<ScriptCommand> inOrder = new();
 
-    public void Register(string command, string usage, ScriptCommandHandler handler)
+    /// <summary>
+    /// Adds a command. <paramref name="check"/> validates the arguments before the script runs (throw
+    /// <see cref="ScriptFailure"/>); <paramref name="windowOnly"/> rejects the command in headless runs.
+    /// </summary>
+    public void Register(string command, string usage, ScriptCommandHandler handler, Action<ScriptLine>? check = null, bool windowOnly = false)
     {
-        if (!commands.TryAdd(command, (handler, usage)))
+        ArgumentException.ThrowIfNullOrWhiteSpace(command);
+        ArgumentNullException.ThrowIfNull(handler);
+        var entry = new ScriptCommand(command, usage, handler, check, windowOnly);
+        if (!commands.TryAdd(command, entry))
         {
             throw new InvalidOperationException("Script command \"" + command + "\" is registered twice.");
         }
+
+        inOrder.Add(entry);
     }
 
     public bool TryGet(string command, out ScriptCommandHandler handler)
@@ -25,6 +35,19 @@ public sealed class ScriptCommandRegistry
         return false;
     }
 
+    public bool TryGetCommand(string command, out ScriptCommand entry) => commands.TryGetValue(command, out entry!);
+
+    public IReadOnlyList<ScriptCommand> Commands => inOrder;
+
     /// <summary>Usage lines for --help, in registration order.</summary>
-    public IEnumerable<string> Usages => commands.Values.Select(static c => c.Usage);
+    public IEnumerable<string> Usages
+    {
+        get
+        {
+            foreach (var command in inOrder)
+            {
+                yield return command.Usage;
+            }
+        }
+    }
 }

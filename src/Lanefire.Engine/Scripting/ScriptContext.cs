@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefire.Engine.Input;
 
 namespace Lanefire.Engine.Scripting;
 
@@ -15,6 +16,22 @@ public sealed class ScriptContext(GameEngine engine)
     /// <summary>Set by the window host; takes a screenshot to the path after the current frame is drawn.</summary>
     public Action<string>? TakeScreenshot { get; init; }
 
+    /// <summary>Controls and keys the script holds down across commands (down / up, hold).</summary>
+    public ScriptHolds Holds { get; } = new(engine);
+
+    /// <summary>
+    /// Keeps running frames after the current command (and the frames it returned) until
+    /// <paramref name="condition"/> holds, checked between frames; after
+    /// <paramref name="timeoutSeconds"/> of frames without it the line fails, naming <paramref name="what"/>.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, double timeoutSeconds, string what)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        Until = new ScriptWait(condition, FramesFor(timeoutSeconds), timeoutSeconds, what);
+    }
+
+    internal ScriptWait? Until { get; set; }
+
     /// <summary>Runs <paramref name="action"/> once the frames the current command asked for have run.</summary>
     public void AfterWait(Action action) => afterWait.Add(action);
 
@@ -29,11 +46,19 @@ public sealed class ScriptContext(GameEngine engine)
         }
     }
 
+    /// <summary>The longest wait a script may ask for; longer is a typo, and would overflow the frame count.</summary>
+    public const double MaxSeconds = 86400;
+
     public static double ParseSeconds(string text)
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || value < 0 || double.IsNaN(value) || double.IsInfinity(value))
         {
             throw new ScriptFailure("\"" + text + "\" is not a number of seconds");
+        }
+
+        if (value > MaxSeconds)
+        {
+            throw new ScriptFailure("\"" + text + "\" seconds is more than a day");
         }
 
         return value;
@@ -49,12 +74,36 @@ public sealed class ScriptContext(GameEngine engine)
         return value;
     }
 
+    public static int ParseCount(string text)
+    {
+        var value = ParseInt(text);
+        if (value < 0)
+        {
+            throw new ScriptFailure("\"" + text + "\" is not a count (0 or more)");
+        }
+
+        return value;
+    }
+
     public static bool ParseOnOff(string text) => text switch
     {
         "on" => true,
         "off" => false,
         _ => throw new ScriptFailure("\"" + text + "\" is neither on nor off"),
     };
+
+    /// <summary>A key by its <see cref="Key"/> name, any case ("space", "LeftShift", "f5").</summary>
+    public static Key ParseKey(string text)
+    {
+        // Enum parsing also takes numbers and comma lists; only plain names are keys.
+        if (text.Length > 0 && char.IsLetter(text[0]) && !text.Contains(',')
+            && Enum.TryParse<Key>(text, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key))
+        {
+            return key;
+        }
+
+        throw new ScriptFailure("\"" + text + "\" is not a key (use names like Space, Up, LeftShift, A, Digit1, F5)");
+    }
 
     internal void RunAfterWaitActions()
     {

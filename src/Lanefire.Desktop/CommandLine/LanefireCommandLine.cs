@@ -1,0 +1,105 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Globalization;
+using Lanefire.Desktop.Headless;
+
+namespace Lanefire.Desktop.CommandLine;
+
+/// <summary>The options of the executable, their checks, and the choice between window and headless runs.</summary>
+public static class LanefireCommandLine
+{
+    public static int Run(string[] args, TextWriter output, TextWriter error, GameHooks? hooks = null)
+    {
+        hooks ??= GameHooks.Game;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step; the log goes to standard output." };
+        var seconds = new Option<string?>("--seconds") { Description = "Run for S seconds of game time, then exit.", HelpName = "S" };
+        var frames = new Option<string?>("--frames") { Description = "Run for N frames, then exit.", HelpName = "N" };
+        var home = new Option<string?>("--home") { Description = "The data folder (default: $LANEFIRE_HOME, else $XDG_DATA_HOME/lanefire or ~/.local/share/lanefire).", HelpName = "DIR" };
+        var script = new Option<string?>("--script") { Description = "Run a script of inputs, waits and expectations (commands below); exit 0 when every expectation held.", HelpName = "FILE" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window mode, with --frames N: write a PNG of frame N to FILE and exit.", HelpName = "FILE" };
+
+        var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
+        {
+            headless, seconds, frames, home, script, screenshot,
+        };
+        seconds.Validators.Add(static result =>
+        {
+            if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)
+            {
+                result.AddError("--seconds takes a positive number of seconds, e.g. --seconds 2.5.");
+            }
+        });
+        frames.Validators.Add(static result =>
+        {
+            if (ParseFrames(result.GetValueOrDefault<string?>()) == null)
+            {
+                result.AddError("--frames takes a whole number of frames, 1 or more.");
+            }
+        });
+
+        // Only which options are present is asked here: their values may not have parsed.
+        root.Validators.Add(result =>
+        {
+            var hasFrames = result.GetResult(frames) != null;
+            if (result.GetResult(seconds) != null && hasFrames)
+            {
+                result.AddError("Give --seconds or --frames, not both.");
+            }
+
+            if (result.GetResult(screenshot) != null)
+            {
+                if (result.GetResult(headless) != null)
+                {
+                    result.AddError("--screenshot needs the window, so it does not go with --headless.");
+                }
+
+                if (!hasFrames)
+                {
+                    result.AddError("--screenshot needs --frames N.");
+                }
+            }
+        });
+
+        for (var i = 0; i < root.Options.Count; i++)
+        {
+            if (root.Options[i] is HelpOption help && help.Action is HelpAction standard)
+            {
+                help.Action = new ScriptHelpAction(standard, hooks);
+            }
+        }
+
+        root.SetAction(result =>
+        {
+            var settings = new RunSettings
+            {
+                Headless = result.GetValue(headless),
+                Seconds = ParseSeconds(result.GetValue(seconds)),
+                Frames = ParseFrames(result.GetValue(frames)),
+                Home = result.GetValue(home),
+                ScriptPath = result.GetValue(script),
+                ScreenshotPath = result.GetValue(screenshot),
+            };
+            return settings.Headless
+                ? HeadlessHost.Run(settings, hooks, output, error)
+                : WindowLauncher.Run(settings, hooks, output, error);
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Action is System.CommandLine.Invocation.ParseErrorAction onError)
+        {
+            // The errors say what is wrong; the whole help after them only buries it.
+            onError.ShowHelp = false;
+        }
+
+        var exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        output.Flush();
+        error.Flush();
+        return parsed.Errors.Count > 0 ? RunReport.BadInput : exitCode;
+    }
+
+    private static double? ParseSeconds(string? text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && !double.IsInfinity(value) ? value : null;
+
+    private static int? ParseFrames(string? text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1 ? value : null;
+}

@@ -1,0 +1,20 @@
+namespace Lanefire.Desktop.CommandLine;
+
+/// <summary>What the command line asked for, checked.</summary>
+public sealed record RunSettings
+{
+    public bool Headless { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? Home { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>How long a headless run without a script or a time limit lasts.</summary>
+    public const double DefaultHeadlessSeconds = 10;
+}

@@ -1,0 +1,30 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Lanefire.Engine.Physics;
+
+/// <summary>A collider's box placed in its body's frame; the broad phase hands these back to us.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider owner, PhysicsBody body, JVector size, JVector translation, JMatrix rotation)
+        : base(new BoxShape(size), translation, rotation)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Collider Owner { get; }
+
+    public PhysicsBody Body { get; }
+
+    /// <summary>False once taken out of the world; pending events for it are dropped.</summary>
+    public bool Attached { get; set; } = true;
+
+    /// <summary>Touching pairs this shape is in, so forgetting a shape with none skips the search.</summary>
+    public int PairCount;
+
+    /// <summary>The size and centre the shape was built from, to notice edits of the component.</summary>
+    public System.Numerics.Vector3 BuiltSize;
+
+    public System.Numerics.Vector3 BuiltCenter;
+}

@@ -1,0 +1,148 @@
+using System.Text;
+
+namespace Lanefire.Engine.Scripting;
+
+/// <summary>
+/// Reads a script: one command a line, words split by spaces, double quotes group a text with spaces
+/// (<c>\"</c> and <c>\\</c> inside quotes stand for a quote and a backslash), and <c>#</c> outside
+/// quotes starts a comment. The whole script is checked against the registry before it runs: an
+/// unknown command, a bad argument or a window-only command in a headless run is an error naming
+/// its line.
+/// </summary>
+public static class ScriptParser
+{
+    public static ScriptParseResult Parse(string text, ScriptCommandRegistry registry, bool hasWindow)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = new List<ScriptLine>();
+        var errors = new List<ScriptError>();
+        var rawLines = text.ReplaceLineEndings("\n").Split('\n');
+        for (var i = 0; i < rawLines.Length; i++)
+        {
+            var number = i + 1;
+            var raw = rawLines[i];
+            var words = new List<string>();
+            var problem = Split(raw, words);
+            var shown = raw.Trim();
+            if (problem != null)
+            {
+                errors.Add(new ScriptError(number, shown, problem));
+                continue;
+            }
+
+            if (words.Count == 0)
+            {
+                continue;
+            }
+
+            var line = new ScriptLine(number, words[0], words.GetRange(1, words.Count - 1), shown);
+            var error = Check(line, registry, hasWindow);
+            if (error != null)
+            {
+                errors.Add(new ScriptError(number, shown, error));
+                continue;
+            }
+
+            lines.Add(line);
+        }
+
+        return new ScriptParseResult(lines, errors);
+    }
+
+    private static string? Check(ScriptLine line, ScriptCommandRegistry registry, bool hasWindow)
+    {
+        if (!registry.TryGetCommand(line.Command, out var command))
+        {
+            return "unknown command \"" + line.Command + "\"";
+        }
+
+        if (command.WindowOnly && !hasWindow)
+        {
+            return "\"" + line.Command + "\" works in window mode only";
+        }
+
+        try
+        {
+            command.Check?.Invoke(line);
+        }
+        catch (ScriptFailure failure)
+        {
+            return failure.Message + " (usage: " + command.Usage + ")";
+        }
+
+        return null;
+    }
+
+    /// <summary>Splits one line into words; returns what is wrong with it, or null.</summary>
+    private static string? Split(string raw, List<string> words)
+    {
+        var word = new StringBuilder();
+        var inWord = false;
+        var i = 0;
+        while (i < raw.Length)
+        {
+            var c = raw[i];
+            if (c == '#')
+            {
+                break;
+            }
+
+            if (char.IsWhiteSpace(c))
+            {
+                if (inWord)
+                {
+                    words.Add(word.ToString());
+                    word.Clear();
+                    inWord = false;
+                }
+
+                i++;
+                continue;
+            }
+
+            if (c == '"')
+            {
+                inWord = true;
+                i++;
+                var closed = false;
+                while (i < raw.Length)
+                {
+                    var q = raw[i];
+                    if (q == '\\' && i + 1 < raw.Length && (raw[i + 1] == '"' || raw[i + 1] == '\\'))
+                    {
+                        word.Append(raw[i + 1]);
+                        i += 2;
+                        continue;
+                    }
+
+                    i++;
+                    if (q == '"')
+                    {
+                        closed = true;
+                        break;
+                    }
+
+                    word.Append(q);
+                }
+
+                if (!closed)
+                {
+                    return "the quoted text is not closed";
+                }
+
+                continue;
+            }
+
+            inWord = true;
+            word.Append(c);
+            i++;
+        }
+
+        if (inWord)
+        {
+            words.Add(word.ToString());
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Lanefire.Engine.Tests.Physics;
+
+public enum BodyKind
+{
+    Static,
+    Kinematic,
+    Dynamic,
+}
