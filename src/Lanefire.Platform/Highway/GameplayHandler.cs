@@ -63,6 +63,9 @@ public sealed class GameplayHandler : Component
     public float[] GripByTimeOfDay = [1f, 1f, 0.78f, 0.6f];
 
     public float FailPanelDelay = 1.2f;
+
+    /// <summary>Passing traffic closely counts as a near miss only above this speed.</summary>
+    public float NearMissMinimumKmh = 80f;
     public AudioClip? BeepClip;
     public AudioClip? CrashClip;
 
@@ -81,7 +84,8 @@ public sealed class GameplayHandler : Component
     /// <summary>The level being raced: one more than the last one completed.</summary>
     public int Level { get; private set; } = 1;
 
-    public float TargetDistance { get; private set; }
+    /// <summary>Distance to cover to complete the level, metres (set from the level at creation).</summary>
+    public float TargetDistance { get; set; }
 
     public float TimeLeft { get; private set; }
 
@@ -128,6 +132,7 @@ public sealed class GameplayHandler : Component
 
     public void Restart()
     {
+        savedTimeScale = 1f;
         GameTime.Scale = 1f;
         Scenes.Load(Scenes.ActiveBuildIndex);
     }
@@ -135,6 +140,7 @@ public sealed class GameplayHandler : Component
     /// <summary>Back to the main menu (build index 1).</summary>
     public void GoToMenu()
     {
+        savedTimeScale = 1f;
         GameTime.Scale = 1f;
         Scenes.Load(1);
     }
@@ -420,7 +426,7 @@ public sealed class GameplayHandler : Component
 
     private void OnNearMiss(float clearance, bool oncoming)
     {
-        if (State != RaceState.Running || Car == null || Car.Speed < 60f)
+        if (State != RaceState.Running || Car == null || Car.Speed < NearMissMinimumKmh)
         {
             return;
         }

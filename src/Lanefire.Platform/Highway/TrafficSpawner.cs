@@ -17,8 +17,11 @@ public sealed class TrafficSpawner : Component
     /// <summary>A row of traffic leaves no lane free when every lane is taken within this half-length.</summary>
     public const float FreeLaneHalfLength = 7f;
 
-    /// <summary>Lateral clearance under which passing a vehicle counts as a near miss, metres.</summary>
-    public const float NearMissClearance = 1.1f;
+    /// <summary>
+    /// Lateral clearance under which passing a vehicle counts as a near miss, metres: any pass in
+    /// the next lane (about 1.6 m side to side at lane centres) or closer, never two lanes over.
+    /// </summary>
+    public const float NearMissClearance = 1.8f;
 
     private const float MaxHalfLength = 8f;
     private const float SpawnGap = 22f;
