@@ -153,8 +153,9 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        // On nitro the car rams through; the nitro effect handles the rammed vehicle.
-        if (IsNitroActive(Car))
+        // On nitro the car rams through; the nitro effect handles the rammed vehicle. A gear
+        // change that drops the gas for a moment must not turn a ram into a crash.
+        if (Car.BoostInput > 1.5f && Car.NitroReserve > 5f)
         {
             return;
         }

@@ -8,7 +8,7 @@ namespace Lanefire.Game.Scenes.Race;
 /// <summary>The explosion a destroyed vehicle leaves and the blast a nitro ram sticks on its victim.</summary>
 internal static class RaceEffects
 {
-    /// <summary>A fireball with sparks and a short white flash.</summary>
+    /// <summary>A fireball (the renderer adds its sparks and smoke) and a short white flash.</summary>
     public static GameObject Explosion()
     {
         var effect = GameObject.CreateTemplate("Explosion");
@@ -29,16 +29,6 @@ internal static class RaceEffects
             p.Size = 7f;
             p.Duration = 0.3f;
             p.Count = 30;
-        });
-        var smoke = effect.CreateChild("Smoke");
-        smoke.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        smoke.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Smoke;
-            p.Color = new Color(0.2f, 0.2f, 0.22f, 0.8f);
-            p.Size = 5f;
-            p.Duration = 2.5f;
-            p.Count = 16;
         });
         return effect;
     }
