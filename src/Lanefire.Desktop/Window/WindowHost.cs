@@ -1,14 +1,236 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lanefire.Desktop.Audio;
+using Lanefire.Desktop.Rendering;
 using Lanefire.Engine;
+using Lanefire.Engine.Input;
+using Raylib_cs;
 
 namespace Lanefire.Desktop.Window;
 
 /// <summary>Runs the engine in a native window until it is closed. Returns the exit code.</summary>
 public static class WindowHost
 {
+    /// <summary>Logged once the first frame is on screen (the start-up benchmark waits for it).</summary>
+    public const string FirstFrameLine = "First frame drawn";
+
+    /// <summary>Real time fed per frame is capped so a stall (dragging the window, a debugger) does not leap the game.</summary>
+    private const double MaxFrameSeconds = 0.1;
+
     public static int Run(GameEngine engine, WindowOptions options)
     {
-        _ = engine;
-        _ = options;
-        throw new NotImplementedException("The window host is being built.");
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Logger.Error("The window could not be opened");
+            return 1;
+        }
+
+        GpuGeneration.Next();
+
+        // Escape belongs to the game (pause), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        using var session = new WindowSession(engine, options);
+        return session.Loop();
+    }
+
+    /// <summary>Everything a window run owns, released in order when it ends.</summary>
+    private sealed class WindowSession : IDisposable
+    {
+        private readonly GameEngine engine;
+        private readonly WindowOptions options;
+        private readonly FontLibrary fonts;
+        private readonly SceneRenderer scene;
+        private readonly UiRenderer ui;
+        private readonly AudioOutput audio;
+        private readonly SceneScan scan = new();
+        private readonly TiltInput tilt = new();
+        private readonly WindowFrame frame;
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private int windowedWidth;
+        private int windowedHeight;
+
+        public WindowSession(GameEngine engine, WindowOptions options)
+        {
+            this.engine = engine;
+            this.options = options;
+            windowedWidth = options.Width;
+            windowedHeight = options.Height;
+            frame = new WindowFrame(engine);
+            fonts = new FontLibrary();
+            scene = new SceneRenderer();
+            ui = new UiRenderer(fonts);
+            audio = new AudioOutput(engine);
+            var monitor = Raylib.GetCurrentMonitor();
+            engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
+            engine.Logger.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + " open: OpenGL " + GlVersionName() +
+                (scene.ShaderValid ? ", lit shader" : ", lit shader failed (flat colours)") + ", font " + fonts.Description);
+        }
+
+        public int Loop()
+        {
+            var frames = 0;
+            var fedSeconds = 0.0;
+            var last = clock.Elapsed.TotalSeconds;
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    return 0;
+                }
+
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = options.FixedStep ? engine.Clock.FixedDeltaTime : Math.Min(now - last, MaxFrameSeconds);
+                last = now;
+                FeedInput((float)dt);
+                ApplyRequestedMode();
+                ReportSize();
+                engine.Tick(dt);
+                fedSeconds += dt;
+                audio.Update(scan.AudioSources);
+
+                var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
+                Raylib.BeginDrawing();
+                Draw((float)dt);
+                var shot = frame.PendingScreenshot ?? (lastFrame ? options.ScreenshotPath : null);
+                if (shot != null)
+                {
+                    frame.ClearScreenshot();
+                    Screenshot.Capture(shot, engine.Logger);
+                }
+
+                Raylib.EndDrawing();
+                frames++;
+                if (frames == 1)
+                {
+                    engine.Logger.Info(FirstFrameLine);
+                }
+
+                if (options.AfterFrame != null && !options.AfterFrame(frame))
+                {
+                    if (frame.PendingScreenshot is { } late)
+                    {
+                        // Asked for on the way out: draw the same state once more and keep it.
+                        frame.ClearScreenshot();
+                        Raylib.BeginDrawing();
+                        Draw(0f);
+                        Screenshot.Capture(late, engine.Logger);
+                        Raylib.EndDrawing();
+                    }
+
+                    return frame.ExitCode;
+                }
+
+                if (lastFrame || (options.Seconds is { } seconds && fedSeconds >= seconds - 1e-9))
+                {
+                    return frame.ExitCode;
+                }
+            }
+        }
+
+        private void Draw(float dt)
+        {
+            scan.Collect(engine.Objects.All);
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            if (scan.Camera != null)
+            {
+                scene.Draw(engine, scan, width, height, dt);
+            }
+            else
+            {
+                Raylib.ClearBackground(Colors.ToRaylib(engine.RenderSettings.Background));
+            }
+
+            ui.Draw(engine);
+        }
+
+        private void FeedInput(float dt)
+        {
+            var input = engine.Input;
+            for (var k = 1; k < KeyMap.Count; k++)
+            {
+                var key = (Key)k;
+                input.SetKey(key, Raylib.IsKeyDown(KeyMap.ToRaylib(key)));
+            }
+
+            tilt.Update(input, Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L), dt);
+            var pointer = Raylib.GetMousePosition();
+            input.SetPointer(new Vector2(pointer.X, pointer.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+
+        private void ReportSize() =>
+            engine.Screen.ReportSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+
+        private void ApplyRequestedMode()
+        {
+            if (engine.Screen.TakeRequestedMode() is not { } mode)
+            {
+                return;
+            }
+
+            var width = Math.Max(64, mode.Width);
+            var height = Math.Max(64, mode.Height);
+            if (mode.FullScreen)
+            {
+                if (!Raylib.IsWindowFullscreen())
+                {
+                    windowedWidth = Raylib.GetScreenWidth();
+                    windowedHeight = Raylib.GetScreenHeight();
+                    Raylib.SetWindowSize(width, height);
+                    Raylib.ToggleFullscreen();
+                }
+                else
+                {
+                    Raylib.SetWindowSize(width, height);
+                }
+            }
+            else
+            {
+                if (Raylib.IsWindowFullscreen())
+                {
+                    Raylib.ToggleFullscreen();
+                }
+
+                Raylib.SetWindowSize(width, height);
+                windowedWidth = width;
+                windowedHeight = height;
+            }
+
+            engine.Logger.Info("Screen mode " + width + "x" + height + (mode.FullScreen ? " full screen" : " windowed") + " (was " + windowedWidth + "x" + windowedHeight + ")");
+        }
+
+        private static string GlVersionName() => Rlgl.GetVersion() switch
+        {
+            GlVersion.OpenGl33 => "3.3",
+            GlVersion.OpenGl43 => "4.3",
+            GlVersion.OpenGl21 => "2.1",
+            GlVersion.OpenGl11 => "1.1",
+            _ => "ES",
+        };
+
+        public void Dispose()
+        {
+            audio.Dispose();
+            ui.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 }

@@ -21,6 +21,12 @@ public sealed class WindowOptions
     /// <summary>With <see cref="Frames"/>: write a PNG after the last frame is drawn, then close.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>4× multisampling: smoother edges for 2.5–4 ms a frame on software GL, so off unless asked.</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>Runs after each frame is ticked and drawn; returning false closes the window.</summary>
     public Func<WindowFrame, bool>? AfterFrame { get; init; }
 }

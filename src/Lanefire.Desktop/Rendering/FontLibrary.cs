@@ -1,0 +1,112 @@
+using Raylib_cs;
+
+namespace Lanefire.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts: the system TTF loaded lazily per size class (text is crisp only near its atlas
+/// size) with bilinear filtering; raylib's own font when no TTF is found.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    /// <summary>Atlas heights in pixels; a label uses the smallest at least 90 % of its on-screen size.</summary>
+    private static readonly int[] Classes = [20, 32, 48, 80];
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly Font?[] regular = new Font?[Classes.Length];
+    private readonly Font?[] bold = new Font?[Classes.Length];
+    private readonly string? regularPath;
+    private readonly string? boldPath;
+
+    public FontLibrary()
+    {
+        (regularPath, boldPath) = FontLocator.Find();
+    }
+
+    public string Description => regularPath != null ? Path.GetFileName(regularPath) : "raylib default font";
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> on-screen pixels with.</summary>
+    public Font Get(float pixelSize, bool isBold)
+    {
+        if (regularPath == null)
+        {
+            return Raylib.GetFontDefault();
+        }
+
+        var index = Classes.Length - 1;
+        for (var i = 0; i < Classes.Length; i++)
+        {
+            if (Classes[i] >= pixelSize * 0.9f)
+            {
+                index = i;
+                break;
+            }
+        }
+
+        var set = isBold && boldPath != null ? bold : regular;
+        if (set[index] is { } loaded)
+        {
+            return loaded;
+        }
+
+        var font = Raylib.LoadFontEx(isBold && boldPath != null ? boldPath : regularPath, Classes[index], Codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0)
+        {
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+
+        set[index] = font;
+        return font;
+    }
+
+    /// <summary>Points the shape drawing at the white corner raylib adds to a font atlas, so panels and text batch together.</summary>
+    public void ShareShapesTexture(Font font)
+    {
+        var texture = font.Texture;
+        if (texture.Id == 0 || regularPath == null)
+        {
+            return;
+        }
+
+        Raylib.SetShapesTexture(texture, new Rectangle(texture.Width - 2, texture.Height - 2, 1, 1));
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x00D7, 0x25B6]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        UnloadAll(regular);
+        UnloadAll(bold);
+    }
+
+    private static void UnloadAll(Font?[] set)
+    {
+        for (var i = 0; i < set.Length; i++)
+        {
+            if (set[i] is { } font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+
+            set[i] = null;
+        }
+    }
+}

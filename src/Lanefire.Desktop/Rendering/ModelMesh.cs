@@ -1,0 +1,182 @@
+using System.Numerics;
+using Lanefire.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Lanefire.Desktop.Rendering;
+
+/// <summary>
+/// The meshes of one <see cref="ShapeModel"/>, built once and kept in its host handle: a near mesh,
+/// a far one of a few dozen vertices (large parts only, no undersides or wheels), and its lamps.
+/// </summary>
+internal sealed class ModelMesh : IDisposable
+{
+    private static readonly RlColor GlassColor = new(18, 24, 38, 255);
+    private static readonly RlColor WheelColor = new(16, 16, 18, 255);
+
+    private ModelMesh(Mesh near, Mesh far, LightPoint[] lights, float radius, Vector3 center, Vector3 front)
+    {
+        Generation = GpuGeneration.Current;
+        Near = near;
+        Far = far;
+        Lights = lights;
+        Radius = radius;
+        Center = center;
+        Front = front;
+    }
+
+    public int Generation { get; }
+
+    public Mesh Near { get; }
+
+    public Mesh Far { get; }
+
+    public LightPoint[] Lights { get; }
+
+    /// <summary>Bounding sphere around <see cref="Center"/> (model space).</summary>
+    public float Radius { get; }
+
+    public Vector3 Center { get; }
+
+    /// <summary>Middle of the front edge at lamp height, where headlight beams start (model space).</summary>
+    public Vector3 Front { get; }
+
+    public int NearVertexCount => Near.VertexCount;
+
+    public int FarVertexCount => Far.VertexCount;
+
+    /// <summary>The model's meshes, built on first use in this window; <paramref name="owned"/> collects them for unloading.</summary>
+    public static ModelMesh For(ShapeModel model, MeshBuilder builder, List<IDisposable> owned)
+    {
+        if (model.HostHandle is ModelMesh built && built.Generation == GpuGeneration.Current)
+        {
+            return built;
+        }
+
+        var mesh = Build(model, builder);
+        model.HostHandle = mesh;
+        owned.Add(mesh);
+        return mesh;
+    }
+
+    private static ModelMesh Build(ShapeModel model, MeshBuilder builder)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var largest = 0f;
+        var lights = new List<LightPoint>();
+        var headlightFront = float.MinValue;
+        var headlightHeight = 0f;
+        foreach (var part in model.Parts)
+        {
+            var h = part.Size / 2f;
+            min = Vector3.Min(min, part.Offset - h);
+            max = Vector3.Max(max, part.Offset + h);
+            largest = MathF.Max(largest, Volume(part));
+            if (part.Role is PartRole.Headlight or PartRole.TailLight or PartRole.IndicatorLeft or PartRole.IndicatorRight)
+            {
+                var facing = part.Role == PartRole.Headlight ? 1f : part.Role == PartRole.TailLight ? -1f : MathF.Sign(part.Offset.Z);
+                lights.Add(new LightPoint(part.Offset + new Vector3(0f, 0f, facing * h.Z), part.Role, facing, MathF.Max(part.Size.X, part.Size.Y)));
+                if (part.Role == PartRole.Headlight && part.Offset.Z + h.Z > headlightFront)
+                {
+                    headlightFront = part.Offset.Z + h.Z;
+                    headlightHeight = part.Offset.Y;
+                }
+            }
+        }
+
+        if (model.Parts.Count == 0)
+        {
+            min = max = Vector3.Zero;
+        }
+
+        builder.Clear();
+        AddShadow(builder, min, max);
+        foreach (var part in model.Parts)
+        {
+            AddPart(builder, part, far: false);
+        }
+
+        var near = builder.Upload();
+        builder.Clear();
+        AddShadow(builder, min, max);
+        foreach (var part in model.Parts)
+        {
+            if (part.Role != PartRole.Wheel && Volume(part) >= largest * 0.04f)
+            {
+                AddPart(builder, part, far: true);
+            }
+        }
+
+        var farMesh = builder.Upload();
+        builder.Clear();
+        var center = (min + max) / 2f;
+        var front = headlightFront > float.MinValue
+            ? new Vector3(0f, headlightHeight, headlightFront)
+            : new Vector3(0f, min.Y + ((max.Y - min.Y) * 0.35f), max.Z);
+        return new ModelMesh(near, farMesh, lights.ToArray(), ((max - min) / 2f).Length(), center, front);
+    }
+
+    private static float Volume(ModelPart part) => MathF.Abs(part.Size.X * part.Size.Y * part.Size.Z);
+
+    /// <summary>A soft dark rectangle under the model, drawn first so the road shows through it.</summary>
+    private static void AddShadow(MeshBuilder builder, Vector3 min, Vector3 max)
+    {
+        var y = min.Y + 0.03f;
+        var x = ((max.X - min.X) * 0.54f) + 0.05f;
+        var cx = (min.X + max.X) / 2f;
+        var color = new RlColor((byte)0, (byte)0, (byte)0, RoleCode.Shadow);
+        builder.AddQuad(
+            new Vector3(cx - x, y, min.Z - 0.25f),
+            new Vector3(cx + x, y, min.Z - 0.25f),
+            new Vector3(cx + x, y, max.Z + 0.1f),
+            new Vector3(cx - x, y, max.Z + 0.1f),
+            Vector3.UnitY,
+            color);
+    }
+
+    private static void AddPart(MeshBuilder builder, ModelPart part, bool far)
+    {
+        var color = part.Role switch
+        {
+            PartRole.Body => new RlColor((byte)255, (byte)255, (byte)255, RoleCode.Of(PartRole.Body)),
+            PartRole.Glass => GlassColor with { A = RoleCode.Of(PartRole.Glass) },
+            PartRole.Wheel => WheelColor with { A = RoleCode.Of(PartRole.Wheel) },
+            _ => Colors.ToRaylib(part.Color, RoleCode.Of(part.Role)),
+        };
+        var transform = Matrix4x4.CreateFromQuaternion(Engine.Core.MathUtil.FromEulerDegrees(part.EulerDegrees)) * Matrix4x4.CreateTranslation(part.Offset);
+        switch (part.Shape)
+        {
+            case ShapeKind.Box:
+                builder.AddBox(transform, part.Size, color, bottom: !far);
+                break;
+            case ShapeKind.Plane:
+                AddPlane(builder, transform, part.Size, color);
+                break;
+            case ShapeKind.Cylinder:
+                builder.AddCylinder(transform, part.Size, color, far ? 6 : 8);
+                break;
+            case ShapeKind.Sphere:
+                builder.AddSphere(transform, part.Size, color, far ? 3 : 4, far ? 6 : 8);
+                break;
+        }
+    }
+
+    internal static void AddPlane(MeshBuilder builder, in Matrix4x4 transform, Vector3 size, RlColor color)
+    {
+        var h = size / 2f;
+        builder.AddQuad(
+            Vector3.Transform(new Vector3(-h.X, 0f, -h.Z), transform),
+            Vector3.Transform(new Vector3(h.X, 0f, -h.Z), transform),
+            Vector3.Transform(new Vector3(h.X, 0f, h.Z), transform),
+            Vector3.Transform(new Vector3(-h.X, 0f, h.Z), transform),
+            Vector3.TransformNormal(Vector3.UnitY, transform),
+            color);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(Near);
+        Raylib.UnloadMesh(Far);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Lanefire.Engine.Rendering;
+using Raylib_cs;
+using Color = Lanefire.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Lanefire.Desktop.Rendering;
+
+/// <summary>
+/// Particle effects as billboards after the solid geometry. Each particle's path is a function of
+/// the effect's age and its index, so nothing is simulated or stored. Smoke blends normally; fire,
+/// sparks and glows add light.
+/// </summary>
+internal static class ParticleRenderer
+{
+    public static void DrawSmoke(List<ParticleEmitter> emitters, in ViewFrame view, double now, Texture2D glow)
+    {
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var age = (float)(now - emitter.StartTime);
+            if (emitter.Style != ParticleStyle.Smoke && !(emitter.Style == ParticleStyle.Explosion && age < emitter.Duration * 2f))
+            {
+                continue;
+            }
+
+            var origin = emitter.Transform.Position;
+            var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+            var count = Math.Clamp(emitter.Count / 3, 4, 24);
+            var life = MathF.Max(emitter.Duration * 2f, 0.5f);
+            for (var i = 0; i < count; i++)
+            {
+                // Smoke loops per puff; an explosion's smoke is one burst.
+                var offset = emitter.Style == ParticleStyle.Smoke ? life * i / count : 0f;
+                var t = emitter.Style == ParticleStyle.Smoke ? ((age + offset) % life) / life : age / life;
+                if (t < 0f || t > 1f)
+                {
+                    continue;
+                }
+
+                var dir = Direction(seed, i);
+                var p = origin + new Vector3(dir.X * 1.5f * t * emitter.Size, (0.5f + (3f * t)) * emitter.Size * 0.6f, dir.Z * 1.5f * t * emitter.Size);
+                var alpha = (1f - t) * 0.45f;
+                var size = emitter.Size * (0.6f + (1.6f * t));
+                var grey = Colors.ToByte(0.22f + (0.1f * (1f - t)));
+                Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, new RlColor(grey, grey, grey, Colors.ToByte(alpha)));
+            }
+        }
+    }
+
+    public static void DrawGlowing(List<ParticleEmitter> emitters, in ViewFrame view, double now, Texture2D glow)
+    {
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var age = (float)(now - emitter.StartTime);
+            var origin = emitter.Transform.Position;
+            switch (emitter.Style)
+            {
+                case ParticleStyle.Explosion when age <= emitter.Duration:
+                    Fireball(emitter, view, age, origin, glow);
+                    Sparks(emitter, view, age, origin, glow);
+                    break;
+                case ParticleStyle.Sparks when age <= emitter.Duration:
+                    Sparks(emitter, view, age, origin, glow);
+                    break;
+                case ParticleStyle.Flame:
+                    Flame(emitter, view, (float)now, origin, glow);
+                    break;
+            }
+        }
+    }
+
+    private static void Fireball(ParticleEmitter emitter, in ViewFrame view, float age, Vector3 origin, Texture2D glow)
+    {
+        var t = age / MathF.Max(emitter.Duration, 0.05f);
+        var fade = MathF.Pow(1f - t, 1.5f);
+        var size = emitter.Size * (0.5f + (1.5f * MathF.Sqrt(t)));
+        var center = Mirror.Point(origin + new Vector3(0f, size * 0.25f, 0f));
+        var outer = Color.Lerp(emitter.Color, new Color(0.6f, 0.15f, 0.05f), t);
+        Raylib.DrawBillboard(view.Camera, glow, center, size * 1.6f, Colors.ToRaylib(outer, Colors.ToByte(fade * 0.9f)));
+        var core = Color.Lerp(new Color(1f, 0.95f, 0.7f), emitter.Color, MathF.Min(1f, t * 1.5f));
+        Raylib.DrawBillboard(view.Camera, glow, center, size * 0.9f, Colors.ToRaylib(core, Colors.ToByte(fade)));
+    }
+
+    private static void Sparks(ParticleEmitter emitter, in ViewFrame view, float age, Vector3 origin, Texture2D glow)
+    {
+        var t = age / MathF.Max(emitter.Duration, 0.05f);
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var alpha = Colors.ToByte(1f - t);
+        var color = Colors.ToRaylib(Color.Lerp(new Color(1f, 0.9f, 0.5f), emitter.Color, t), alpha);
+        var speed = 4f + (emitter.Size * 2.5f);
+        for (var i = 0; i < emitter.Count; i++)
+        {
+            var dir = Direction(seed, i);
+            dir.Y = MathF.Abs(dir.Y) + 0.3f;
+            var v = dir * (speed * (0.5f + (0.5f * Unit(seed, i + 977))));
+            var p = origin + (v * age) + new Vector3(0f, -4.9f * age * age, 0f);
+            if (p.Y < origin.Y - 1f)
+            {
+                continue;
+            }
+
+            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), 0.35f, color);
+        }
+    }
+
+    private static void Flame(ParticleEmitter emitter, in ViewFrame view, float now, Vector3 origin, Texture2D glow)
+    {
+        var flicker = 0.85f + (0.15f * MathF.Sin(now * 37f)) + (0.08f * MathF.Sin(now * 91f));
+        var back = -emitter.Transform.Forward;
+        for (var i = 0; i < 3; i++)
+        {
+            var p = origin + (back * (i * emitter.Size * 0.35f));
+            var size = emitter.Size * flicker * (1f - (i * 0.25f));
+            var color = i == 0 ? Color.Lerp(emitter.Color, Color.White, 0.5f) : emitter.Color;
+            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (i * 0.25f))));
+        }
+    }
+
+    private static Vector3 Direction(uint seed, int i)
+    {
+        var a = Unit(seed, i) * MathF.Tau;
+        var z = (Unit(seed, i + 7919) * 2f) - 1f;
+        var r = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
+        return new Vector3(r * MathF.Cos(a), z, r * MathF.Sin(a));
+    }
+
+    private static float Unit(uint seed, int i)
+    {
+        var h = seed ^ ((uint)i * 2654435761u);
+        h ^= h >> 16;
+        h *= 0x7feb352d;
+        h ^= h >> 15;
+        h *= 0x846ca68b;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / 16777216f;
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Lanefire.Engine;
+using Lanefire.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Lanefire.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame from the camera with the highest depth: sky, road, models and
+/// shapes with the lit shader, weather, then glows and particles added on top without depth writes.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Beyond this a model draws its far mesh.</summary>
+    private const float FarMeshDistance = 110f;
+
+    /// <summary>Lamp glows are drawn up to here.</summary>
+    private const float GlowDistance = 260f;
+
+    private readonly MeshBuilder builder = new();
+    private readonly List<IDisposable> owned = new();
+    private readonly LitShader shader;
+    private readonly UnitShapes shapes;
+    private readonly RoadRenderer roads;
+    private readonly PrecipitationRenderer weather = new();
+    private readonly Texture2D glow;
+    private readonly Vector4[] spotPositions = new Vector4[LitShaderSource.MaxSpots];
+    private readonly Vector4[] spotDirections = new Vector4[LitShaderSource.MaxSpots];
+    private readonly float[] spotDistances = new float[LitShaderSource.MaxSpots];
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        shapes = new UnitShapes(builder);
+        roads = new RoadRenderer(builder);
+        glow = GlowTexture.Create(64);
+    }
+
+    public bool ShaderValid => shader.IsValid;
+
+    /// <summary>Vertices sent last frame (diagnostics for the benchmark and trials).</summary>
+    public int VerticesDrawn { get; private set; }
+
+    public int ModelsDrawn { get; private set; }
+
+    public void Draw(GameEngine engine, SceneScan scan, int width, int height, float dt)
+    {
+        var camera = scan.Camera!;
+        var sky = engine.RenderSettings.Skybox;
+        var fogReach = sky.FogDensity > 1e-5f ? 4.6f / sky.FogDensity : float.MaxValue;
+        var view = ViewFrame.From(camera, width / (float)Math.Max(1, height), fogReach);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1f, camera.Far));
+        SkyPainter.Draw(sky, view, width, height);
+
+        Raylib.BeginMode3D(view.Camera);
+        Raylib.BeginShaderMode(shader.Shader);
+        shader.SetSky(sky, view.Camera.Position);
+        var spots = PickHeadlights(scan.Models, view);
+        shader.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
+        roads.Draw(shader, scan.Roads, view);
+        VerticesDrawn = roads.VertexCount;
+        DrawModels(engine, scan.Models, view);
+        DrawShapes(scan.Shapes, view);
+        Raylib.EndShaderMode();
+
+        weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
+        ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawLampGlows(engine, scan.Models, view, sky.IsNight);
+        ParticleRenderer.DrawGlowing(scan.Emitters, view, engine.Clock.Time, glow);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void DrawModels(GameEngine engine, List<ModelRenderer> models, in ViewFrame view)
+    {
+        var blinkOn = (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+        var drawn = 0;
+        for (var i = 0; i < models.Count; i++)
+        {
+            var renderer = models[i];
+            var mesh = ModelMesh.For(renderer.Model!, builder, owned);
+            var world = renderer.Transform.LocalToWorld;
+            var center = Vector3.Transform(mesh.Center, world);
+            var distance = view.Visible(center, mesh.Radius * MaxScale(world));
+            if (distance < 0f)
+            {
+                continue;
+            }
+
+            shader.SetTint(renderer.Tint);
+            shader.SetState(new Vector4(
+                renderer.HeadlightsOn ? 1f : 0f,
+                renderer.Braking ? 1f : 0f,
+                renderer.IndicatorLeft && blinkOn ? 1f : 0f,
+                renderer.IndicatorRight && blinkOn ? 1f : 0f));
+            var far = distance > FarMeshDistance;
+            var m = far ? mesh.Far : mesh.Near;
+            shader.Draw(m, Mirror.ToRaylib(world));
+            VerticesDrawn += m.VertexCount;
+            drawn++;
+        }
+
+        shader.SetState(Vector4.Zero);
+        ModelsDrawn = drawn;
+    }
+
+    private void DrawShapes(List<ShapeRenderer> list, in ViewFrame view)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var shape = list[i];
+            var world = Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
+            var radius = shape.Size.Length() * 0.5f * MaxScale(shape.Transform.LocalToWorld);
+            if (view.Visible(world.Translation, radius) < 0f)
+            {
+                continue;
+            }
+
+            shader.SetTint(shape.Color);
+            var mesh = shapes.Get(shape.Shape, shape.Emissive);
+            shader.Draw(mesh, Mirror.ToRaylib(world));
+            VerticesDrawn += mesh.VertexCount;
+        }
+    }
+
+    /// <summary>Headlight cones of the models nearest the camera (in front of it or just behind), in raylib space.</summary>
+    private int PickHeadlights(List<ModelRenderer> models, in ViewFrame view)
+    {
+        var count = 0;
+        for (var i = 0; i < models.Count; i++)
+        {
+            var renderer = models[i];
+            if (!renderer.HeadlightsOn)
+            {
+                continue;
+            }
+
+            var t = renderer.Transform;
+            var mesh = ModelMesh.For(renderer.Model!, builder, owned);
+            var position = Vector3.Transform(mesh.Front, t.LocalToWorld);
+            var distance = Vector3.Distance(position, view.Position);
+            if (distance > 150f)
+            {
+                continue;
+            }
+
+            var slot = count;
+            if (count == LitShaderSource.MaxSpots)
+            {
+                slot = FarthestSpot();
+                if (spotDistances[slot] <= distance)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                count++;
+            }
+
+            var forward = Vector3.Normalize(t.Forward - (t.Up * 0.09f));
+            var reach = renderer.HighBeam ? 70f : 38f;
+            var cosHalf = renderer.HighBeam ? 0.86f : 0.9f;
+            spotDistances[slot] = distance;
+            spotPositions[slot] = new Vector4(Mirror.Point(position), reach);
+            spotDirections[slot] = new Vector4(Mirror.Point(forward), cosHalf);
+        }
+
+        return count;
+    }
+
+    private int FarthestSpot()
+    {
+        var index = 0;
+        for (var i = 1; i < LitShaderSource.MaxSpots; i++)
+        {
+            if (spotDistances[i] > spotDistances[index])
+            {
+                index = i;
+            }
+        }
+
+        return index;
+    }
+
+    /// <summary>Halos around lit lamps that face the camera: headlights, tail lights (brighter braking or at night), blinking indicators.</summary>
+    private void DrawLampGlows(GameEngine engine, List<ModelRenderer> models, in ViewFrame view, bool night)
+    {
+        var blinkOn = (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+        for (var i = 0; i < models.Count; i++)
+        {
+            var renderer = models[i];
+            var anyLit = renderer.HeadlightsOn || renderer.Braking || renderer.IndicatorLeft || renderer.IndicatorRight;
+            if (!anyLit)
+            {
+                continue;
+            }
+
+            var mesh = (ModelMesh)renderer.Model!.HostHandle!;
+            var world = renderer.Transform.LocalToWorld;
+            var origin = world.Translation;
+            var toCamera = view.Position - origin;
+            var distance = toCamera.Length();
+            if (distance > GlowDistance || view.Visible(origin, mesh.Radius) < 0f)
+            {
+                continue;
+            }
+
+            toCamera /= MathF.Max(distance, 0.01f);
+            var facingCamera = Vector3.Dot(renderer.Transform.Forward, toCamera);
+            var lights = mesh.Lights;
+            for (var l = 0; l < lights.Length; l++)
+            {
+                var lamp = lights[l];
+                var strength = LampStrength(lamp.Role, renderer, night, blinkOn);
+                if (strength <= 0f)
+                {
+                    continue;
+                }
+
+                var facing = facingCamera * lamp.Facing;
+                if (lamp.Role is PartRole.IndicatorLeft or PartRole.IndicatorRight)
+                {
+                    facing = MathF.Max(facing, 0.5f);
+                }
+
+                if (facing <= 0.05f)
+                {
+                    continue;
+                }
+
+                var color = lamp.Role switch
+                {
+                    PartRole.Headlight => new RlColor((byte)255, (byte)240, (byte)205, Colors.ToByte(strength * facing)),
+                    PartRole.TailLight => new RlColor((byte)255, (byte)40, (byte)30, Colors.ToByte(strength * facing)),
+                    _ => new RlColor((byte)255, (byte)150, (byte)30, Colors.ToByte(strength * facing)),
+                };
+                var size = (lamp.Size * 2.2f) + (distance * 0.012f);
+                if (lamp.Role == PartRole.Headlight && renderer.HighBeam)
+                {
+                    size *= 1.5f;
+                }
+
+                var p = Vector3.Transform(lamp.Offset, world);
+                Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p + (toCamera * 0.3f)), size, color);
+            }
+        }
+    }
+
+    private static float LampStrength(PartRole role, ModelRenderer renderer, bool night, bool blinkOn) => role switch
+    {
+        PartRole.Headlight => renderer.HeadlightsOn ? (night ? 0.95f : 0.45f) : 0f,
+        PartRole.TailLight => renderer.Braking ? 0.85f : renderer.HeadlightsOn && night ? 0.4f : 0f,
+        PartRole.IndicatorLeft => renderer.IndicatorLeft && blinkOn ? 0.8f : 0f,
+        PartRole.IndicatorRight => renderer.IndicatorRight && blinkOn ? 0.8f : 0f,
+        _ => 0f,
+    };
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    public void Dispose()
+    {
+        foreach (var item in owned)
+        {
+            item.Dispose();
+        }
+
+        owned.Clear();
+        roads.Dispose();
+        shapes.Dispose();
+        shader.Dispose();
+        Raylib.UnloadTexture(glow);
+    }
+}
