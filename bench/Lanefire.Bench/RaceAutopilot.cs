@@ -13,6 +13,12 @@ internal sealed class RaceAutopilot(bool combat)
     private const float CruiseKmh = 150f;
     private int targetLane = -1;
 
+    /// <summary>Combat fires every frame; the shot is part of the measured frame, as a button press would be.</summary>
+    public bool Firing { get; private set; }
+
+    /// <summary>Presses fire (the shoot button's action), inside the measured frame.</summary>
+    public static void Fire() => MobileButtons.instance?.shoot();
+
     public void Drive()
     {
         var handler = GameplayHandler.Instance;
@@ -65,11 +71,7 @@ internal sealed class RaceAutopilot(bool combat)
             controls.NOSButton?.OverrideInput(ram ? 1f : 0f, ram);
             controls.brakeButton?.OverrideInput(0f, false);
             car.NitroReserve = car.NitroCapacity;
-            if (mode != "ram")
-            {
-                controls.shoot();
-            }
-
+            Firing = mode != "ram";
             return;
         }
 

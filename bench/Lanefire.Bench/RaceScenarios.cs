@@ -70,6 +70,12 @@ internal static class RaceScenarios
             var startZ = handler.PlayerVehicle!.Transform.Position.Z;
             var respawns = handler.Traffic.RespawnCount;
             var samples = new double[MeasuredFrames];
+            using var trace = Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1" ? new RaceAllocationTrace() : null;
+            if (trace != null)
+            {
+                trace.Recording = true;
+            }
+
             long allocated = 0;
             for (var i = 0; i < MeasuredFrames; i++)
             {
@@ -77,6 +83,11 @@ internal static class RaceScenarios
                 engine.Audio.ClearOneShots();
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
+                if (pilot.Firing)
+                {
+                    RaceAutopilot.Fire();
+                }
+
                 engine.Tick(Step);
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -85,6 +96,12 @@ internal static class RaceScenarios
                     var p = handler.PlayerVehicle.Transform.Position;
                     Console.WriteLine("trace frame=" + i + " x=" + p.X + " z=" + p.Z + " speed=" + handler.Car!.Speed + " steer=" + handler.Car.SteerInput + " state=" + handler.State);
                 }
+            }
+
+            if (trace != null)
+            {
+                trace.Recording = false;
+                trace.Print();
             }
 
             var distance = handler.PlayerVehicle.Transform.Position.Z - startZ;
@@ -104,6 +121,11 @@ internal static class RaceScenarios
     {
         pilot.Drive();
         engine.Audio.ClearOneShots();
+        if (pilot.Firing)
+        {
+            RaceAutopilot.Fire();
+        }
+
         engine.Tick(Step);
     }
 

@@ -368,8 +368,11 @@ public sealed class ObjectRegistry
                 continue;
             }
 
-            foreach (var component in gameObject.Components)
+            // Indexed: a foreach over the read-only list would box its enumerator for every object.
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
                     return match;
@@ -390,8 +393,10 @@ public sealed class ObjectRegistry
                 continue;
             }
 
-            foreach (var component in gameObject.Components)
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
                     results.Add(match);

@@ -20,9 +20,9 @@ internal static class RaceEffects
             p.Duration = 1.4f;
             p.Count = 48;
         });
-        var flash = effect.CreateChild("Flash");
-        flash.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        flash.AddComponent<ParticleEmitter>(p =>
+
+        // The flash rides on the same object: an explosion is copied for every hit, keep it light.
+        effect.AddComponent<ParticleEmitter>(p =>
         {
             p.Style = ParticleStyle.Sparks;
             p.Color = new Color(1f, 0.95f, 0.75f);
