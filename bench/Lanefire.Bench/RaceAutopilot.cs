@@ -39,20 +39,33 @@ internal sealed class RaceAutopilot(bool combat)
         }
 
         var best = targetLane;
-        var bestScore = Score(traffic, targetLane, position.Z) + 15f;
-        for (var l = 0; l < properties.Lanes; l++)
+        if (combat)
         {
-            // One lane at a time, so it never cuts across a row.
-            if (Math.Abs(l - lane) > 1)
+            var bestScore = Score(traffic, targetLane, position.Z) + 15f;
+            for (var l = Math.Max(0, lane - 1); l <= Math.Min(properties.Lanes - 1, lane + 1); l++)
             {
-                continue;
+                var score = Score(traffic, l, position.Z);
+                if (score > bestScore)
+                {
+                    best = l;
+                    bestScore = score;
+                }
             }
-
-            var score = Score(traffic, l, position.Z);
-            if (score > bestScore)
+        }
+        else if (targetLane == lane && DistanceAhead(traffic, lane, position.Z) < 120f)
+        {
+            // Change lane only into a lane with more room, across lanes whose side is clear right now.
+            var room = DistanceAhead(traffic, lane, position.Z) + 5f;
+            for (var l = 0; l < properties.Lanes; l++)
             {
+                var free = DistanceAhead(traffic, l, position.Z);
+                if (l == lane || free <= room || !PathClear(traffic, lane, l, position.Z))
+                {
+                    continue;
+                }
+
                 best = l;
-                bestScore = score;
+                room = free;
             }
         }
 
@@ -75,8 +88,8 @@ internal sealed class RaceAutopilot(bool combat)
             return;
         }
 
-        var ahead = DistanceAhead(traffic, lane, position.Z);
-        var brake = ahead < 35f || car.Speed > CruiseKmh + 10f;
+        var ahead = MathF.Min(DistanceAhead(traffic, lane, position.Z), DistanceAhead(traffic, targetLane, position.Z));
+        var brake = car.Speed > 40f && (ahead < car.Speed * 0.18f || car.Speed > CruiseKmh + 10f);
         controls.gasButton?.OverrideInput(!brake && car.Speed < CruiseKmh ? 1f : 0f, !brake);
         controls.brakeButton?.OverrideInput(brake ? 1f : 0f, brake);
         controls.NOSButton?.OverrideInput(0f, false);
@@ -87,6 +100,39 @@ internal sealed class RaceAutopilot(bool combat)
     {
         var ahead = DistanceAhead(traffic, lane, z);
         return combat ? -ahead : ahead;
+    }
+
+    private static bool PathClear(TrafficSpawner traffic, int from, int to, float z)
+    {
+        var step = to > from ? 1 : -1;
+        for (var l = from + step; l != to + step; l += step)
+        {
+            if (!SideClear(traffic, l, z))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SideClear(TrafficSpawner traffic, int lane, float z)
+    {
+        var vehicles = traffic.Vehicles;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (!v.Released && v.OnRoad && (v.Lane == lane || v.TargetLane == lane))
+            {
+                var dz = v.Transform.Position.Z - z;
+                if (dz > -(v.Length + 2f) && dz < v.Length + 6f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static float DistanceAhead(TrafficSpawner traffic, int lane, float z)

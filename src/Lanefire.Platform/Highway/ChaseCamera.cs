@@ -13,11 +13,14 @@ namespace Lanefire.Platform.Highway;
 public sealed class ChaseCamera : Component
 {
     public Transform? Target;
-    public float Distance = 6.6f;
-    public float Height = 2.5f;
-    public float LookAhead = 9f;
-    public float LookHeight = 0.9f;
-    public float FollowSharpness = 7f;
+    public float Distance = 7.6f;
+    public float Height = 3.1f;
+    public float LookAhead = 14f;
+    public float LookHeight = 0.6f;
+    public float FollowSharpness = 4f;
+
+    /// <summary>Extra distance behind the car per km/h.</summary>
+    public float SpeedPullBack = 0.006f;
     public float SideSharpness = 5f;
     public float BaseFieldOfView = 60f;
     public float NitroFieldOfView = 76f;
@@ -30,6 +33,8 @@ public sealed class ChaseCamera : Component
     private CarController? car;
     private Transform? carOf;
     private bool placed;
+    private Vector3 offset;
+    private Vector3 lastCarPosition;
 
     protected override void OnCreate() => view = GetComponent<Camera>();
 
@@ -56,29 +61,28 @@ public sealed class ChaseCamera : Component
 
         // Mostly along the road: a car slewing sideways should not swing the whole view.
         var along = Vector3.Normalize(Vector3.Lerp(Vector3.UnitZ, heading, 0.3f));
-        var desired = carPosition - (along * Distance) + new Vector3(0f, Height, 0f);
-        var position = Transform.Position;
+        // Eased in the car's frame: at a steady speed the camera sits exactly behind, while
+        // changes of speed and lane show as a short lag. Speed pulls it back a little.
+        var speedKmh = car?.Speed ?? 0f;
+        var distance = Distance + (speedKmh * SpeedPullBack);
+        var desiredOffset = (-along * distance) + new Vector3(0f, Height, 0f);
         if (!placed)
         {
-            position = desired;
+            offset = desiredOffset;
             placed = true;
         }
         else
         {
             var follow = 1f - MathF.Exp(-FollowSharpness * dt);
             var side = 1f - MathF.Exp(-SideSharpness * dt);
-            position = new Vector3(
-                MathUtil.Lerp(position.X, desired.X, side),
-                MathUtil.Lerp(position.Y, desired.Y, follow),
-                MathUtil.Lerp(position.Z, desired.Z, follow));
-
-            // Never fall further back than twice the distance at high speed.
-            if (carPosition.Z - position.Z > Distance * 2f)
-            {
-                position.Z = carPosition.Z - (Distance * 2f);
-            }
+            offset = new Vector3(
+                MathUtil.Lerp(offset.X + (lastCarPosition.X - carPosition.X), desiredOffset.X, side),
+                MathUtil.Lerp(offset.Y, desiredOffset.Y, follow),
+                MathUtil.Lerp(offset.Z, desiredOffset.Z, follow));
         }
 
+        lastCarPosition = carPosition;
+        var position = carPosition + offset;
         Transform.Position = position;
         var look = carPosition + (along * LookAhead) + new Vector3(0f, LookHeight, 0f) - position;
         if (look.LengthSquared() > 1e-4f)

@@ -19,18 +19,19 @@ internal static class RaceHudBuilder
         var cash = RaceUi.Digits(card, "cashDigits", 6, topLeft, topLeft, new Vector2(34f, 70f), 16f, 24f, RaceUi.Accent);
 
         var topCentre = new Vector2(0.5f, 0f);
-        var level = RaceUi.Label(root, "levelLabel", "LEVEL 1", topCentre, topCentre, new Vector2(0f, 12f), new Vector2(300f, 26f), 20f, RaceUi.Soft, bold: true);
-        var track = RaceUi.Box(root, "progressTrack", topCentre, topCentre, new Vector2(0f, 42f), new Vector2(360f, 10f), new Color(1f, 1f, 1f, 0.25f), 5f);
+        var levelCard = RaceUi.Box(root, "levelCard", topCentre, topCentre, new Vector2(0f, 12f), new Vector2(400f, 50f), RaceUi.PanelColor with { A = 0.6f }, 12f);
+        var level = RaceUi.Label(levelCard, "levelLabel", "LEVEL 1", topCentre, topCentre, new Vector2(0f, 3f), new Vector2(300f, 24f), 19f, RaceUi.Soft, bold: true);
+        var track = RaceUi.Box(levelCard, "progressTrack", topCentre, topCentre, new Vector2(0f, 31f), new Vector2(360f, 9f), new Color(1f, 1f, 1f, 0.25f), 4.5f);
         var progress = RaceUi.Fill(track, "progressFill", RaceUi.Accent).GetComponent<Image>()!;
-        progress.CornerRadius = 5f;
+        progress.CornerRadius = 4.5f;
         progress.FillAmount = 0f;
 
-        var clock = RaceUi.Box(root, "clockGroup", topCentre, topCentre, new Vector2(0f, 60f), new Vector2(150f, 54f), RaceUi.PanelColor with { A = 0.6f }, 12f);
+        var clock = RaceUi.Box(root, "clockGroup", topCentre, topCentre, new Vector2(0f, 70f), new Vector2(150f, 54f), RaceUi.PanelColor with { A = 0.6f }, 12f);
         var minutes = RaceUi.Digits(clock, "clockMinutes", 1, topLeft, topLeft, new Vector2(26f, 6f), 28f, 40f, Color.White);
         RaceUi.Label(clock, "clockColon", ":", topLeft, topLeft, new Vector2(52f, 4f), new Vector2(20f, 44f), 40f, Color.White, bold: true);
         var seconds = RaceUi.Digits(clock, "clockSeconds", 2, topLeft, topLeft, new Vector2(70f, 6f), 28f, 40f, Color.White, padZeros: true);
 
-        var bomb = RaceUi.Box(root, "bombGroup", topCentre, topCentre, new Vector2(0f, 62f), new Vector2(360f, 48f), RaceUi.PanelColor with { A = 0.6f }, 12f);
+        var bomb = RaceUi.Box(root, "bombGroup", topCentre, topCentre, new Vector2(0f, 70f), new Vector2(360f, 48f), RaceUi.PanelColor with { A = 0.6f }, 12f);
         RaceUi.Label(bomb, "bombCaption", "KEEP ABOVE " + (int)handler.MinimumSpeed + " KM/H", topCentre, topCentre, new Vector2(0f, 4f), new Vector2(340f, 20f), 17f, Color.FromHex(0xFF6B5B), bold: true);
         var bombTrack = RaceUi.Box(bomb, "bombTrack", topCentre, topCentre, new Vector2(0f, 28f), new Vector2(320f, 12f), new Color(1f, 1f, 1f, 0.2f), 6f);
         var bombFill = RaceUi.Fill(bombTrack, "bombFill", Color.FromHex(0xFF3B30)).GetComponent<Image>()!;
@@ -39,8 +40,8 @@ internal static class RaceHudBuilder
 
         var combo = RaceUi.Label(root, "comboLabel", string.Empty, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f), 46f, RaceUi.Accent, bold: true);
 
-        var bottomCentre = new Vector2(0.5f, 1f);
-        var gauge = RaceUi.Box(root, "speedGauge", bottomCentre, bottomCentre, new Vector2(0f, -18f), new Vector2(230f, 104f), RaceUi.PanelColor with { A = 0.6f }, 16f);
+        var topRight = new Vector2(1f, 0f);
+        var gauge = RaceUi.Box(root, "speedGauge", topRight, topRight, new Vector2(-96f, 16f), new Vector2(230f, 104f), RaceUi.PanelColor with { A = 0.6f }, 16f);
         var speed = RaceUi.Digits(gauge, "speedDigits", 3, topCentre, topCentre, new Vector2(-24f, 4f), 40f, 58f, Color.White);
         RaceUi.Label(gauge, "speedUnit", "KM/H", topLeft, topLeft, new Vector2(168f, 38f), new Vector2(56f, 24f), 18f, RaceUi.Soft, TextAlignment.Left, bold: true);
         RaceUi.Label(gauge, "nitroCaption", "N2O", topLeft, topLeft, new Vector2(14f, 74f), new Vector2(44f, 20f), 16f, Color.FromHex(0x7FD3FF), TextAlignment.Left, bold: true);

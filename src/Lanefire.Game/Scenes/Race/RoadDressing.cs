@@ -40,8 +40,8 @@ internal static class RoadDressing
         {
             new() { Template = Post(), Spacing = 24f, EdgeOffset = 1.1f, CountPerSide = 34 },
             new() { Template = Lamp(night), Spacing = 72f, EdgeOffset = 1.6f, CountPerSide = 12 },
-            new() { Template = Tree(snow), Spacing = 38f, EdgeOffset = 9f, Jitter = 18f, CountPerSide = 22 },
-            new() { Template = Tree(snow), Spacing = 55f, EdgeOffset = 22f, Jitter = 26f, CountPerSide = 14 },
+            new() { Template = Tree(snow), Spacing = 38f, EdgeOffset = 13f, Jitter = 18f, CountPerSide = 22 },
+            new() { Template = Tree(snow), Spacing = 55f, EdgeOffset = 26f, Jitter = 26f, CountPerSide = 14 },
         };
 
         var streamer = new GameObject("RoadStreamer");
