@@ -56,6 +56,15 @@ internal static class RaceWindowScenario
         RaceScene.TrafficCount = RaceScenarios.Traffic;
         engine.Start(GameScenes.Race);
         GameplayHandler.Instance!.TargetDistance = float.MaxValue;
+        var hide = Environment.GetEnvironmentVariable("LANEFIRE_BENCH_HIDE");
+        if (!string.IsNullOrEmpty(hide))
+        {
+            foreach (var name in hide.Split(','))
+            {
+                Lanefire.Engine.Core.GameObject.Find(name)?.Hide();
+            }
+        }
+
         var pilot = new RaceAutopilot(combat: false);
         var frames = 0;
         long start = 0;
@@ -96,6 +105,12 @@ internal static class RaceWindowScenario
         }
 
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            // Started as "dotnet Lanefire.Bench.dll": run the same assembly again.
+            info.ArgumentList.Add(typeof(RaceWindowScenario).Assembly.Location);
+        }
+
         info.ArgumentList.Add("race-window");
         info.ArgumentList.Add(BareArgument);
         using var process = Process.Start(info);

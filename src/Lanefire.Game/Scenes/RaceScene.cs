@@ -76,7 +76,7 @@ public static class RaceScene
         {
             c.FieldOfView = 60f;
             c.Near = 0.3f;
-            c.Far = 900f;
+            c.Far = 600f;
         });
         camera.AddComponent<ChaseCamera>();
 

@@ -38,10 +38,10 @@ internal static class RoadDressing
 
         var rows = new List<RoadsideRow>
         {
-            new() { Template = Post(), Spacing = 24f, EdgeOffset = 1.1f, CountPerSide = 34 },
-            new() { Template = Lamp(night), Spacing = 72f, EdgeOffset = 1.6f, CountPerSide = 12 },
-            new() { Template = Tree(snow), Spacing = 38f, EdgeOffset = 13f, Jitter = 18f, CountPerSide = 22 },
-            new() { Template = Tree(snow), Spacing = 55f, EdgeOffset = 26f, Jitter = 26f, CountPerSide = 14 },
+            new() { Template = Post(), Spacing = 30f, EdgeOffset = 1.1f, CountPerSide = 20 },
+            new() { Template = Lamp(night), Spacing = 80f, EdgeOffset = 1.6f, CountPerSide = 8 },
+            new() { Template = Tree(snow), Spacing = 40f, EdgeOffset = 13f, Jitter = 18f, CountPerSide = 15 },
+            new() { Template = Tree(snow), Spacing = 60f, EdgeOffset = 26f, Jitter = 26f, CountPerSide = 10 },
         };
 
         var streamer = new GameObject("RoadStreamer");
