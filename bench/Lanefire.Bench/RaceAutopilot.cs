@@ -13,6 +13,10 @@ internal sealed class RaceAutopilot(bool combat)
     private const float CruiseKmh = 150f;
     private int targetLane = -1;
 
+    public string Describe(float z) => "target=" + targetLane + " aheads=" + Ahead(0, z) + "," + Ahead(1, z) + "," + Ahead(2, z) + "," + Ahead(3, z);
+
+    private float Ahead(int lane, float z) => GameplayHandler.Instance?.Traffic is { } t ? DistanceAhead(t, lane, z) : -1f;
+
     /// <summary>Combat fires every frame; the shot is part of the measured frame, as a button press would be.</summary>
     public bool Firing { get; private set; }
 

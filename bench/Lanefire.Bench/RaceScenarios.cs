@@ -94,7 +94,7 @@ internal static class RaceScenarios
                 if (Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1" && i % 300 == 0)
                 {
                     var p = handler.PlayerVehicle.Transform.Position;
-                    Console.WriteLine("trace frame=" + i + " x=" + p.X + " z=" + p.Z + " speed=" + handler.Car!.Speed + " steer=" + handler.Car.SteerInput + " state=" + handler.State);
+                    Console.WriteLine("trace frame=" + i + " x=" + p.X + " z=" + p.Z + " speed=" + handler.Car!.Speed + " steer=" + handler.Car.SteerInput + " state=" + handler.State + " " + pilot.Describe(p.Z));
                 }
             }
 

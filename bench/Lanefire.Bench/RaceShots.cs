@@ -20,17 +20,18 @@ internal static class RaceShots
         failures += Shot(folder, "race-combat", weather: 1, mode: 0, frames: 300, combat: true);
         failures += Shot(folder, "race-pause", weather: 1, mode: 0, frames: 200, combat: false, pauseAt: 150);
         failures += Shot(folder, "race-fail", weather: 2, mode: 0, frames: 400, combat: false, crash: true);
+        failures += Shot(folder, "level-loading", weather: 1, mode: 0, frames: 70, combat: false, scene: GameScenes.LevelLoading);
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Shot(string folder, string name, int weather, int mode, int frames, bool combat, int pauseAt = -1, bool crash = false)
+    private static int Shot(string folder, string name, int weather, int mode, int frames, bool combat, int pauseAt = -1, bool crash = false, int scene = GameScenes.Race)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-shots-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
         GameSetup.Install(engine);
         engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
         engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
-        engine.Start(GameScenes.Race);
+        engine.Start(scene);
         var pilot = new RaceAutopilot(combat);
         var count = 0;
         var path = Path.Combine(folder, name + ".png");
