@@ -1,5 +1,6 @@
 using Lanefire.Engine.Scripting;
 using Lanefire.Game.Scenes;
+using Lanefire.Platform.Ads;
 
 namespace Lanefire.Game;
 
@@ -12,6 +13,6 @@ public static class GameSetup
     /// <summary>Adds the platform's and the game's own script commands to the engine's.</summary>
     public static void RegisterScriptCommands(ScriptCommandRegistry registry)
     {
-        _ = registry;
+        AdScriptCommands.Register(registry);
     }
 }

@@ -368,11 +368,11 @@ public sealed class ObjectRegistry
                 continue;
             }
 
-            // Indexed: a foreach over the read-only list would box its enumerator for every object.
+            // By index: the read-only list interface would box an enumerator per object.
             var components = gameObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var c = 0; c < components.Count; c++)
             {
-                var component = components[i];
+                var component = components[c];
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
                     return match;
@@ -393,10 +393,11 @@ public sealed class ObjectRegistry
                 continue;
             }
 
+            // By index: the read-only list interface would box an enumerator per object.
             var components = gameObject.Components;
-            for (var i = 0; i < components.Count; i++)
+            for (var c = 0; c < components.Count; c++)
             {
-                var component = components[i];
+                var component = components[c];
                 if (component is T match && !component.IsDestroyed && (includeInactive || component.Enabled))
                 {
                     results.Add(match);

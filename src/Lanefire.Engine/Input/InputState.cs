@@ -37,6 +37,12 @@ public sealed class InputState
 
     public int TouchCount => touches.Count;
 
+    /// <summary>
+    /// While set, game code sees every key as up (a full-screen ad covers the game and takes the
+    /// keyboard); the host goes on reporting keys, which count again once this is cleared.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
     public bool IsHeld(Key key) => keys[(int)key];
 
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
@@ -83,7 +89,15 @@ public sealed class InputState
     internal void Latch(float deltaTime, int screenHeight)
     {
         Array.Copy(keys, previousKeys, keys.Length);
-        Array.Copy(rawKeys, keys, keys.Length);
+        if (KeysBlocked)
+        {
+            Array.Clear(keys);
+        }
+        else
+        {
+            Array.Copy(rawKeys, keys, keys.Length);
+        }
+
         previousPointer = PointerPosition;
         PointerPosition = rawPointer;
         PointerPressed = rawPointerDown && !previousPointerDown;

@@ -18,6 +18,7 @@ public sealed class MobileButtons : Component
 {
     private VehicleSettings? settings;
     private Action<CarController>? spawnHandler;
+    private WeaponController? weapons;
     private readonly List<CarController> found = new();
 
     /// <summary>The registered instance; other components reach the controls through it.</summary>
@@ -70,6 +71,7 @@ public sealed class MobileButtons : Component
         found.Clear();
         GameObject.FindObjectsOfType(found);
         carControllers = found.ToArray();
+        weapons = null;
 
         // The controls can come up before the race has spawned the player's car: wait for it.
         if (PlayerCar() == null)
@@ -104,9 +106,9 @@ public sealed class MobileButtons : Component
         }
     }
 
-    public void shoot() => GameObject.FindObjectOfType<WeaponController>()?.Launch();
+    public void shoot() => SceneWeapons()?.Launch();
 
-    public void shootswtch() => GameObject.FindObjectOfType<WeaponController>()?.SwitchToNext();
+    public void shootswtch() => SceneWeapons()?.SwitchToNext();
 
     public void leftmovedown() => left = true;
 
@@ -277,6 +279,17 @@ public sealed class MobileButtons : Component
         {
             StartRoutine(GetVehicles());
         }
+    }
+
+    // Firing can be held every frame: keep the scene's weapon controller until it goes away or a refresh drops it.
+    private WeaponController? SceneWeapons()
+    {
+        if (weapons == null || !weapons.IsAlive || !weapons.IsActiveAndEnabled)
+        {
+            weapons = GameObject.FindObjectOfType<WeaponController>();
+        }
+
+        return weapons;
     }
 
     private static CarController? PlayerCar()

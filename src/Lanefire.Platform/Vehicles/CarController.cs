@@ -170,7 +170,11 @@ public sealed class CarController : Component
         yaw = MathUtil.ToEulerDegrees(Transform.Rotation).Y * MathUtil.DegToRad;
     }
 
-    protected override void OnEnable() => VehicleEvents.RaisePlayerSpawned(this);
+    protected override void OnEnable()
+    {
+        model = GameObject.GetComponentInChildren<ModelRenderer>(includeInactive: true);
+        VehicleEvents.RaisePlayerSpawned(this);
+    }
 
     protected override void OnStart()
     {
@@ -283,7 +287,7 @@ public sealed class CarController : Component
         var speedKmh = MathF.Abs(forward) * KmhPerMs;
         var engineTop = MaxSpeed * 1.5f * presetTop / KmhPerMs;
 
-        IsBoosting = UseNitro && BoostInput > 1.001f && NitroReserve > 0f && gas > 0f && forward >= 0f;
+        IsBoosting = UseNitro && BoostInput > 1.001f && NitroReserve > 0f && GasInput > 0f && forward >= 0f;
         var boostMul = 1f;
         if (IsBoosting)
         {

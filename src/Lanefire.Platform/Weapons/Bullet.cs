@@ -8,10 +8,15 @@ namespace Lanefire.Platform.Weapons;
 /// <summary>
 /// A pooled projectile: tagged "Bullet", a kinematic body with a trigger box, drawn as a small
 /// emissive shape. It goes back to its pool when its time runs out or just after it hits something.
+/// An idle bullet stays active, parked far below the road with its shape off: hiding and showing
+/// would rebuild its physics body on every shot.
 /// </summary>
 public sealed class Bullet : Component
 {
     public const string BulletTag = "Bullet";
+
+    /// <summary>Where idle bullets wait, out of reach of anything in the race.</summary>
+    public static readonly Vector3 ParkingPosition = new(0f, -5000f, 0f);
 
     private float timeLeft;
     private bool spent;
@@ -25,7 +30,7 @@ public sealed class Bullet : Component
     /// <summary>The object that fired it; its own colliders never stop it.</summary>
     public GameObject? Owner { get; private set; }
 
-    public bool InFlight => GameObject.ActiveSelf;
+    public bool InFlight { get; private set; }
 
     /// <summary>Builds an idle (hidden) bullet object.</summary>
     public static Bullet Create(string name)
@@ -43,7 +48,7 @@ public sealed class Bullet : Component
         bullet.Body = body;
         bullet.Trigger = trigger;
         bullet.Shape = shape;
-        go.Hide();
+        bullet.Park();
         return bullet;
     }
 
@@ -56,19 +61,29 @@ public sealed class Bullet : Component
         Shape.Shape = weapon.Kind == WeaponKind.Cannon ? ShapeKind.Sphere : ShapeKind.Box;
         Shape.Size = weapon.BulletSize;
         Shape.Color = weapon.BulletColor;
-        GameObject.Hide();
-        Transform.Position = position;
-        Transform.Rotation = rotation;
-        GameObject.Show();
+        Shape.Enabled = true;
         Body.MovePosition(position);
         Body.MoveRotation(rotation);
         Body.Velocity = velocity;
+        InFlight = true;
     }
 
+    /// <summary>Back to the pool: parked, still and undrawn.</summary>
     public void Retire()
     {
         spent = false;
-        GameObject.Hide();
+        if (InFlight)
+        {
+            Park();
+        }
+    }
+
+    private void Park()
+    {
+        InFlight = false;
+        Shape.Enabled = false;
+        Body.Velocity = Vector3.Zero;
+        Body.MovePosition(ParkingPosition);
     }
 
     protected override void OnCreate()
@@ -80,6 +95,11 @@ public sealed class Bullet : Component
 
     protected override void OnPhysicsStep()
     {
+        if (!InFlight)
+        {
+            return;
+        }
+
         // Retire a step after the hit, so every receiver of this contact still sees the bullet.
         timeLeft -= GameTime.FixedDeltaTime;
         if (spent || timeLeft <= 0f)
@@ -90,6 +110,11 @@ public sealed class Bullet : Component
 
     protected override void OnTrigger(Collider other)
     {
+        if (!InFlight)
+        {
+            return;
+        }
+
         var hit = other.GameObject;
         if (hit.CompareTag(BulletTag) || other.IsTrigger || IsOwnerOrPart(hit))
         {

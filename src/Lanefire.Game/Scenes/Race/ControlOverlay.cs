@@ -44,10 +44,10 @@ public static class ControlOverlay
         var gas = InputButton(t, "gasButton", BottomRight, new(-95f, -115f), new(130f, 170f), Color.FromHex(0x2ECC71), "GAS", "W", [Key.Up, Key.W], null);
         var brake = InputButton(t, "brakeButton", BottomRight, new(-240f, -95f), new(130f, 130f), Color.FromHex(0xE74C3C), "BRAKE", "S", [Key.Down, Key.S], null);
         var handbrake = InputButton(t, "handbrakeButton", BottomRight, new(-240f, -240f), new(130f, 80f), Color.FromHex(0xF39C12), "HAND\nBRAKE", "SPACE", [Key.Space], null);
-        var nitro = InputButton(t, "NOSButton", BottomRight, new(-95f, -300f), new(120f, 120f), Color.FromHex(0x00B4FF), "NOS", "SHIFT", [Key.LeftShift, Key.RightShift], null);
-        nitro.GetComponent<Image>()!.CornerRadius = 60f;
-        var lights = InputButton(t, "headLightsButton", MiddleRight, new(-70f, -60f), new(110f, 74f), Color.FromHex(0xF1C40F), "", "H", [Key.H], ControlIcons.Headlight());
-        var gear = Control(t, "gearButton", MiddleRight, new(-70f, 30f), new(110f, 74f), new(0.75f, 0.78f, 0.82f), "1", "G", [Key.G], null);
+        var nitro = InputButton(t, "NOSButton", BottomRight, new(-95f, -285f), new(116f, 116f), Color.FromHex(0x00B4FF), "NOS", "SHIFT", [Key.LeftShift, Key.RightShift], null);
+        nitro.GetComponent<Image>()!.CornerRadius = 58f;
+        var lights = InputButton(t, "headLightsButton", MiddleRight, new(-70f, -150f), new(110f, 74f), Color.FromHex(0xF1C40F), "", "H", [Key.H], ControlIcons.Headlight());
+        var gear = Control(t, "gearButton", MiddleRight, new(-70f, -62f), new(110f, 74f), new(0.75f, 0.78f, 0.82f), "1", "G", [Key.G], null);
         var gearLabel = gear.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         gear.AddComponent<GearIndicator>(g => g.Label = gearLabel);
 

@@ -1,0 +1,128 @@
+using System.Reflection;
+using Lanefire.Engine;
+using Lanefire.Engine.Core;
+using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Physics;
+using Lanefire.Game.Scenes.Race;
+using Lanefire.Platform.Highway;
+using Lanefire.Platform.Vehicles;
+
+namespace Lanefire.Game.Tests.Gameplay;
+
+/// <summary>
+/// A fresh headless engine on a temporary data folder, stepped at 60 Hz, with two empty scenes:
+/// the first scene (build index 0) and a race-like one (3), which is loaded to begin with.
+/// </summary>
+public sealed class GameplayFixture : IDisposable
+{
+    public GameplayFixture(int startScene = 3)
+    {
+        Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
+        Engine = new GameEngine(new EngineOptions { Home = Home, Headless = true });
+        Engine.Scenes.Register(0, "First", static () => { });
+        Engine.Scenes.Register(3, "Race", static () => { });
+        Engine.Start(startScene);
+    }
+
+    public string Home { get; }
+
+    public GameEngine Engine { get; }
+
+    public void Frames(int count) => Engine.RunFrames(count);
+
+    public void Seconds(double seconds) => Engine.RunSeconds(seconds);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="limit"/> of them.</summary>
+    public bool Until(Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit && !done(); i++)
+        {
+            Frames(1);
+        }
+
+        return done();
+    }
+
+    public ControlOverlayParts Overlay() => ControlOverlay.Build();
+
+    /// <summary>A car as the race spawns it: a dynamic body without gravity (no road here) and a car controller.</summary>
+    public static CarController Car(string name = "Car", Action<CarController>? configure = null)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<RigidBody>(b =>
+        {
+            b.Mass = 1200f;
+            b.UseGravity = false;
+        });
+        return go.AddComponent(configure);
+    }
+
+    /// <summary>The race's gameplay handler with <paramref name="player"/> as its player vehicle.</summary>
+    public static GameplayHandler Handler(GameObject? player)
+    {
+        var handler = GameplayHandler.Instance is { IsAlive: true } live ? live : new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
+        SetPlayer(handler, player);
+        return handler;
+    }
+
+    /// <summary>The race sets its player vehicle from inside the highway package; tests reach that setter directly.</summary>
+    public static void SetPlayer(GameplayHandler handler, GameObject? player) =>
+        typeof(GameplayHandler).GetProperty(nameof(GameplayHandler.PlayerVehicle), BindingFlags.Instance | BindingFlags.Public)!
+            .SetValue(handler, player);
+
+    /// <summary>Log entries at error or exception level.</summary>
+    public int Failures()
+    {
+        var count = 0;
+        foreach (var entry in Engine.Logger.Snapshot())
+        {
+            if (entry.Level is LogLevel.Error or LogLevel.Exception)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>Warnings whose text starts with <paramref name="prefix"/>.</summary>
+    public int Warnings(string prefix)
+    {
+        var count = 0;
+        foreach (var entry in Engine.Logger.Snapshot())
+        {
+            if (entry.Level == LogLevel.Warning && entry.Text.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public int Count(string logLine)
+    {
+        var count = 0;
+        foreach (var entry in Engine.Logger.Snapshot())
+        {
+            if (entry.Text == logLine)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(Home, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
