@@ -131,7 +131,6 @@ internal sealed class AudioOutput : IDisposable
     {
         if (!Available)
         {
-            Raylib.CloseAudioDevice();
             return;
         }
 

@@ -27,9 +27,17 @@ internal sealed unsafe class LitShader : IDisposable
     private Vector4 lastState = new(-1f);
     private Material material;
 
-    public LitShader()
+    public LitShader(string vertexSource, bool spots)
     {
-        Shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, LitShaderSource.Fragment(spots));
+
+        // raylib sends instance transforms to the attribute at the model-matrix location.
+        var instanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        if (instanceTransform >= 0)
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceTransform;
+        }
+
         modelState = Raylib.GetShaderLocation(Shader, "modelState");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
@@ -73,7 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
         SetState(Vector4.Zero);
     }
 
-    /// <summary>Per frame: up to <see cref="LitShaderSource.MaxSpots"/> headlight cones (position + reach, direction + cos of half-angle).</summary>
+    /// <summary>Per frame: up to <see cref="LitShaderSource.MaxSpots"/> headlight cones (position + 1 / reach², direction + cos of half-angle).</summary>
     public void SetSpots(ReadOnlySpan<Vector4> positions, ReadOnlySpan<Vector4> directions)
     {
         var count = Math.Min(positions.Length, LitShaderSource.MaxSpots);
@@ -114,6 +122,14 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetTint(Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
 
     public void Draw(in Mesh mesh, in Matrix4x4 raylibModel) => Raylib.DrawMesh(mesh, material, raylibModel);
+
+    public void DrawInstanced(in Mesh mesh, InstanceList instances)
+    {
+        if (instances.Count > 0)
+        {
+            Raylib.DrawMeshInstanced(mesh, material, instances.Items, instances.Count);
+        }
+    }
 
     public void Dispose()
     {

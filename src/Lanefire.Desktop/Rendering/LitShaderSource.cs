@@ -22,6 +22,45 @@ internal static class LitShaderSource
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec4 modelState;
+        """ + VertexCommon + """
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            Shade(world, n, colDiffuse.rgb, modelState);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The same for models drawn instanced. raylib has no per-instance colour, so the paint and the
+    /// lamp flags ride in the bottom row of each instance matrix (unused by an affine transform).
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + VertexCommon + """
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 paint = vec3(m[0].w, m[1].w, m[2].w);
+            float flags = m[3].w;
+            m[0].w = 0.0;
+            m[1].w = 0.0;
+            m[2].w = 0.0;
+            m[3].w = 1.0;
+            vec4 state = vec4(mod(flags, 2.0), mod(floor(flags / 2.0), 2.0), mod(floor(flags / 4.0), 2.0), mod(floor(flags / 8.0), 2.0));
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            Shade(world, normalize(mat3(m) * vertexNormal), paint, state);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string VertexCommon = """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -30,20 +69,15 @@ internal static class LitShaderSource
         uniform vec3 zenithColor;
         uniform vec3 groundColor;
         out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec3 fragBase;
         out vec3 fragLit;
-        out float fragGlow;
-        out float fragShadow;
-        void main()
+        out float fragKind;
+        void Shade(vec4 world, vec3 n, vec3 tint, vec4 modelState)
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragNormal = n;
             int role = int(vertexColor.a * 255.0 + 0.5) / 8;
             vec3 base = vertexColor.rgb;
-            if (role == 1 || role == 31 || role == 9) base *= colDiffuse.rgb;
+            if (role == 1 || role == 31 || role == 9) base *= tint;
             if (role == 8) base = groundColor;
             vec3 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
             vec3 color = base * light;
@@ -62,20 +96,22 @@ internal static class LitShaderSource
             else if (role == 9) { color = base; glow = 1.0; }
             fragBase = glow > 0.5 ? vec3(0.0) : base;
             fragLit = color;
-            fragGlow = glow;
-            fragShadow = role == 10 ? 1.0 : 0.0;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragKind = role == 10 ? 2.0 : glow;
         }
         """;
 
-    public const string Fragment = """
+    /// <summary>
+    /// The fragment stage, with or without headlight cones. Even an empty loop over the cones costs
+    /// software GL most of the road's fill time, so lamp-free frames use the variant without them.
+    /// </summary>
+    public static string Fragment(bool spots) => spots ? FragmentSource.Replace("#version 330\n", "#version 330\n#define SPOTS\n", StringComparison.Ordinal) : FragmentSource;
+
+    private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec3 fragBase;
         in vec3 fragLit;
-        in float fragGlow;
-        in float fragShadow;
+        in float fragKind;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -88,31 +124,32 @@ internal static class LitShaderSource
         {
             float dist = length(viewPos - fragPosition);
             float fog = exp(-dist * fogDensity);
-            if (fragShadow > 0.5)
+            if (fragKind > 1.5)
             {
                 finalColor = vec4(0.0, 0.0, 0.0, 0.5 * fog);
                 return;
             }
 
             vec3 color = fragLit;
-            if (spotCount > 0)
+        #ifdef SPOTS
             {
-                vec3 n = normalize(fragNormal);
-                vec3 beam = vec3(0.0);
+                // Cheap cones: no normal term, a linear edge and a quadratic falloff to the reach.
+                float beam = 0.0;
                 for (int i = 0; i < spotCount; i++)
                 {
                     vec3 l = spotPos[i].xyz - fragPosition;
-                    float d = length(l);
-                    l /= max(d, 0.001);
-                    float cone = smoothstep(spotDir[i].w, spotDir[i].w + 0.06, dot(-l, spotDir[i].xyz));
-                    float fall = clamp(1.0 - d / spotPos[i].w, 0.0, 1.0);
-                    beam += vec3(1.0, 0.94, 0.78) * (2.2 * cone * fall * fall * (0.3 + 0.7 * max(dot(n, l), 0.0)));
+                    float d2 = dot(l, l);
+                    float along = dot(l, spotDir[i].xyz) * -inversesqrt(max(d2, 1e-4));
+                    float cone = clamp((along - spotDir[i].w) * 16.0, 0.0, 1.0);
+                    float fall = max(1.0 - d2 * spotPos[i].w, 0.0);
+                    beam += cone * fall * fall;
                 }
 
-                color += fragBase * beam;
+                color += fragBase * (vec3(1.0, 0.94, 0.78) * (1.1 * beam));
             }
+        #endif
 
-            if (fragGlow > 0.5) fog = sqrt(fog);
+            if (fragKind > 0.5) fog = sqrt(fog);
             finalColor = vec4(mix(fogColor, color, fog), 1.0);
         }
         """;

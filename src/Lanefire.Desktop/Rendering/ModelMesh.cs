@@ -7,7 +7,8 @@ namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of one <see cref="ShapeModel"/>, built once and kept in its host handle: a near mesh,
-/// a far one of a few dozen vertices (large parts only, no undersides or wheels), and its lamps.
+/// a far one of a few dozen vertices (large parts and lamps only, no undersides or wheels), and
+/// where its lamps are.
 /// </summary>
 internal sealed class ModelMesh : IDisposable
 {
@@ -102,7 +103,8 @@ internal sealed class ModelMesh : IDisposable
         AddShadow(builder, min, max);
         foreach (var part in model.Parts)
         {
-            if (part.Role != PartRole.Wheel && Volume(part) >= largest * 0.04f)
+            // Lamps stay: far red tail lights are what a highway at dusk is made of.
+            if (part.Role is PartRole.TailLight or PartRole.Headlight || (part.Role != PartRole.Wheel && Volume(part) >= largest * 0.04f))
             {
                 AddPart(builder, part, far: true);
             }

@@ -8,7 +8,7 @@ namespace Lanefire.Desktop.Rendering;
 /// <summary>
 /// Draws a <see cref="RoadSurface"/>: one static mesh of asphalt and markings covering a stretch
 /// ahead of the camera, moved along the road in whole dash periods so the dashes never slide,
-/// and a large ground quad under the camera drawn first without depth writes.
+/// with the ground either side of it; beyond the stretch everything is lost in the fog anyway.
 /// </summary>
 internal sealed class RoadRenderer : IDisposable
 {
@@ -16,16 +16,14 @@ internal sealed class RoadRenderer : IDisposable
     private const float DashedReach = 450f;
     private readonly Dictionary<RoadSurface, RoadMesh> meshes = new();
     private readonly List<RoadSurface> stale = new();
+    /// <summary>How far the ground reaches sideways from the road.</summary>
+    private const float GroundReach = 3000f;
+
     private readonly MeshBuilder builder;
-    private Mesh ground;
 
     public RoadRenderer(MeshBuilder builder)
     {
         this.builder = builder;
-        builder.Clear();
-        ModelMesh.AddPlane(builder, Matrix4x4.Identity, new Vector3(8000f, 0f, 8000f), new RlColor((byte)255, (byte)255, (byte)255, RoleCode.Ground));
-        ground = builder.Upload();
-        builder.Clear();
     }
 
     public int VertexCount { get; private set; }
@@ -55,12 +53,6 @@ internal sealed class RoadRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             shader.SetTint(Engine.Rendering.Color.White);
-            if (i == 0)
-            {
-                var under = Matrix4x4.CreateTranslation(local.X, -0.05f, local.Z) * world;
-                shader.Draw(ground, Mirror.ToRaylib(under));
-            }
-
             shader.Draw(mesh.Mesh, Mirror.ToRaylib(Matrix4x4.CreateTranslation(0f, 0f, start) * world));
             Rlgl.EnableDepthMask();
             VertexCount += mesh.Mesh.VertexCount;
@@ -97,6 +89,9 @@ internal sealed class RoadRenderer : IDisposable
         var half = (lanesWidth / 2f) + k.ShoulderWidth;
         var asphalt = Colors.ToRaylib(k.Asphalt, RoleCode.Asphalt);
         var marking = Colors.ToRaylib(k.Marking, RoleCode.Marking);
+        var ground = new RlColor((byte)255, (byte)255, (byte)255, RoleCode.Ground);
+        Strip(-GroundReach, -half, -BehindCamera, k.Window, -0.02f, ground);
+        Strip(half, GroundReach, -BehindCamera, k.Window, -0.02f, ground);
         Strip(-half, half, 0f, k.Window, 0f, asphalt);
         const float line = 0.16f;
         const float y = 0.012f;
@@ -167,7 +162,6 @@ internal sealed class RoadRenderer : IDisposable
         }
 
         meshes.Clear();
-        Raylib.UnloadMesh(ground);
     }
 
     private readonly record struct RoadKey(int Lanes, float LaneWidth, float DashLength, float DashGap, float ShoulderWidth, Engine.Rendering.Color Asphalt, Engine.Rendering.Color Marking, int OncomingFromLane, float Window);

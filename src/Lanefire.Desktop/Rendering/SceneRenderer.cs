@@ -20,7 +20,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshBuilder builder = new();
     private readonly List<IDisposable> owned = new();
-    private readonly LitShader shader;
+    private readonly LitShader?[] plain = new LitShader?[2];
+    private readonly LitShader?[] instancedShaders = new LitShader?[2];
+    private LitShader shader = null!;
+    private LitShader instanced = null!;
+    private readonly Dictionary<ModelMesh, ModelBatch> batches = new();
+    private readonly List<ModelBatch> activeBatches = new();
+    private readonly InstanceList[] shapeInstances = [new(), new(), new(), new(), new(), new(), new(), new()];
+    private long frameNumber;
     private readonly UnitShapes shapes;
     private readonly RoadRenderer roads;
     private readonly PrecipitationRenderer weather = new();
@@ -31,13 +38,15 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        shader = new LitShader();
+        // Index 1, with headlight cones, is compiled when a lamp first needs it (it costs start-up time).
+        plain[0] = new LitShader(LitShaderSource.Vertex, spots: false);
+        instancedShaders[0] = new LitShader(LitShaderSource.InstancedVertex, spots: false);
         shapes = new UnitShapes(builder);
         roads = new RoadRenderer(builder);
         glow = GlowTexture.Create(64);
     }
 
-    public bool ShaderValid => shader.IsValid;
+    public bool ShaderValid => plain[0]!.IsValid && instancedShaders[0]!.IsValid;
 
     /// <summary>Vertices sent last frame (diagnostics for the benchmark and trials).</summary>
     public int VerticesDrawn { get; private set; }
@@ -54,20 +63,25 @@ internal sealed class SceneRenderer : IDisposable
         SkyPainter.Draw(sky, view, width, height);
 
         Raylib.BeginMode3D(view.Camera);
-        Raylib.BeginShaderMode(shader.Shader);
-        shader.SetSky(sky, view.Camera.Position);
         var spots = PickHeadlights(scan.Models, view);
+        var variant = spots > 0 ? 1 : 0;
+        shader = plain[variant] ??= new LitShader(LitShaderSource.Vertex, spots: true);
+        instanced = instancedShaders[variant] ??= new LitShader(LitShaderSource.InstancedVertex, spots: true);
+        shader.SetSky(sky, view.Camera.Position);
+        instanced.SetSky(sky, view.Camera.Position);
         shader.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
+        instanced.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
         roads.Draw(shader, scan.Roads, view);
         VerticesDrawn = roads.VertexCount;
         DrawModels(engine, scan.Models, view);
         DrawShapes(scan.Shapes, view);
-        Raylib.EndShaderMode();
 
-        weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
-        ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
+        // Everything see-through goes after the solid geometry and writes no depth, so a puff's
+        // clear corners never hide what lies behind it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
+        ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawLampGlows(engine, scan.Models, view, sky.IsNight);
         ParticleRenderer.DrawGlowing(scan.Emitters, view, engine.Clock.Time, glow);
@@ -76,9 +90,12 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Models go out grouped by mesh, one instanced draw per model and distance band.</summary>
     private void DrawModels(GameEngine engine, List<ModelRenderer> models, in ViewFrame view)
     {
+        frameNumber++;
         var blinkOn = (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+        activeBatches.Clear();
         var drawn = 0;
         for (var i = 0; i < models.Count; i++)
         {
@@ -92,41 +109,86 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            shader.SetTint(renderer.Tint);
-            shader.SetState(new Vector4(
-                renderer.HeadlightsOn ? 1f : 0f,
-                renderer.Braking ? 1f : 0f,
-                renderer.IndicatorLeft && blinkOn ? 1f : 0f,
-                renderer.IndicatorRight && blinkOn ? 1f : 0f));
-            var far = distance > FarMeshDistance;
-            var m = far ? mesh.Far : mesh.Near;
-            shader.Draw(m, Mirror.ToRaylib(world));
-            VerticesDrawn += m.VertexCount;
+            if (!batches.TryGetValue(mesh, out var batch))
+            {
+                batch = new ModelBatch(mesh);
+                batches[mesh] = batch;
+            }
+
+            if (batch.LastUsed != frameNumber)
+            {
+                batch.LastUsed = frameNumber;
+                batch.Clear();
+                activeBatches.Add(batch);
+            }
+
+            var flags = (renderer.HeadlightsOn ? 1f : 0f) + (renderer.Braking ? 2f : 0f) +
+                (renderer.IndicatorLeft && blinkOn ? 4f : 0f) + (renderer.IndicatorRight && blinkOn ? 8f : 0f);
+            var tint = renderer.Tint;
+            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), flags);
             drawn++;
         }
 
-        shader.SetState(Vector4.Zero);
+        for (var i = 0; i < activeBatches.Count; i++)
+        {
+            var batch = activeBatches[i];
+            instanced.DrawInstanced(batch.Mesh.Near, batch.Near);
+            instanced.DrawInstanced(batch.Mesh.Far, batch.Far);
+            VerticesDrawn += (batch.Mesh.NearVertexCount * batch.Near.Count) + (batch.Mesh.FarVertexCount * batch.Far.Count);
+        }
+
         ModelsDrawn = drawn;
+        ForgetOldBatches();
     }
 
+    private void ForgetOldBatches()
+    {
+        if (frameNumber % 600 != 0)
+        {
+            return;
+        }
+
+        foreach (var pair in batches)
+        {
+            if (pair.Value.LastUsed < frameNumber - 600 || pair.Key.Generation != GpuGeneration.Current)
+            {
+                batches.Remove(pair.Key);
+            }
+        }
+    }
+
+    /// <summary>Shapes go out instanced too, one draw per kind of shape and lit or emissive.</summary>
     private void DrawShapes(List<ShapeRenderer> list, in ViewFrame view)
     {
+        foreach (var group in shapeInstances)
+        {
+            group.Clear();
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             var shape = list[i];
-            var world = Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * shape.Transform.LocalToWorld;
-            var radius = shape.Size.Length() * 0.5f * MaxScale(shape.Transform.LocalToWorld);
+            var objectWorld = shape.Transform.LocalToWorld;
+            var world = Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * objectWorld;
+            var radius = shape.Size.Length() * 0.5f * MaxScale(objectWorld);
             if (view.Visible(world.Translation, radius) < 0f)
             {
                 continue;
             }
 
-            shader.SetTint(shape.Color);
-            var mesh = shapes.Get(shape.Shape, shape.Emissive);
-            shader.Draw(mesh, Mirror.ToRaylib(world));
-            VerticesDrawn += mesh.VertexCount;
+            var c = shape.Color;
+            shapeInstances[ShapeSlot(shape.Shape, shape.Emissive)].Add(Mirror.ToRaylib(world), new Vector3(c.R, c.G, c.B), 0f);
+        }
+
+        for (var slot = 0; slot < shapeInstances.Length; slot++)
+        {
+            var mesh = shapes.Get((ShapeKind)(slot / 2), slot % 2 == 1);
+            instanced.DrawInstanced(mesh, shapeInstances[slot]);
+            VerticesDrawn += mesh.VertexCount * shapeInstances[slot].Count;
         }
     }
+
+    private static int ShapeSlot(ShapeKind kind, bool emissive) => ((int)kind * 2) + (emissive ? 1 : 0);
 
     /// <summary>Headlight cones of the models nearest the camera (in front of it or just behind), in raylib space.</summary>
     private int PickHeadlights(List<ModelRenderer> models, in ViewFrame view)
@@ -167,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             var reach = renderer.HighBeam ? 70f : 38f;
             var cosHalf = renderer.HighBeam ? 0.86f : 0.9f;
             spotDistances[slot] = distance;
-            spotPositions[slot] = new Vector4(Mirror.Point(position), reach);
+            spotPositions[slot] = new Vector4(Mirror.Point(position), 1f / (reach * reach));
             spotDirections[slot] = new Vector4(Mirror.Point(forward), cosHalf);
         }
 
@@ -279,7 +341,11 @@ internal sealed class SceneRenderer : IDisposable
         owned.Clear();
         roads.Dispose();
         shapes.Dispose();
-        shader.Dispose();
+        for (var i = 0; i < 2; i++)
+        {
+            plain[i]?.Dispose();
+            instancedShaders[i]?.Dispose();
+        }
         Raylib.UnloadTexture(glow);
     }
 }

@@ -29,7 +29,7 @@ internal sealed unsafe class TextLayout
 
     public void Update(TextLabel label, Font font, float rectWidth)
     {
-        if (ReferenceEquals(text, label.Text) && size == label.FontSize && wrap == label.Wrap && fontId == font.Texture.Id && (!wrap || width == rectWidth))
+        if (string.Equals(text, label.Text, StringComparison.Ordinal) && size == label.FontSize && wrap == label.Wrap && fontId == font.Texture.Id && (!wrap || width == rectWidth))
         {
             return;
         }

@@ -45,8 +45,23 @@ public static class WindowHost
 
         // Escape belongs to the game (pause), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        using var session = new WindowSession(engine, options);
-        return session.Loop();
+        WindowSession? session = null;
+        try
+        {
+            session = new WindowSession(engine, options);
+            return session.Loop();
+        }
+        finally
+        {
+            if (session != null)
+            {
+                session.Dispose();
+            }
+            else
+            {
+                Raylib.CloseWindow();
+            }
+        }
     }
 
     /// <summary>Everything a window run owns, released in order when it ends.</summary>
@@ -57,25 +72,20 @@ public static class WindowHost
         private readonly FontLibrary fonts;
         private readonly SceneRenderer scene;
         private readonly UiRenderer ui;
-        private readonly AudioOutput audio;
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
         private readonly Stopwatch clock = Stopwatch.StartNew();
-        private int windowedWidth;
-        private int windowedHeight;
+        private AudioOutput? audio;
 
         public WindowSession(GameEngine engine, WindowOptions options)
         {
             this.engine = engine;
             this.options = options;
-            windowedWidth = options.Width;
-            windowedHeight = options.Height;
             frame = new WindowFrame(engine);
             fonts = new FontLibrary();
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
-            audio = new AudioOutput(engine);
             var monitor = Raylib.GetCurrentMonitor();
             engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
             engine.Logger.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + " open: OpenGL " + GlVersionName() +
@@ -102,16 +112,28 @@ public static class WindowHost
                 ReportSize();
                 engine.Tick(dt);
                 fedSeconds += dt;
-                audio.Update(scan.AudioSources);
+                scan.Collect(engine.Objects.All);
+                if (audio != null)
+                {
+                    audio.Update(scan.AudioSources);
+                }
+                else
+                {
+                    engine.Audio.ClearOneShots();
+                }
 
                 var lastFrame = options.Frames is { } limit && frames + 1 >= limit;
                 Raylib.BeginDrawing();
                 Draw((float)dt);
-                var shot = frame.PendingScreenshot ?? (lastFrame ? options.ScreenshotPath : null);
-                if (shot != null)
+                if (frame.PendingScreenshot is { } asked)
                 {
                     frame.ClearScreenshot();
-                    Screenshot.Capture(shot, engine.Logger);
+                    Screenshot.Capture(asked, engine.Logger);
+                }
+
+                if (lastFrame && options.ScreenshotPath is { } final)
+                {
+                    Screenshot.Capture(final, engine.Logger);
                 }
 
                 Raylib.EndDrawing();
@@ -119,6 +141,10 @@ public static class WindowHost
                 if (frames == 1)
                 {
                     engine.Logger.Info(FirstFrameLine);
+
+                    // Opening the sound device takes a while (longest when there is none): the
+                    // first picture should not wait for it.
+                    audio = new AudioOutput(engine);
                 }
 
                 if (options.AfterFrame != null && !options.AfterFrame(frame))
@@ -143,9 +169,9 @@ public static class WindowHost
             }
         }
 
+        /// <summary>Draws the state <see cref="scan"/> collected after this frame's tick.</summary>
         private void Draw(float dt)
         {
-            scan.Collect(engine.Objects.All);
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             if (scan.Camera != null)
@@ -186,33 +212,19 @@ public static class WindowHost
 
             var width = Math.Max(64, mode.Width);
             var height = Math.Max(64, mode.Height);
-            if (mode.FullScreen)
+            if (!mode.FullScreen && Raylib.IsWindowFullscreen())
             {
-                if (!Raylib.IsWindowFullscreen())
-                {
-                    windowedWidth = Raylib.GetScreenWidth();
-                    windowedHeight = Raylib.GetScreenHeight();
-                    Raylib.SetWindowSize(width, height);
-                    Raylib.ToggleFullscreen();
-                }
-                else
-                {
-                    Raylib.SetWindowSize(width, height);
-                }
-            }
-            else
-            {
-                if (Raylib.IsWindowFullscreen())
-                {
-                    Raylib.ToggleFullscreen();
-                }
-
-                Raylib.SetWindowSize(width, height);
-                windowedWidth = width;
-                windowedHeight = height;
+                Raylib.ToggleFullscreen();
             }
 
-            engine.Logger.Info("Screen mode " + width + "x" + height + (mode.FullScreen ? " full screen" : " windowed") + " (was " + windowedWidth + "x" + windowedHeight + ")");
+            // Full screen takes the window's size as the video mode, so size first.
+            Raylib.SetWindowSize(width, height);
+            if (mode.FullScreen && !Raylib.IsWindowFullscreen())
+            {
+                Raylib.ToggleFullscreen();
+            }
+
+            engine.Logger.Info("Screen mode " + width + "x" + height + (mode.FullScreen ? " full screen" : " windowed"));
         }
 
         private static string GlVersionName() => Rlgl.GetVersion() switch
@@ -226,7 +238,7 @@ public static class WindowHost
 
         public void Dispose()
         {
-            audio.Dispose();
+            audio?.Dispose();
             ui.Dispose();
             scene.Dispose();
             fonts.Dispose();
