@@ -1,8 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Scenes;
+using Lanefire.Platform.Highway;
+
 namespace Lanefire.Bench;
 
+/// <summary>
+/// The race scene headless with 200 traffic vehicles: once cruising through the traffic, once
+/// with constant fire and nitro rams. Steady state after a warm-up, one frame per sample; the
+/// autopilot and the host's one-shot queue are served between frames, outside the measurement.
+/// </summary>
 internal static class RaceScenarios
 {
+    public const int Traffic = 200;
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 3600;
+    private const float Step = 1f / 60f;
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
+
     public static void RunHeadless()
     {
+        Run("race-cruise", combat: false);
+        Run("race-combat", combat: true);
+    }
+
+    private static void Run(string name, bool combat)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
+        var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
+        try
+        {
+            GameSetup.Install(engine);
+            RaceScene.TrafficCount = Traffic;
+            engine.Start(GameScenes.Race);
+
+            // The measurement wants an endless race, not the level's finish line.
+            GameplayHandler.Instance!.TargetDistance = float.MaxValue;
+            var pilot = new RaceAutopilot(combat);
+            var warmup = Stopwatch.GetTimestamp();
+            for (var i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(warmup) < WarmupTime; i++)
+            {
+                Frame(engine, pilot);
+            }
+
+            var handler = GameplayHandler.Instance!;
+            if (handler.Traffic?.Vehicles.Count != Traffic)
+            {
+                throw new InvalidOperationException("the race has " + handler.Traffic?.Vehicles.Count + " traffic vehicles, not " + Traffic);
+            }
+
+            if (Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1")
+            {
+                var template = HighwayProperties.Instance!.ExplosionEffect!;
+                var b0 = GC.GetAllocatedBytesForCurrentThread();
+                var copy = Lanefire.Engine.Core.GameObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+                var b1 = GC.GetAllocatedBytesForCurrentThread();
+                copy.AddComponent<Lanefire.Engine.Audio.AudioSource>();
+                var b2 = GC.GetAllocatedBytesForCurrentThread();
+                Lanefire.Engine.Core.GameObject.Destroy(copy, 3f);
+                engine.Tick(Step);
+                var b3 = GC.GetAllocatedBytesForCurrentThread();
+                Lanefire.Engine.Diagnostics.Log.Info("bullet hitted");
+                var b4 = GC.GetAllocatedBytesForCurrentThread();
+                Console.WriteLine("trace copy=" + (b1 - b0) + " audio=" + (b2 - b1) + " tick+destroy=" + (b3 - b2) + " log=" + (b4 - b3));
+            }
+
+            var startZ = handler.PlayerVehicle!.Transform.Position.Z;
+            var respawns = handler.Traffic.RespawnCount;
+            var samples = new double[MeasuredFrames];
+            using var trace = Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1" ? new RaceAllocationTrace() : null;
+            if (trace != null)
+            {
+                trace.Recording = true;
+            }
+
+            long allocated = 0;
+            for (var i = 0; i < MeasuredFrames; i++)
+            {
+                pilot.Drive();
+                engine.Audio.ClearOneShots();
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                if (pilot.Firing)
+                {
+                    RaceAutopilot.Fire();
+                }
+
+                engine.Tick(Step);
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1" && i % 300 == 0)
+                {
+                    var p = handler.PlayerVehicle.Transform.Position;
+                    Console.WriteLine("trace frame=" + i + " x=" + p.X + " z=" + p.Z + " speed=" + handler.Car!.Speed + " steer=" + handler.Car.SteerInput + " state=" + handler.State + " " + pilot.Describe(p.Z));
+                }
+            }
+
+            if (trace != null)
+            {
+                trace.Recording = false;
+                trace.Print();
+            }
+
+            var distance = handler.PlayerVehicle.Transform.Position.Z - startZ;
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"scenario={name} traffic={Traffic} frame_ms_median={Percentile(samples, 0.5):0.000} frame_ms_p99={Percentile(samples, 0.99):0.000} alloc_bytes_per_frame={allocated / (double)MeasuredFrames:0.#} state={handler.State} distance_m={distance:0} respawns={handler.Traffic.RespawnCount - respawns} near_misses={handler.Score.NearMisses}"));
+        }
+        finally
+        {
+            RaceScene.TrafficCount = 64;
+            engine.Dispose();
+            TryDelete(home);
+        }
+    }
+
+    private static void Frame(GameEngine engine, RaceAutopilot pilot)
+    {
+        pilot.Drive();
+        engine.Audio.ClearOneShots();
+        if (pilot.Firing)
+        {
+            RaceAutopilot.Fire();
+        }
+
+        engine.Tick(Step);
+    }
+
+    private static double Percentile(double[] samples, double fraction)
+    {
+        var sorted = (double[])samples.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))];
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }

@@ -1,6 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Lanefire.Desktop.Window;
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Scenes;
+using Lanefire.Platform.Highway;
+using Raylib_cs;
+
 namespace Lanefire.Bench;
 
+/// <summary>
+/// Frames per second of the race in the window with 200 traffic vehicles, next to a bare
+/// raylib-cs program drawing the same number of boxes (this benchmark re-run as
+/// "race-window bare"). Needs a display. With "--shots DIR" it writes screenshots of the race
+/// in every weather instead.
+/// </summary>
 internal static class RaceWindowScenario
 {
-    public static int Run(string[] args) => args.Length >= 0 ? 0 : 1;
+    private const string BareArgument = "bare";
+    private const int WarmupFrames = 180;
+    private const int MeasuredFrames = 900;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == BareArgument)
+        {
+            return BareBoxes.Run(RaceScenarios.Traffic, WarmupFrames, MeasuredFrames);
+        }
+
+        if (args.Length > 1 && args[0] == "--shots")
+        {
+            return RaceShots.Run(args[1]);
+        }
+
+        var fps = MeasureGame();
+        var bare = MeasureBare();
+        if (fps is not double game || bare is not double bareFps)
+        {
+            Console.Error.WriteLine("race-window: a run failed (is there a display? run under xvfb-run)");
+            return 1;
+        }
+
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"scenario=race-window traffic={RaceScenarios.Traffic} fps={game:0.0} bare_fps={bareFps:0.0} ratio={game / bareFps:0.00}"));
+        return 0;
+    }
+
+    private static double? MeasureGame()
+    {
+        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-window-" + Guid.NewGuid().ToString("N"));
+        using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
+        GameSetup.Install(engine);
+        RaceScene.TrafficCount = RaceScenarios.Traffic;
+        engine.Start(GameScenes.Race);
+        GameplayHandler.Instance!.TargetDistance = float.MaxValue;
+        var hide = Environment.GetEnvironmentVariable("LANEFIRE_BENCH_HIDE");
+        if (!string.IsNullOrEmpty(hide))
+        {
+            foreach (var name in hide.Split(','))
+            {
+                Lanefire.Engine.Core.GameObject.Find(name)?.Hide();
+            }
+        }
+
+        var pilot = new RaceAutopilot(combat: false);
+        var frames = 0;
+        long start = 0;
+        double? fps = null;
+        var code = WindowHost.Run(engine, new WindowOptions
+        {
+            FixedStep = true,
+            VSync = false,
+            AfterFrame = _ =>
+            {
+                pilot.Drive();
+                frames++;
+                if (frames == WarmupFrames)
+                {
+                    start = Stopwatch.GetTimestamp();
+                }
+
+                if (frames == WarmupFrames + MeasuredFrames)
+                {
+                    fps = MeasuredFrames / Stopwatch.GetElapsedTime(start).TotalSeconds;
+                    return false;
+                }
+
+                return true;
+            },
+        });
+        RaceScene.TrafficCount = 64;
+        TryDelete(home);
+        return code == 0 ? fps : null;
+    }
+
+    private static double? MeasureBare()
+    {
+        var self = Environment.ProcessPath;
+        if (self == null)
+        {
+            return null;
+        }
+
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            // Started as "dotnet Lanefire.Bench.dll": run the same assembly again.
+            info.ArgumentList.Add(typeof(RaceWindowScenario).Assembly.Location);
+        }
+
+        info.ArgumentList.Add("race-window");
+        info.ArgumentList.Add(BareArgument);
+        using var process = Process.Start(info);
+        if (process == null)
+        {
+            return null;
+        }
+
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith("bare_fps=", StringComparison.Ordinal)
+                && double.TryParse(line.AsSpan("bare_fps=".Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+        }
+
+        return null;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The bare program: the same number of car-sized boxes on a grey plane, raylib's default shader, the same camera.</summary>
+    private static class BareBoxes
+    {
+        public static int Run(int count, int warmup, int measured)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(1280, 720, "bare boxes");
+            if (!Raylib.IsWindowReady())
+            {
+                return 1;
+            }
+
+            var camera = new Camera3D(new Vector3(1.8f, 2.5f, -6.6f), new Vector3(1.8f, 0.9f, 9f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            var random = new Random(3);
+            var boxes = new Vector3[count];
+            var colors = new Raylib_cs.Color[count];
+            for (var i = 0; i < count; i++)
+            {
+                boxes[i] = new Vector3(((i % 4) - 1.5f) * 3.6f, 0.75f, 20f + (i / 4 * 14f) + (float)(random.NextDouble() * 6.0));
+                colors[i] = new Raylib_cs.Color((byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)255);
+            }
+
+            long start = 0;
+            for (var frame = 0; frame < warmup + measured; frame++)
+            {
+                if (frame == warmup)
+                {
+                    start = Stopwatch.GetTimestamp();
+                }
+
+                // Drive forward like the race camera does, so the boxes stream by.
+                camera.Position.Z += 0.5f;
+                camera.Target.Z += 0.5f;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color((byte)120, (byte)160, (byte)210, (byte)255));
+                Raylib.BeginMode3D(camera);
+                Raylib.DrawPlane(new Vector3(0f, 0f, camera.Position.Z + 500f), new Vector2(16f, 1200f), Raylib_cs.Color.DarkGray);
+                for (var i = 0; i < count; i++)
+                {
+                    Raylib.DrawCube(boxes[i], 1.9f, 1.5f, 4.4f, colors[i]);
+                }
+
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            }
+
+            var fps = measured / Stopwatch.GetElapsedTime(start).TotalSeconds;
+            Raylib.CloseWindow();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_fps={fps:0.0}"));
+            return 0;
+        }
+    }
 }

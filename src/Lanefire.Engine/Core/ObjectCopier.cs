@@ -14,11 +14,18 @@ internal static class ObjectCopier
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // Copies happen during play (effects, pooled spawns): the maps are kept between copies.
+    // A copy takes them and gives them back, so a copy made while another runs gets its own.
+    private static Dictionary<GameObject, GameObject>? spareObjectMap;
+    private static Dictionary<Component, Component>? spareComponentMap;
+
     public static GameObject Copy(GameObject original, Vector3 position, Quaternion rotation)
     {
         var engine = GameEngine.Current;
-        var objectMap = new Dictionary<GameObject, GameObject>();
-        var componentMap = new Dictionary<Component, Component>();
+        var objectMap = spareObjectMap ?? new Dictionary<GameObject, GameObject>();
+        var componentMap = spareComponentMap ?? new Dictionary<Component, Component>();
+        spareObjectMap = null;
+        spareComponentMap = null;
         engine.Objects.BeginDeferredCreation();
         try
         {
@@ -39,6 +46,10 @@ internal static class ObjectCopier
         }
         finally
         {
+            objectMap.Clear();
+            componentMap.Clear();
+            spareObjectMap = objectMap;
+            spareComponentMap = componentMap;
             engine.Objects.EndDeferredCreation();
         }
     }

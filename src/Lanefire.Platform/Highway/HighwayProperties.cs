@@ -2,7 +2,7 @@ using Lanefire.Engine.Core;
 
 namespace Lanefire.Platform.Highway;
 
-/// <summary>The race's shared assets and tunables.</summary>
+/// <summary>The race's shared assets and road geometry.</summary>
 public sealed class HighwayProperties : Component
 {
     public static HighwayProperties? Instance { get; private set; }
@@ -10,5 +10,31 @@ public sealed class HighwayProperties : Component
     /// <summary>Template copied where a vehicle blows up.</summary>
     public GameObject? ExplosionEffect;
 
+    public int Lanes = 4;
+    public float LaneWidth = 3.6f;
+
+    /// <summary>Beyond this distance ahead of the player nothing can be seen (fog); traffic appears only past it.</summary>
+    public float ViewDistance = 260f;
+
+    public float RoadWidth => Lanes * LaneWidth;
+
+    /// <summary>World x of a lane's centre; lane 0 is the leftmost.</summary>
+    public float LaneCenter(int lane) => (lane - ((Lanes - 1) * 0.5f)) * LaneWidth;
+
+    /// <summary>The lane whose centre is nearest to <paramref name="x"/>, clamped to the road.</summary>
+    public int LaneAt(float x)
+    {
+        var lane = (int)MathF.Round((x / LaneWidth) + ((Lanes - 1) * 0.5f));
+        return Math.Clamp(lane, 0, Lanes - 1);
+    }
+
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
 }

@@ -1,8 +1,350 @@
+using System.Numerics;
 using Lanefire.Engine.Core;
+using Lanefire.Engine.Physics;
+using Lanefire.Engine.Rendering;
 
 namespace Lanefire.Platform.Highway;
 
-/// <summary>A traffic vehicle's lane behaviour; disabling it releases the vehicle to physics.</summary>
+/// <summary>
+/// A traffic vehicle's lane behaviour. While enabled it drives its kinematic body along its lane,
+/// keeps its distance to the vehicle ahead and changes lane only into a gap after signalling.
+/// Disabling it releases the vehicle to physics: the body turns dynamic and keeps its velocity,
+/// so whatever hit it can fling it. The spawner brings it back with <see cref="Respawn"/>.
+/// </summary>
 public sealed class TrafficVehicle : Component
 {
+    // Car-following: comfortable acceleration and braking, standstill gap and time gap.
+    private const float MaxAcceleration = 2.2f;
+    private const float ComfortBraking = 3.5f;
+    private const float MaxBraking = 9f;
+    private const float StandstillGap = 4f;
+    private const float TimeGap = 1.3f;
+    private const float SignalSeconds = 1.6f;
+    private const float ChangeSeconds = 2.4f;
+
+    /// <summary>Current lane (the one it leaves while changing lane).</summary>
+    public int Lane;
+
+    /// <summary>+1 drives along +Z with the player, -1 is oncoming.</summary>
+    public int Direction = 1;
+
+    /// <summary>Speed it wants to drive, m/s.</summary>
+    public float DesiredSpeed = 22f;
+
+    /// <summary>Bumper-to-bumper length and width (the collider's), metres.</summary>
+    public float Length = 4.4f;
+    public float Width = 1.9f;
+
+    /// <summary>Share of the traffic's speed this kind drives at when oncoming (heavy vehicles are slower).</summary>
+    public float SpeedFactor = 1f;
+
+    /// <summary>Relative chance of wanting to change lane at each decision.</summary>
+    public float LaneChangeEagerness = 1f;
+
+    private RigidBody? body;
+    private ModelRenderer? model;
+    private RigidBodyConstraints drivingConstraints;
+    private LaneChange state;
+    private int targetLane;
+    private float stateTimer;
+    private float decisionTimer;
+    private float fromX;
+    private float brakeHold;
+
+    /// <summary>Speed along its direction, m/s.</summary>
+    public float Speed { get; private set; }
+
+    /// <summary>The lane it moves into while signalling or changing; its own lane otherwise.</summary>
+    public int TargetLane => state == LaneChange.None ? Lane : targetLane;
+
+    public bool IsChangingLane => state == LaneChange.Moving;
+
+    public bool IsSignalling => state == LaneChange.Signalling;
+
+    /// <summary>True once released to physics (disabled or flung); the spawner recycles it.</summary>
+    public bool Released { get; private set; }
+
+    public bool IsBraking { get; private set; }
+
+    /// <summary>False until the spawner first puts it on the road.</summary>
+    public bool OnRoad { get; private set; }
+
+    /// <summary>Set by the spawner each step: the nearest vehicle ahead in its lane(s).</summary>
+    internal TrafficVehicle? Leader { get; set; }
+
+    internal TrafficSpawner? Spawner { get; set; }
+
+    /// <summary>Set by the spawner: distance to the point where it would close the last free lane, and the speed of that row.</summary>
+    internal float RowGap { get; set; } = float.MaxValue;
+
+    internal float RowSpeed { get; set; }
+
+    /// <summary>Near-miss bookkeeping of the current pass by the player.</summary>
+    internal float ClosestPass { get; set; } = float.MaxValue;
+
+    internal bool PassScored { get; set; }
+
+    public RigidBody? Body => body;
+
+    /// <summary>Puts the vehicle back on the road, kinematic and driving, at a lane and distance.</summary>
+    public void Respawn(int lane, int direction, float z, float desiredSpeed, bool headlights)
+    {
+        Lane = lane;
+        targetLane = lane;
+        Direction = direction;
+        DesiredSpeed = desiredSpeed;
+        Speed = desiredSpeed;
+        state = LaneChange.None;
+        stateTimer = 0f;
+        brakeHold = 0f;
+        decisionTimer = 2f + (Spawner?.NextRandom() ?? 0.5f) * 4f;
+        ClosestPass = float.MaxValue;
+        PassScored = false;
+        Leader = null;
+        Released = false;
+        OnRoad = true;
+        var x = Spawner?.Properties?.LaneCenter(lane) ?? 0f;
+        var rotation = direction > 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(MathF.PI, 0f, 0f);
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.Constraints = drivingConstraints;
+            body.Velocity = new Vector3(0f, 0f, direction * Speed);
+            body.AngularVelocity = Vector3.Zero;
+            body.MoveRotation(rotation);
+            body.MovePosition(new Vector3(x, 0f, z));
+        }
+        else
+        {
+            Transform.Rotation = rotation;
+            Transform.Position = new Vector3(x, 0f, z);
+        }
+
+        if (model != null)
+        {
+            model.Braking = false;
+            model.IndicatorLeft = false;
+            model.IndicatorRight = false;
+            model.HeadlightsOn = headlights;
+        }
+
+        Enabled = true;
+        if (!GameObject.ActiveSelf)
+        {
+            GameObject.Show();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        body = GetComponent<RigidBody>();
+        model = GetComponent<ModelRenderer>();
+        if (body != null)
+        {
+            drivingConstraints = body.Constraints;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Released = true;
+        state = LaneChange.None;
+        if (body != null && body.IsAlive)
+        {
+            // Keeps its velocity: a flung car carries on in the direction it was driving.
+            body.IsKinematic = false;
+        }
+
+        if (model != null)
+        {
+            model.Braking = false;
+            model.IndicatorLeft = false;
+            model.IndicatorRight = false;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!OnRoad)
+        {
+            return;
+        }
+
+        if (Released || (body != null && !body.IsKinematic))
+        {
+            Released = true;
+            return;
+        }
+
+        var dt = GameTime.FixedDeltaTime;
+        var position = Transform.Position;
+        var acceleration = FollowingAcceleration(position.Z);
+        Speed = MathF.Max(0f, Speed + (acceleration * dt));
+        if (acceleration < -1.2f)
+        {
+            brakeHold = 0.5f;
+        }
+        else
+        {
+            brakeHold -= dt;
+        }
+
+        IsBraking = brakeHold > 0f;
+        var x = StepLaneChange(position, dt);
+        var lateral = (x - position.X) / dt;
+        var velocity = new Vector3(lateral, 0f, Direction * Speed);
+        if (body != null)
+        {
+            body.Velocity = velocity;
+            var yaw = MathF.Atan2(velocity.X, velocity.Z);
+            body.MoveRotation(Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
+        }
+        else
+        {
+            Transform.Position = position + (velocity * dt);
+        }
+
+        UpdateLights();
+    }
+
+    private float FollowingAcceleration(float z)
+    {
+        var free = 1f - MathF.Pow(Speed / MathF.Max(DesiredSpeed, 0.1f), 4f);
+        var acceleration = MaxAcceleration * free;
+        if (Leader != null)
+        {
+            var gap = ((Leader.Transform.Position.Z - z) * Direction) - ((Leader.Length + Length) * 0.5f);
+            acceleration = MathF.Min(acceleration, Follow(free, gap, Leader.Speed, StandstillGap, TimeGap));
+        }
+
+        // Same-direction traffic also keeps its distance to the player's car.
+        if (Direction > 0 && Spawner != null && Spawner.TryGetPlayerAhead(this, z, out var playerGap, out var playerSpeed))
+        {
+            acceleration = MathF.Min(acceleration, Follow(free, playerGap, playerSpeed, StandstillGap, TimeGap));
+        }
+
+        // The point where it would close the last free lane moves with the traffic beside it:
+        // it only has to stay short of it, not keep a following distance.
+        if (RowGap < float.MaxValue)
+        {
+            acceleration = MathF.Min(acceleration, Follow(free, RowGap, RowSpeed, 0.5f, 0.1f));
+        }
+
+        return MathF.Max(acceleration, -MaxBraking);
+    }
+
+    /// <summary>Car-following acceleration toward an obstacle <paramref name="gap"/> metres ahead moving at <paramref name="leaderSpeed"/>.</summary>
+    private float Follow(float free, float gap, float leaderSpeed, float standstill, float timeGap)
+    {
+        gap = MathF.Max(gap, 0.1f);
+        var closing = Speed - leaderSpeed;
+        var wanted = standstill + MathF.Max(0f, (Speed * timeGap) + (Speed * closing / (2f * MathF.Sqrt(MaxAcceleration * ComfortBraking))));
+        var ratio = wanted / gap;
+        return MaxAcceleration * (free - (ratio * ratio));
+    }
+
+    private float StepLaneChange(Vector3 position, float dt)
+    {
+        var properties = Spawner?.Properties;
+        if (properties == null || Spawner == null)
+        {
+            return position.X;
+        }
+
+        switch (state)
+        {
+            case LaneChange.None:
+                decisionTimer -= dt;
+                if (decisionTimer <= 0f)
+                {
+                    decisionTimer = 2.5f + (Spawner.NextRandom() * 4f);
+                    ConsiderLaneChange(position.Z);
+                }
+
+                return properties.LaneCenter(Lane);
+            case LaneChange.Signalling:
+                stateTimer += dt;
+                if (stateTimer >= SignalSeconds)
+                {
+                    if (Spawner.CanEnterLane(this, targetLane, position.Z))
+                    {
+                        state = LaneChange.Moving;
+                        stateTimer = 0f;
+                        fromX = properties.LaneCenter(Lane);
+                    }
+                    else
+                    {
+                        state = LaneChange.None;
+                    }
+                }
+
+                return properties.LaneCenter(Lane);
+            default:
+                stateTimer += dt;
+                var t = MathUtil.Clamp01(stateTimer / ChangeSeconds);
+                var eased = t * t * (3f - (2f * t));
+                var x = MathUtil.Lerp(fromX, properties.LaneCenter(targetLane), eased);
+                if (t >= 1f)
+                {
+                    Lane = targetLane;
+                    state = LaneChange.None;
+                }
+
+                return x;
+        }
+    }
+
+    private void ConsiderLaneChange(float z)
+    {
+        if (Spawner == null)
+        {
+            return;
+        }
+
+        var blocked = Leader != null && Leader.Speed < DesiredSpeed - 2f
+            && (((Leader.Transform.Position.Z - z) * Direction) - Length) < 35f;
+        var chance = (blocked ? 0.7f : 0.08f) * LaneChangeEagerness;
+        if (Spawner.NextRandom() >= chance)
+        {
+            return;
+        }
+
+        var side = Spawner.NextRandom() < 0.5f ? -1 : 1;
+        for (var attempt = 0; attempt < 2; attempt++, side = -side)
+        {
+            var lane = Lane + side;
+            if (Spawner.IsLaneOfDirection(lane, Direction) && Spawner.CanEnterLane(this, lane, z))
+            {
+                targetLane = lane;
+                state = LaneChange.Signalling;
+                stateTimer = 0f;
+                return;
+            }
+        }
+    }
+
+    private void UpdateLights()
+    {
+        if (model == null)
+        {
+            return;
+        }
+
+        model.Braking = IsBraking;
+        // The renderer blinks an indicator that is on.
+        var lit = state != LaneChange.None;
+
+        // Lane 0 is the world's left; an oncoming car's own left is the world's right.
+        var towardWorldLeft = targetLane < Lane;
+        var ownLeft = Direction > 0 ? towardWorldLeft : !towardWorldLeft;
+        model.IndicatorLeft = lit && ownLeft;
+        model.IndicatorRight = lit && !ownLeft;
+    }
+
+    private enum LaneChange
+    {
+        None,
+        Signalling,
+        Moving,
+    }
 }

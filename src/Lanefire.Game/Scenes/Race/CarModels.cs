@@ -1,0 +1,122 @@
+using System.Numerics;
+using Lanefire.Engine.Rendering;
+
+namespace Lanefire.Game.Scenes.Race;
+
+/// <summary>
+/// The race's vehicle models, built from about ten boxes each (body, cabin glass, wheel axles,
+/// head, tail and indicator lights). Origin at the ground under the centre, +Z forward.
+/// Paint comes from the renderer's tint, so one model serves every colour of its kind.
+/// </summary>
+internal static class CarModels
+{
+    private static readonly Color Glass = Color.FromHex(0x1B2430);
+    private static readonly Color Tyre = Color.FromHex(0x15161A);
+    private static readonly Color HeadlightLens = Color.FromHex(0xF4F1E0);
+    private static readonly Color TailLens = Color.FromHex(0x8E1010);
+    private static readonly Color IndicatorLens = Color.FromHex(0x8A5A10);
+
+    public static readonly ShapeModel Sedan = Car("Sedan", length: 4.4f, width: 1.84f, bodyTop: 1.02f, cabinTop: 1.46f, cabinLength: 2.3f, cabinShift: -0.25f);
+    public static readonly ShapeModel Hatch = Car("Hatch", length: 3.9f, width: 1.76f, bodyTop: 1.0f, cabinTop: 1.55f, cabinLength: 2.1f, cabinShift: -0.45f);
+    public static readonly ShapeModel Sports = SportsCar();
+    public static readonly ShapeModel Muscle = Car("Muscle", length: 4.7f, width: 1.96f, bodyTop: 0.95f, cabinTop: 1.32f, cabinLength: 2.0f, cabinShift: -0.4f);
+    public static readonly ShapeModel Bus = BusModel();
+    public static readonly ShapeModel Truck = TruckModel();
+
+    /// <summary>The collider size that matches a model: its width, height and length.</summary>
+    public static Vector3 Bounds(ShapeModel model)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in model.Parts)
+        {
+            min = Vector3.Min(min, part.Offset - (part.Size * 0.5f));
+            max = Vector3.Max(max, part.Offset + (part.Size * 0.5f));
+        }
+
+        return max - new Vector3(min.X, 0f, min.Z);
+    }
+
+    private static ShapeModel Car(string name, float length, float width, float bodyTop, float cabinTop, float cabinLength, float cabinShift)
+    {
+        const float Clearance = 0.3f;
+        var half = length * 0.5f;
+        var axle = half - 0.85f;
+        var lightY = bodyTop - 0.2f;
+        return new ShapeModel(name,
+        [
+            new(ShapeKind.Box, new Vector3(0f, (Clearance + bodyTop) * 0.5f, 0f), new Vector3(width, bodyTop - Clearance, length), Color.White, PartRole.Body),
+            new(ShapeKind.Box, new Vector3(0f, (bodyTop + cabinTop) * 0.5f, cabinShift), new Vector3(width - 0.22f, cabinTop - bodyTop, cabinLength), Glass, PartRole.Glass),
+            new(ShapeKind.Box, new Vector3(0f, 0.34f, axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(0f, 0.34f, -axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(-width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(-width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(-width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
+            new(ShapeKind.Box, new Vector3(width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+        ]);
+    }
+
+    private static ShapeModel SportsCar()
+    {
+        const float Length = 4.5f;
+        const float Width = 1.96f;
+        const float Half = Length * 0.5f;
+        return new ShapeModel("Sports",
+        [
+            new(ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(Width, 0.6f, Length), Color.White, PartRole.Body),
+            new(ShapeKind.Box, new Vector3(0f, 1.04f, -0.3f), new Vector3(Width - 0.3f, 0.38f, 1.9f), Glass, PartRole.Glass),
+            new(ShapeKind.Box, new Vector3(0f, 1.02f, -Half + 0.2f), new Vector3(Width - 0.1f, 0.07f, 0.36f), Color.FromHex(0x121212)),
+            new(ShapeKind.Box, new Vector3(0f, 0.35f, 1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(0f, 0.35f, -1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(-0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(-0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(-0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
+            new(ShapeKind.Box, new Vector3(0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+        ]);
+    }
+
+    private static ShapeModel BusModel()
+    {
+        const float Length = 11f;
+        const float Width = 2.5f;
+        const float Half = Length * 0.5f;
+        return new ShapeModel("Bus",
+        [
+            new(ShapeKind.Box, new Vector3(0f, 1.7f, 0f), new Vector3(Width, 2.6f, Length), Color.White, PartRole.Body),
+            new(ShapeKind.Box, new Vector3(0f, 2.2f, 0.2f), new Vector3(Width + 0.04f, 0.85f, Length - 1.2f), Glass, PartRole.Glass),
+            new(ShapeKind.Box, new Vector3(0f, 0.48f, 3.5f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(0f, 0.48f, -3.3f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(-0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(-0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(-1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
+            new(ShapeKind.Box, new Vector3(1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+        ]);
+    }
+
+    private static ShapeModel TruckModel()
+    {
+        const float Length = 9.6f;
+        const float Width = 2.46f;
+        const float Half = Length * 0.5f;
+        return new ShapeModel("Truck",
+        [
+            new(ShapeKind.Box, new Vector3(0f, 1.5f, Half - 1.1f), new Vector3(Width, 2.3f, 2.2f), Color.White, PartRole.Body),
+            new(ShapeKind.Box, new Vector3(0f, 2.05f, Half - 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass, PartRole.Glass),
+            new(ShapeKind.Box, new Vector3(0f, 2.2f, -1.2f), new Vector3(Width + 0.04f, 3.1f, 7.2f), Color.FromHex(0xD9D6CF)),
+            new(ShapeKind.Box, new Vector3(0f, 0.5f, Half - 1.2f), new Vector3(Width + 0.04f, 1f, 1f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(0f, 0.5f, -3.2f), new Vector3(Width + 0.04f, 1f, 2.2f), Tyre, PartRole.Wheel),
+            new(ShapeKind.Box, new Vector3(-0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
+            new(ShapeKind.Box, new Vector3(-0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens, PartRole.TailLight),
+            new(ShapeKind.Box, new Vector3(-1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
+            new(ShapeKind.Box, new Vector3(1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+        ]);
+    }
+}

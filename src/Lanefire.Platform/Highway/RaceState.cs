@@ -1,0 +1,9 @@
+namespace Lanefire.Platform.Highway;
+
+public enum RaceState
+{
+    Running,
+    Paused,
+    Failed,
+    Completed,
+}

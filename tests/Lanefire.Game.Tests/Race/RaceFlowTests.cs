@@ -1,0 +1,174 @@
+using Lanefire.Engine.Core;
+using Lanefire.Engine.Input;
+using Lanefire.Engine.Rendering;
+using Lanefire.Engine.UI;
+using Lanefire.Game.Scenes;
+using Lanefire.Platform.Highway;
+
+namespace Lanefire.Game.Tests.Race;
+
+public sealed class RaceFlowTests
+{
+    [Fact]
+    public void Crashing_into_traffic_without_nitro_fails_and_one_key_retries()
+    {
+        using var race = new RaceSceneFixture(traffic: 1);
+        var vehicle = race.Traffic.Vehicles[0];
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 30f, 5f, headlights: false);
+
+        race.Seconds(3);
+
+        Assert.Equal(RaceState.Failed, race.Handler.State);
+        Assert.Equal(GameplayHandler.CrashReason, race.Handler.FailReason);
+        Assert.True(race.Panel("failPanel").ActiveSelf);
+        Assert.False(race.Panel("completePanel").ActiveSelf);
+
+        var failed = race.Handler;
+        race.Tap(Key.R);
+        race.Frames(2);
+
+        Assert.NotSame(failed, race.Handler);
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.False(race.Panel("failPanel").ActiveSelf);
+        Assert.Empty(race.Errors);
+    }
+
+    [Fact]
+    public void Ramming_on_nitro_smashes_the_vehicle_instead_of_failing()
+    {
+        using var race = new RaceSceneFixture(traffic: 1);
+        var vehicle = race.Traffic.Vehicles[0];
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 40f, 5f, headlights: false);
+        race.Engine.Input.SetKey(Key.W, true);
+        race.Engine.Input.SetKey(Key.LeftShift, true);
+
+        race.Seconds(2.5);
+
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.True(race.Engine.Logger.Contains("crassed"));
+        Assert.True(vehicle.Released || vehicle.Transform.Position.Z > race.Handler.PlayerVehicle.Transform.Position.Z + 200f, "the rammed vehicle was neither flung nor recycled");
+    }
+
+    [Fact]
+    public void Reaching_the_target_completes_the_level_and_stores_it()
+    {
+        using var race = new RaceSceneFixture(storedLevel: 4, traffic: 0);
+        Assert.Equal(5, race.Handler.Level);
+        race.Handler.TargetDistance = 150f;
+
+        race.Seconds(8);
+
+        Assert.Equal(RaceState.Completed, race.Handler.State);
+        Assert.True(race.Panel("completePanel").ActiveSelf);
+        Assert.Equal(5, race.Engine.Preferences.GetInt(HighwayPrefs.Level));
+        Assert.True(race.Engine.Preferences.GetInt(HighwayPrefs.Cash) > 0);
+        Assert.False(race.Car.CanControl);
+    }
+
+    [Fact]
+    public void Pausing_freezes_time_and_resuming_restores_it()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        GameTime.Scale = 0.5f;
+        race.Tap(Key.Escape);
+
+        Assert.Equal(RaceState.Paused, race.Handler.State);
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.True(race.Panel("pausePanel").ActiveSelf);
+        var z = race.Handler.PlayerVehicle!.Transform.Position.Z;
+        race.Seconds(1);
+        Assert.Equal(z, race.Handler.PlayerVehicle.Transform.Position.Z);
+
+        race.Panel("resumeButton").GetComponent<Button>()!.Tap();
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.Equal(0.5f, GameTime.Scale);
+        Assert.False(race.Panel("pausePanel").ActiveSelf);
+
+        race.Panel("pauseButton").GetComponent<Button>()!.Tap();
+        Assert.Equal(RaceState.Paused, race.Handler.State);
+        race.Panel("menuButton").GetComponent<Button>()!.Tap();
+        race.Frames(1);
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.Equal(GameScenes.MainMenu, race.Engine.Scenes.ActiveBuildIndex);
+    }
+
+    [Fact]
+    public void Bomb_mode_warns_below_the_minimum_speed_then_blows()
+    {
+        using var race = new RaceSceneFixture(mode: (int)RaceMode.Bomb, traffic: 0);
+        Assert.Equal("Courier_Bomb", race.Handler.PlayerVehicle!.Name);
+        race.Engine.Input.SetKey(Key.S, true);
+        var beepsBefore = race.Engine.Audio.OneShotCount;
+        while (race.Car.Speed >= race.Handler.MinimumSpeed)
+        {
+            race.Frames(1);
+        }
+
+        race.Seconds(1.5);
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.InRange(race.Handler.BombWarning, 0.3f, 0.7f);
+        Assert.True(race.Engine.Audio.OneShotCount - beepsBefore >= 3, "no warning beeps");
+        var flash = race.Panel("bombFlash").GetComponent<Image>()!;
+        Assert.True(race.Panel("bombGroup").ActiveSelf);
+
+        race.Seconds(1.7);
+
+        Assert.Equal(RaceState.Failed, race.Handler.State);
+        Assert.Equal(GameplayHandler.BombReason, race.Handler.FailReason);
+        Assert.True(flash.Color.A >= 0f);
+    }
+
+    [Theory]
+    [InlineData(1, Precipitation.None, false, 1f)]
+    [InlineData(2, Precipitation.None, true, 1f)]
+    [InlineData(3, Precipitation.Rain, true, 0.72f)]
+    [InlineData(4, Precipitation.Snow, false, 0.55f)]
+    public void A_race_started_directly_follows_the_stored_weather(int weather, Precipitation falling, bool headlights, float grip)
+    {
+        using var race = new RaceSceneFixture(weather: weather, traffic: 8);
+
+        Assert.Equal(falling, race.Engine.RenderSettings.Skybox.Precipitation);
+        Assert.Equal(headlights, race.Car.LowBeamHeadlights);
+        Assert.Equal(grip, race.Car.Grip, 3);
+        Assert.Equal(8, race.Traffic.Vehicles.Count);
+        Assert.Equal(RaceMode.OneWay, race.Handler.Mode);
+        Assert.Equal(race.Handler.SpawnLocation!.Transform.Position.X, race.Handler.PlayerVehicle!.Transform.Position.X, 1);
+        Assert.Empty(race.Errors);
+    }
+
+    [Fact]
+    public void The_loading_screen_fills_its_bar_then_loads_the_race()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        race.Engine.Scenes.Load(GameScenes.LevelLoading);
+        race.Frames(2);
+        var bar = race.Panel("loadingBar").GetComponent<Image>()!;
+        race.Seconds(1);
+        Assert.InRange(bar.FillAmount, 0.3f, 0.7f);
+
+        race.Seconds(1.2);
+
+        Assert.Equal(GameScenes.Race, race.Engine.Scenes.ActiveBuildIndex);
+        Assert.NotNull(GameplayHandler.Instance?.PlayerVehicle);
+    }
+
+    [Fact]
+    public void Near_misses_score_and_show_a_combo()
+    {
+        using var race = new RaceSceneFixture(traffic: 2);
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        var lane = race.Traffic.Properties!.LaneAt(car.X);
+        race.Traffic.Vehicles[0].Respawn(lane - 1, 1, car.Z + 60f, 5f, headlights: false);
+        race.Traffic.Vehicles[1].Respawn(lane + 1, 1, car.Z + 90f, 5f, headlights: false);
+        race.Engine.Input.SetKey(Key.W, true);
+
+        race.Seconds(6);
+
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.Equal(2, race.Handler.Score.NearMisses);
+        Assert.Equal(2, race.Handler.Score.BestCombo);
+        Assert.Equal("NEAR MISS x2!", race.Panel("comboLabel").GetComponent<TextLabel>()!.Text);
+    }
+}
