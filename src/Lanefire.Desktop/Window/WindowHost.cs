@@ -186,13 +186,22 @@ public static class WindowHost
             ui.Draw(engine);
         }
 
+        private readonly bool[] physicalKeys = new bool[KeyMap.Count];
+
         private void FeedInput(float dt)
         {
             var input = engine.Input;
+
+            // Only changes of the physical keys are passed on, so a script's held keys are not undone every frame.
             for (var k = 1; k < KeyMap.Count; k++)
             {
                 var key = (Key)k;
-                input.SetKey(key, Raylib.IsKeyDown(KeyMap.ToRaylib(key)));
+                var down = Raylib.IsKeyDown(KeyMap.ToRaylib(key));
+                if (down != physicalKeys[k])
+                {
+                    physicalKeys[k] = down;
+                    input.SetKey(key, down);
+                }
             }
 
             tilt.Update(input, Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L), dt);
