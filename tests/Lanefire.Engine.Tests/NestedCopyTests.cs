@@ -14,17 +14,20 @@ public sealed class NestedCopyTests
 
         protected internal override void OnCopied()
         {
-            if (SpawnOnCopy != null)
+            // Taken before copying: the nested copy's own holder must not spawn again.
+            if (SpawnOnCopy is { } template)
             {
-                Spawned = GameObject.Instantiate(SpawnOnCopy, Vector3.Zero, Quaternion.Identity);
+                SpawnOnCopy = null;
+                Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             }
         }
 
         protected internal override void OnCreate()
         {
-            if (SpawnOnCreate != null && Spawned == null)
+            if (SpawnOnCreate is { } template && Spawned == null)
             {
-                Spawned = GameObject.Instantiate(SpawnOnCreate, Vector3.Zero, Quaternion.Identity);
+                SpawnOnCreate = null;
+                Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             }
         }
     }

@@ -13,7 +13,14 @@ public abstract class Collider : Component
 
     internal ColliderShape? Shape;
 
+    /// <summary>The shape this collider last had, reused when it joins the world again.</summary>
+    internal ColliderShape? SpareShape;
+
     public RigidBody? AttachedBody => Shape?.Body.Component ?? GameObject.GetComponent<RigidBody>();
 
-    protected internal override void OnCopied() => Shape = null;
+    protected internal override void OnCopied()
+    {
+        Shape = null;
+        SpareShape = null;
+    }
 }

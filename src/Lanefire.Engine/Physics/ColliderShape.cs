@@ -15,7 +15,11 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Owner { get; }
 
-    public PhysicsBody Body { get; }
+    /// <summary>The body the shape is (or was last) part of; a reused shape may join another.</summary>
+    public PhysicsBody Body { get; set; }
+
+    /// <summary>Bumped each time the shape joins the world, so events from an earlier stay are dropped.</summary>
+    public int Joins;
 
     /// <summary>False once taken out of the world; pending events for it are dropped.</summary>
     public bool Attached { get; set; } = true;

@@ -9,4 +9,10 @@ internal readonly record struct ContactBegin(
     bool IsTrigger,
     Vector3 Point,
     Vector3 NormalTowardFirst,
-    Vector3 RelativeVelocityOfFirst);
+    Vector3 RelativeVelocityOfFirst,
+    int FirstJoins,
+    int SecondJoins)
+{
+    /// <summary>Both shapes are still in the world in the stay this pair was found in.</summary>
+    public bool IsCurrent => First.Attached && Second.Attached && First.Joins == FirstJoins && Second.Joins == SecondJoins;
+}

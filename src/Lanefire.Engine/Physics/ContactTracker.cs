@@ -120,7 +120,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             }
 
             var point = ContactPoint(ref contact, first.Body.Body.Position, out var normal);
-            begins.Add(new ContactBegin(first, second, false, point, normal, first.Body.StepStartVelocity - second.Body.StepStartVelocity));
+            begins.Add(new ContactBegin(first, second, false, point, normal, first.Body.StepStartVelocity - second.Body.StepStartVelocity, first.Joins, second.Joins));
         }
     }
 
@@ -207,7 +207,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             // The normal separates b along it, so it points from a toward b.
             var point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
             var isTrigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
-            begins.Add(new ContactBegin(a, b, isTrigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity));
+            begins.Add(new ContactBegin(a, b, isTrigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
         }
 
         candidateFirst.Clear();
@@ -267,7 +267,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             var begin = begins[i];
             var first = begin.First;
             var second = begin.Second;
-            if (!first.Attached || !second.Attached)
+            if (!begin.IsCurrent)
             {
                 continue;
             }
@@ -276,7 +276,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             if (begin.IsTrigger)
             {
                 sender.SendTrigger(first, second.Owner);
-                if (second.Attached && first.Attached)
+                if (begin.IsCurrent)
                 {
                     sender.SendTrigger(second, first.Owner);
                 }
@@ -285,7 +285,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             }
 
             sender.SendCollision(first, new Collision(second.Owner.GameObject, second.Owner, begin.Point, begin.NormalTowardFirst, begin.RelativeVelocityOfFirst));
-            if (second.Attached && first.Attached)
+            if (begin.IsCurrent)
             {
                 sender.SendCollision(second, new Collision(first.Owner.GameObject, first.Owner, begin.Point, -begin.NormalTowardFirst, -begin.RelativeVelocityOfFirst));
             }

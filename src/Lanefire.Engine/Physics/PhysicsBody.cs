@@ -46,5 +46,8 @@ internal sealed class PhysicsBody
     public RigidBodyConstraints AppliedConstraints;
     public bool SettingsApplied;
 
+    /// <summary>The body's own sleep delay, set aside while it is parked.</summary>
+    public TimeSpan DeactivationTime;
+
     public bool IsStatic => Component == null;
 }

@@ -18,4 +18,7 @@ internal sealed class PhysicsBodyState
     public Vector3 PendingAcceleration;
 
     public PhysicsBody? Body;
+
+    /// <summary>The entry kept out of the simulation while the component is disabled, reused when it is enabled again.</summary>
+    public PhysicsBody? Parked;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Lanefire.Engine.Core;
@@ -55,7 +56,9 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var entry = CreateEntry(component.GameObject, component, MotionType.Dynamic);
+        var reused = component.State.Parked != null;
+        var entry = reused ? Unpark(component.State.Parked!) : CreateEntry(component.GameObject, component, MotionType.Dynamic);
+        component.State.Parked = null;
         component.State.Body = entry;
         rigidBodyCount++;
         BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
@@ -82,6 +85,12 @@ public sealed class PhysicsWorld
         BodySettings.UpdateMass(entry);
         entry.Body.Velocity = component.State.Velocity;
         entry.Body.AngularVelocity = component.State.AngularVelocity;
+
+        // It may have been asleep when it was parked; a new body starts awake.
+        if (reused)
+        {
+            entry.Body.SetActivationState(true);
+        }
     }
 
     internal void RemoveBody(RigidBody component)
@@ -108,7 +117,8 @@ public sealed class PhysicsWorld
             scratchColliders.Add(shape.Owner);
         }
 
-        DestroyEntry(entry);
+        Park(entry);
+        component.State.Parked = entry;
 
         // Its colliders that stay in the scene become static or join a body above.
         foreach (var collider in scratchColliders)
@@ -120,6 +130,17 @@ public sealed class PhysicsWorld
         }
 
         scratchColliders.Clear();
+    }
+
+    /// <summary>The component is going for good: its parked body leaves the physics engine.</summary>
+    internal void DiscardBody(RigidBody component)
+    {
+        var parked = component.State.Parked;
+        component.State.Parked = null;
+        if (parked != null && !disposed)
+        {
+            world.Remove(parked.Body);
+        }
     }
 
     internal void AddCollider(Collider collider)
@@ -262,7 +283,6 @@ public sealed class PhysicsWorld
         {
             Prepare(bodies[i], dt);
         }
-
         world.Step(dt, false);
         for (var i = 0; i < count; i++)
         {
@@ -299,6 +319,60 @@ public sealed class PhysicsWorld
         return entry;
     }
 
+    /// <summary>
+    /// Takes a rigid body's entry out of the simulation but keeps its physics body: the shapes
+    /// leave it (nothing touches it) and it stands still as a kinematic body until it is reused.
+    /// </summary>
+    private void Park(PhysicsBody entry)
+    {
+        foreach (var shape in entry.Shapes)
+        {
+            DetachShape(shape, keepInList: true);
+            entry.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        entry.Shapes.Clear();
+        RemoveFromList(entry);
+        var body = entry.Body;
+        body.MotionType = MotionType.Kinematic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+
+        // Kept awake while parked: a sleep falling due then would strike in the first step after reuse.
+        entry.DeactivationTime = body.DeactivationTime;
+        body.DeactivationTime = TimeSpan.MaxValue;
+    }
+
+    /// <summary>Puts a parked entry back where its object is now; its settings are applied afresh.</summary>
+    private PhysicsBody Unpark(PhysicsBody entry)
+    {
+        var body = entry.Body;
+        body.DeactivationTime = entry.DeactivationTime;
+        body.MotionType = MotionType.Dynamic;
+        body.Damping = (0f, 0f);
+        entry.SyncedPosition = entry.Owner.Transform.Position;
+        entry.SyncedRotation = entry.Owner.Transform.Rotation;
+        body.Position = entry.SyncedPosition;
+        body.Orientation = entry.SyncedRotation;
+        entry.StepStartVelocity = Vector3.Zero;
+        entry.SettingsApplied = false;
+        entry.AppliedMass = float.NaN;
+        entry.AppliedDrag = float.NaN;
+        entry.AppliedAngularDrag = float.NaN;
+        entry.AppliedStep = float.NaN;
+        entry.Index = bodies.Count;
+        bodies.Add(entry);
+        return entry;
+    }
+
+    private void RemoveFromList(PhysicsBody entry)
+    {
+        var last = bodies[^1];
+        bodies[entry.Index] = last;
+        last.Index = entry.Index;
+        bodies.RemoveAt(bodies.Count - 1);
+    }
+
     private void DestroyEntry(PhysicsBody entry)
     {
         foreach (var shape in entry.Shapes)
@@ -307,10 +381,7 @@ public sealed class PhysicsWorld
         }
 
         entry.Shapes.Clear();
-        var last = bodies[^1];
-        bodies[entry.Index] = last;
-        last.Index = entry.Index;
-        bodies.RemoveAt(bodies.Count - 1);
+        RemoveFromList(entry);
         world.Remove(entry.Body);
     }
 
@@ -344,11 +415,28 @@ public sealed class PhysicsWorld
         var localPosition = Vector3.Transform(colliderTransform.Position - bodyTransform.Position, toBody) +
             Vector3.Transform(center * scale, localRotation);
         var extent = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
-        var shape = new ColliderShape(collider, body, extent, localPosition, JMatrix.CreateFromQuaternion(localRotation))
+        var rotation = JMatrix.CreateFromQuaternion(localRotation);
+        ColliderShape shape;
+
+        // A shape out of every body (its collider left the world) is refitted instead of rebuilt.
+        if (collider.SpareShape is { RigidBody: null } spare)
         {
-            BuiltSize = size,
-            BuiltCenter = center,
-        };
+            shape = spare;
+            shape.Body = body;
+            ((BoxShape)shape.OriginalShape).Size = extent;
+            shape.Translation = localPosition;
+            shape.Transformation = rotation;
+        }
+        else
+        {
+            shape = new ColliderShape(collider, body, extent, localPosition, rotation);
+        }
+
+        shape.BuiltSize = size;
+        shape.BuiltCenter = center;
+        shape.Attached = true;
+        shape.Joins++;
+        collider.SpareShape = shape;
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
         collider.Shape = shape;

@@ -99,10 +99,14 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisable() => GameObject.Engine.Physics.RemoveBody(this);
 
+    protected internal override void OnDestroy() => GameObject.Engine.Physics.DiscardBody(this);
+
     /// <summary>A copy starts with the original's motion (its configured one, for a template) and a body of its own.</summary>
     protected internal override void OnCopied()
     {
         var original = State;
+
+        // The original's parked entry stays the original's.
         State = new PhysicsBodyState
         {
             Velocity = original.Body?.Body.Velocity ?? original.Velocity,
