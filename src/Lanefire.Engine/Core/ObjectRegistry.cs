@@ -18,6 +18,10 @@ public sealed class ObjectRegistry
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
     private int deferDepth;
 
+    // Batches taken out of the queues above and given back when done, so a nested run gets its own.
+    private List<Component>? spareComponentBatch;
+    private List<GameObject>? spareObjectBatch;
+
     internal ObjectRegistry(GameEngine engine)
     {
         this.engine = engine;
@@ -47,12 +51,33 @@ public sealed class ObjectRegistry
         }
 
         // Creation steps may create further objects; those run their own steps at once.
-        var batch = deferredCreation.ToArray();
-        deferredCreation.Clear();
-        foreach (var component in batch)
+        var batch = TakeBatch(deferredCreation);
+        try
         {
-            Create(component);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                Create(batch[i]);
+            }
         }
+        finally
+        {
+            GiveBack(batch);
+        }
+    }
+
+    private List<Component> TakeBatch(List<Component> queue)
+    {
+        var batch = spareComponentBatch ?? new List<Component>();
+        spareComponentBatch = null;
+        batch.AddRange(queue);
+        queue.Clear();
+        return batch;
+    }
+
+    private void GiveBack(List<Component> batch)
+    {
+        batch.Clear();
+        spareComponentBatch = batch;
     }
 
     internal void OnComponentAdded(Component component)
@@ -191,21 +216,37 @@ public sealed class ObjectRegistry
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var components = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var component in components)
+                var components = TakeBatch(componentDestroyQueue);
+                try
                 {
-                    DestroyComponent(component);
+                    for (var i = 0; i < components.Count; i++)
+                    {
+                        DestroyComponent(components[i]);
+                    }
+                }
+                finally
+                {
+                    GiveBack(components);
                 }
             }
 
             if (destroyQueue.Count > 0)
             {
-                var targets = destroyQueue.ToArray();
+                var targets = spareObjectBatch ?? new List<GameObject>();
+                spareObjectBatch = null;
+                targets.AddRange(destroyQueue);
                 destroyQueue.Clear();
-                foreach (var target in targets)
+                try
                 {
-                    DestroyNow(target);
+                    for (var i = 0; i < targets.Count; i++)
+                    {
+                        DestroyNow(targets[i]);
+                    }
+                }
+                finally
+                {
+                    targets.Clear();
+                    spareObjectBatch = targets;
                 }
             }
         }

@@ -8,7 +8,7 @@ namespace Lanefire.Engine.Diagnostics;
 /// </summary>
 public sealed class Logger
 {
-    private readonly List<LogEntry> entries = new();
+    private readonly LogHistory entries = new();
     private readonly Lock gate = new();
 
     public event Action<LogEntry>? EntryWritten;
@@ -70,9 +70,9 @@ public sealed class Logger
     {
         lock (gate)
         {
-            foreach (var entry in entries)
+            for (var i = 0; i < entries.Count; i++)
             {
-                if (entry.Text == exactText)
+                if (entries[i].Text == exactText)
                 {
                     return true;
                 }
@@ -86,9 +86,9 @@ public sealed class Logger
     {
         lock (gate)
         {
-            foreach (var entry in entries)
+            for (var i = 0; i < entries.Count; i++)
             {
-                if (entry.Text.Contains(fragment, StringComparison.Ordinal))
+                if (entries[i].Text.Contains(fragment, StringComparison.Ordinal))
                 {
                     return true;
                 }
