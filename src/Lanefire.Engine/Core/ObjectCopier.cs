@@ -67,8 +67,11 @@ internal static class ObjectCopier
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
         objectMap[source] = copy;
-        foreach (var component in source.Components)
+        // By index: the read-only list interface would box an enumerator per copied object.
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed)
             {
                 continue;
@@ -80,9 +83,10 @@ internal static class ObjectCopier
             copy.Attach(clone);
         }
 
-        foreach (var child in source.Transform.Children)
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CopyHierarchy(child.GameObject, copy, objectMap, componentMap);
+            CopyHierarchy(children[i].GameObject, copy, objectMap, componentMap);
         }
 
         return copy;

@@ -267,9 +267,11 @@ public sealed class ObjectRegistry
             DestroyNow(target.Transform.Children[i].GameObject);
         }
 
-        foreach (var component in target.Components)
+        // By index: the read-only list interface would box an enumerator per destroyed object.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            DisposeComponent(component);
+            DisposeComponent(components[i]);
         }
 
         target.IsDestroyed = true;

@@ -26,6 +26,9 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>The children as a list, for loops that must not box an enumerator.</summary>
+    internal List<Transform> ChildList => children;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
