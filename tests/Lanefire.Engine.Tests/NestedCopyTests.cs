@@ -12,19 +12,24 @@ public sealed class NestedCopyTests
         public GameObject? Part;
         public GameObject? Spawned;
 
+        // The spawned copy carries a holder too; one level of nesting is the case under test.
         protected internal override void OnCopied()
         {
-            if (SpawnOnCopy != null)
+            var template = SpawnOnCopy;
+            if (template != null)
             {
-                Spawned = GameObject.Instantiate(SpawnOnCopy, Vector3.Zero, Quaternion.Identity);
+                SpawnOnCopy = null;
+                Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             }
         }
 
         protected internal override void OnCreate()
         {
-            if (SpawnOnCreate != null && Spawned == null)
+            var template = SpawnOnCreate;
+            if (template != null && Spawned == null)
             {
-                Spawned = GameObject.Instantiate(SpawnOnCreate, Vector3.Zero, Quaternion.Identity);
+                SpawnOnCreate = null;
+                Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             }
         }
     }
