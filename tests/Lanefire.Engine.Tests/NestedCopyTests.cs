@@ -12,10 +12,11 @@ public sealed class NestedCopyTests
         public GameObject? Part;
         public GameObject? Spawned;
 
+        // The spawned copy carries a holder too; one level of nesting is the case under test.
         protected internal override void OnCopied()
         {
-            // Taken before copying: the nested copy's own holder must not spawn again.
-            if (SpawnOnCopy is { } template)
+            var template = SpawnOnCopy;
+            if (template != null)
             {
                 SpawnOnCopy = null;
                 Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
@@ -24,7 +25,8 @@ public sealed class NestedCopyTests
 
         protected internal override void OnCreate()
         {
-            if (SpawnOnCreate is { } template && Spawned == null)
+            var template = SpawnOnCreate;
+            if (template != null && Spawned == null)
             {
                 SpawnOnCreate = null;
                 Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);

@@ -82,6 +82,24 @@ public sealed class Logger
         }
     }
 
+    /// <summary>How many entries have exactly this text.</summary>
+    public int CountOf(string exactText)
+    {
+        lock (gate)
+        {
+            var count = 0;
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (entries[i].Text == exactText)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
     public bool ContainsFragment(string fragment)
     {
         lock (gate)

@@ -97,7 +97,9 @@ public sealed class CarController : Component
 
     private RigidBody? body;
     private ModelRenderer? model;
+    private const float RamSpeedKept = 0.97f;
     private Vector2 planarVelocity;
+    private float lastForward;
     private float steerPosition;
     private float yaw;
     private float shiftTimer;
@@ -261,6 +263,12 @@ public sealed class CarController : Component
         var lateral = Vector2.Dot(planarVelocity, side);
         var grip = MathF.Max(0.05f, Grip);
 
+        // On nitro the car smashes through what it hits: each step of an impact costs only a little of its speed.
+        if (IsBoosting && forward < lastForward * RamSpeedKept)
+        {
+            forward = lastForward * RamSpeedKept;
+        }
+
         UpdateGearbox(forward, dt);
         forward = Drive(forward, grip, dt);
         var steerTarget = Math.Clamp(SteerInput, -1f, 1f);
@@ -276,6 +284,7 @@ public sealed class CarController : Component
         var newSide = new Vector2(newHeading.Y, -newHeading.X);
         planarVelocity = (newHeading * forward) + (newSide * lateral);
         ForwardSpeed = forward;
+        lastForward = forward;
         Speed = planarVelocity.Length() * KmhPerMs;
         Apply(dt);
     }

@@ -52,19 +52,7 @@ public sealed class GameTestEngine : IDisposable
         Assert.Fail("Condition not met within " + maxFrames + " frames.");
     }
 
-    public int LogCount(string exactText)
-    {
-        var count = 0;
-        foreach (var entry in Engine.Logger.Snapshot())
-        {
-            if (entry.Text == exactText)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    public int LogCount(string exactText) => Engine.Logger.CountOf(exactText);
 
     public void Dispose()
     {

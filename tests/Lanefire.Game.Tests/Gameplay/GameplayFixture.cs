@@ -100,19 +100,7 @@ public sealed class GameplayFixture : IDisposable
         return count;
     }
 
-    public int Count(string logLine)
-    {
-        var count = 0;
-        foreach (var entry in Engine.Logger.Snapshot())
-        {
-            if (entry.Text == logLine)
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    public int Count(string logLine) => Engine.Logger.CountOf(logLine);
 
     public void Dispose()
     {

@@ -58,71 +58,42 @@ internal static class RoadDressing
     {
         var rail = new GameObject(name);
         rail.Transform.Position = new Vector3(x, 0f, 0f);
-        rail.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Shape = ShapeKind.Box;
-            s.Size = new Vector3(0.22f, 0.34f, RoadLength);
-            s.Offset = new Vector3(0f, 0.62f, RoadLength * 0.5f);
-            s.Color = color;
-        });
+        Box(rail, new Vector3(0.22f, 0.34f, RoadLength), new Vector3(0f, 0.62f, RoadLength * 0.5f), color);
         return rail;
     }
 
     private static GameObject Post()
     {
         var post = GameObject.CreateTemplate("RailPost");
-        post.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Size = new Vector3(0.14f, 0.8f, 0.14f);
-            s.Offset = new Vector3(0f, 0.4f, 0f);
-            s.Color = Color.FromHex(0x7E868E);
-        });
+        Box(post, new Vector3(0.14f, 0.8f, 0.14f), new Vector3(0f, 0.4f, 0f), Color.FromHex(0x7E868E));
         return post;
     }
 
     private static GameObject Lamp(bool night)
     {
+        var steel = Color.FromHex(0x5C636B);
         var lamp = GameObject.CreateTemplate("StreetLamp");
-        lamp.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Size = new Vector3(0.2f, 8f, 0.2f);
-            s.Offset = new Vector3(0f, 4f, 0f);
-            s.Color = Color.FromHex(0x5C636B);
-        });
-        var arm = lamp.CreateChild("Arm");
-        arm.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Size = new Vector3(2.2f, 0.14f, 0.14f);
-            s.Offset = new Vector3(1.1f, 7.95f, 0f);
-            s.Color = Color.FromHex(0x5C636B);
-        });
-        var head = lamp.CreateChild("Head");
-        head.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Size = new Vector3(0.9f, 0.16f, 0.42f);
-            s.Offset = new Vector3(2.05f, 7.84f, 0f);
-            s.Color = night ? Color.FromHex(0xFFD58A) : Color.FromHex(0xC9CCCF);
-            s.Emissive = night;
-        });
+        Box(lamp, new Vector3(0.2f, 8f, 0.2f), new Vector3(0f, 4f, 0f), steel);
+        Box(lamp.CreateChild("Arm"), new Vector3(2.2f, 0.14f, 0.14f), new Vector3(1.1f, 7.95f, 0f), steel);
+        Box(lamp.CreateChild("Head"), new Vector3(0.9f, 0.16f, 0.42f), new Vector3(2.05f, 7.84f, 0f), night ? Color.FromHex(0xFFD58A) : Color.FromHex(0xC9CCCF), emissive: night);
         return lamp;
     }
 
     private static GameObject Tree(bool snow)
     {
         var tree = GameObject.CreateTemplate("Tree");
-        tree.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Size = new Vector3(0.45f, 2.2f, 0.45f);
-            s.Offset = new Vector3(0f, 1.1f, 0f);
-            s.Color = Color.FromHex(0x5A3F2B);
-        });
-        var crown = tree.CreateChild("Crown");
-        crown.AddComponent<ShapeRenderer>(s =>
-        {
-            s.Size = new Vector3(3f, 4.2f, 3f);
-            s.Offset = new Vector3(0f, 4.2f, 0f);
-            s.Color = snow ? Color.FromHex(0xDCE6EC) : Color.FromHex(0x2F6B34);
-        });
+        Box(tree, new Vector3(0.45f, 2.2f, 0.45f), new Vector3(0f, 1.1f, 0f), Color.FromHex(0x5A3F2B));
+        Box(tree.CreateChild("Crown"), new Vector3(3f, 4.2f, 3f), new Vector3(0f, 4.2f, 0f), snow ? Color.FromHex(0xDCE6EC) : Color.FromHex(0x2F6B34));
         return tree;
     }
+
+    private static void Box(GameObject on, Vector3 size, Vector3 offset, Color color, bool emissive = false) =>
+        on.AddComponent<ShapeRenderer>(s =>
+        {
+            s.Shape = ShapeKind.Box;
+            s.Size = size;
+            s.Offset = offset;
+            s.Color = color;
+            s.Emissive = emissive;
+        });
 }
