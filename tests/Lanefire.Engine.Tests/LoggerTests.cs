@@ -26,6 +26,8 @@ public sealed class LoggerTests
         Assert.Equal(new LogEntry(LogLevel.Warning, "last", null), all[^1]);
         Assert.True(logger.Contains("9999") && logger.Contains("4096") && logger.Contains("0"));
         Assert.True(logger.ContainsFragment("las"));
+        logger.Info(4096);
+        Assert.Equal(2, logger.CountOf("4096"));
         Assert.False(logger.Contains("10000"));
     }
 
