@@ -17,8 +17,9 @@ public sealed class ScriptInWindowTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    private int FakeWindow(GameEngine engine, WindowOptions given)
+    private int FakeWindow(Func<GameEngine> build, WindowOptions given)
     {
+        var engine = build();
         options = given;
         Assert.False(engine.Headless);
         var frame = new WindowFrame(engine);
