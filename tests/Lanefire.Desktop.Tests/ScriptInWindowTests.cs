@@ -19,7 +19,8 @@ public sealed class ScriptInWindowTests : IDisposable
 
     private int FakeWindow(Func<GameEngine> build, WindowOptions given)
     {
-        var engine = build();
+        // Built on another thread, as the real window does while it opens.
+        var engine = Task.Run(build).GetAwaiter().GetResult();
         options = given;
         Assert.False(engine.Headless);
         var frame = new WindowFrame(engine);
