@@ -1,24 +1,25 @@
 using System.Runtime;
+using Lanefire.Engine.Storage;
 
 namespace Lanefire.Desktop;
 
 /// <summary>
 /// Start-up compiles over a thousand methods. The runtime records which ones in a profile file and,
 /// on every later start, compiles them ahead on a spare core while the main thread goes on. The
-/// profile is a cache: it lives in the user's cache folder, and without one the game starts as before.
+/// profile is only a cache: without one (first start, unwritable folder) the game starts as before.
 /// </summary>
 internal static class JitProfile
 {
-    public const string FileName = "startup.jitprofile";
-
-    public static void Start()
+    public static void Start(string[] args)
     {
         try
         {
             var folder = Folder();
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
-            ProfileOptimization.StartProfile(FileName);
+
+            // Window and headless runs compile different methods: one profile each, so neither spoils the other.
+            ProfileOptimization.StartProfile(Array.IndexOf(args, "--headless") >= 0 ? "headless.jitprofile" : "window.jitprofile");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -26,9 +27,18 @@ internal static class JitProfile
         }
     }
 
-    /// <summary>$XDG_CACHE_HOME/lanefire, else ~/.cache/lanefire (the local application data folder on Windows).</summary>
+    /// <summary>
+    /// $LANEFIRE_HOME/cache when that is set (tests and benchmarks keep everything in their folder),
+    /// else $XDG_CACHE_HOME/lanefire or ~/.cache/lanefire (the local application data folder on Windows).
+    /// </summary>
     public static string Folder()
     {
+        var isolated = Environment.GetEnvironmentVariable(DataFolder.HomeVariable);
+        if (!string.IsNullOrWhiteSpace(isolated))
+        {
+            return Path.Combine(Path.GetFullPath(isolated), "cache");
+        }
+
         if (OperatingSystem.IsWindows())
         {
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lanefire", "cache");

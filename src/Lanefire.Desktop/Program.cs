@@ -6,7 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        JitProfile.Start();
+        JitProfile.Start(args);
         return LanefireCommandLine.Run(args, Console.Out, Console.Error);
     }
 }
