@@ -27,6 +27,12 @@ public static class LanefireCommandLine
             return code;
         }
 
+        return RunParser(args, output, error, hooks, launch);
+    }
+
+    /// <summary>The full parser: its own method, so the quick path never loads it.</summary>
+    private static int RunParser(string[] args, TextWriter output, TextWriter error, GameHooks hooks, Func<RunSettings, int> launch)
+    {
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step; the log goes to standard output." };
         var seconds = new Option<string?>("--seconds") { Description = "Run for S seconds of game time, then exit.", HelpName = "S" };
         var frames = new Option<string?>("--frames") { Description = "Run for N frames, then exit.", HelpName = "N" };
