@@ -12,19 +12,22 @@ public sealed class NestedCopyTests
         public GameObject? Part;
         public GameObject? Spawned;
 
+        // One nested copy each: the copy spawned carries a Holder too, which must not spawn again.
         protected internal override void OnCopied()
         {
-            if (SpawnOnCopy != null)
+            if (SpawnOnCopy is { } template)
             {
-                Spawned = GameObject.Instantiate(SpawnOnCopy, Vector3.Zero, Quaternion.Identity);
+                SpawnOnCopy = null;
+                Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             }
         }
 
         protected internal override void OnCreate()
         {
-            if (SpawnOnCreate != null && Spawned == null)
+            if (SpawnOnCreate is { } template && Spawned == null)
             {
-                Spawned = GameObject.Instantiate(SpawnOnCreate, Vector3.Zero, Quaternion.Identity);
+                SpawnOnCreate = null;
+                Spawned = GameObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
             }
         }
     }
