@@ -10,29 +10,7 @@ public static class LanefireCommandLine
 {
     public static int Run(string[] args, TextWriter output, TextWriter error, GameHooks? hooks = null)
     {
-        var game = hooks ?? GameHooks.Game;
-        return Run(args, output, error, game, settings => settings.Headless
-            ? HeadlessHost.Run(settings, game, output, error)
-            : WindowLauncher.Run(settings, game, output, error), quick: true);
-    }
-
-    /// <summary>Parses and hands the checked settings to <paramref name="launch"/>; <paramref name="quick"/> allows <see cref="QuickParse"/>.</summary>
-    internal static int Run(string[] args, TextWriter output, TextWriter error, GameHooks hooks, Func<RunSettings, int> launch, bool quick)
-    {
-        if (quick && QuickParse(args) is { } settings)
-        {
-            var code = launch(settings);
-            output.Flush();
-            error.Flush();
-            return code;
-        }
-
-        return RunParser(args, output, error, hooks, launch);
-    }
-
-    /// <summary>The full parser: its own method, so the quick path never loads it.</summary>
-    private static int RunParser(string[] args, TextWriter output, TextWriter error, GameHooks hooks, Func<RunSettings, int> launch)
-    {
+        hooks ??= GameHooks.Game;
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step; the log goes to standard output." };
         var seconds = new Option<string?>("--seconds") { Description = "Run for S seconds of game time, then exit.", HelpName = "S" };
         var frames = new Option<string?>("--frames") { Description = "Run for N frames, then exit.", HelpName = "N" };
@@ -92,7 +70,7 @@ public static class LanefireCommandLine
 
         root.SetAction(result =>
         {
-            return launch(new RunSettings
+            var settings = new RunSettings
             {
                 Headless = result.GetValue(headless),
                 Seconds = ParseSeconds(result.GetValue(seconds)),
@@ -100,7 +78,10 @@ public static class LanefireCommandLine
                 Home = result.GetValue(home),
                 ScriptPath = result.GetValue(script),
                 ScreenshotPath = result.GetValue(screenshot),
-            });
+            };
+            return settings.Headless
+                ? HeadlessHost.Run(settings, hooks, output, error)
+                : WindowLauncher.Run(settings, hooks, output, error);
         });
 
         var parsed = root.Parse(args);
@@ -114,75 +95,6 @@ public static class LanefireCommandLine
         output.Flush();
         error.Flush();
         return parsed.Errors.Count > 0 ? RunReport.BadInput : exitCode;
-    }
-
-    /// <summary>
-    /// The usual command lines (no options, or each option at most once as "--name value" with a
-    /// valid value) read without building the full parser, which costs a good part of start-up.
-    /// Anything else (help, errors, other spellings, response files) gives null: the parser decides.
-    /// </summary>
-    internal static RunSettings? QuickParse(string[] args)
-    {
-        var headless = false;
-        string? seconds = null, frames = null, home = null, script = null, screenshot = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--headless")
-            {
-                if (headless)
-                {
-                    return null;
-                }
-
-                headless = true;
-                continue;
-            }
-
-            if (i + 1 >= args.Length || args[i + 1].Length == 0 || args[i + 1][0] is '-' or '@')
-            {
-                return null;
-            }
-
-            var value = args[++i];
-            switch (args[i - 1])
-            {
-                case "--seconds" when seconds == null:
-                    seconds = value;
-                    break;
-                case "--frames" when frames == null:
-                    frames = value;
-                    break;
-                case "--home" when home == null:
-                    home = value;
-                    break;
-                case "--script" when script == null:
-                    script = value;
-                    break;
-                case "--screenshot" when screenshot == null:
-                    screenshot = value;
-                    break;
-                default:
-                    return null;
-            }
-        }
-
-        var parsedSeconds = seconds == null ? null : ParseSeconds(seconds);
-        var parsedFrames = frames == null ? null : ParseFrames(frames);
-        if ((seconds != null && parsedSeconds == null) || (frames != null && parsedFrames == null) || (seconds != null && frames != null) ||
-            (screenshot != null && (headless || frames == null)))
-        {
-            return null;
-        }
-
-        return new RunSettings
-        {
-            Headless = headless,
-            Seconds = parsedSeconds,
-            Frames = parsedFrames,
-            Home = home,
-            ScriptPath = script,
-            ScreenshotPath = screenshot,
-        };
     }
 
     private static double? ParseSeconds(string? text) =>
