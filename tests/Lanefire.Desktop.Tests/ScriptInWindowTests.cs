@@ -17,8 +17,10 @@ public sealed class ScriptInWindowTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    private int FakeWindow(GameEngine engine, WindowOptions given)
+    private int FakeWindow(Func<GameEngine> build, WindowOptions given)
     {
+        // Built on another thread, as the real window does while it opens.
+        var engine = Task.Run(build).GetAwaiter().GetResult();
         options = given;
         Assert.False(engine.Headless);
         var frame = new WindowFrame(engine);

@@ -12,8 +12,12 @@ namespace Lanefire.Desktop.CommandLine;
 /// </summary>
 public static class WindowLauncher
 {
-    /// <summary>Runs the window; <paramref name="host"/> is the window loop (tests pass a stand-in), by default <see cref="WindowHost.Run"/>.</summary>
-    public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error, Func<GameEngine, WindowOptions, int>? host = null)
+    /// <summary>
+    /// Runs the window; <paramref name="host"/> is the window loop (tests pass a stand-in), by
+    /// default <see cref="WindowHost.Run(Func{GameEngine}, WindowOptions)"/>. The host is handed the
+    /// engine's builder, so it may build the engine and the first scene while the window opens.
+    /// </summary>
+    public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error, Func<Func<GameEngine>, WindowOptions, int>? host = null)
     {
         host ??= WindowHost.Run;
         var registry = hooks.CreateRegistry();
@@ -27,33 +31,46 @@ public static class WindowLauncher
             }
         }
 
-        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true });
-        using var printer = new LogPrinter(engine.Logger, output);
-        hooks.Install(engine);
-        engine.Start(0);
-
+        GameEngine? engine = null;
+        LogPrinter? printer = null;
+        ScriptRunner? runner = null;
         WindowFrame? currentFrame = null;
         string? screenshotBeforeFirstFrame = null;
-        var context = new ScriptContext(engine)
+
+        // May run on another thread; the host waits for it before the first frame.
+        GameEngine Build()
         {
-            HasWindow = true,
-            TakeScreenshot = path =>
+            engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true });
+            printer = new LogPrinter(engine.Logger, output);
+            hooks.Install(engine);
+            engine.Start(0);
+            if (script != null)
             {
-                if (currentFrame != null)
+                var context = new ScriptContext(engine)
                 {
-                    currentFrame.RequestScreenshot(path);
-                }
-                else
-                {
-                    screenshotBeforeFirstFrame = path;
-                }
-            },
-        };
-        var runner = script == null ? null : new ScriptRunner(registry, script.Lines, context);
+                    HasWindow = true,
+                    TakeScreenshot = path =>
+                    {
+                        if (currentFrame != null)
+                        {
+                            currentFrame.RequestScreenshot(path);
+                        }
+                        else
+                        {
+                            screenshotBeforeFirstFrame = path;
+                        }
+                    },
+                };
+                runner = new ScriptRunner(registry, script.Lines, context);
+            }
+
+            return engine;
+        }
+
         var timeLimited = settings.Frames != null || settings.Seconds != null;
-        var scriptRunning = runner != null;
+        var scriptRunning = script != null;
         Func<WindowFrame, bool>? afterFrame = null;
-        if (runner != null)
+        if (script != null)
         {
             afterFrame = frame =>
             {
@@ -67,25 +84,32 @@ public static class WindowLauncher
 
                 if (scriptRunning)
                 {
-                    scriptRunning = runner.Advance();
+                    scriptRunning = runner!.Advance();
                 }
 
                 return scriptRunning || timeLimited;
             };
         }
 
-        var exitCode = host(engine, new WindowOptions
+        int exitCode;
+        try
         {
-            FixedStep = runner != null || settings.Frames != null || settings.ScreenshotPath != null,
-            Frames = settings.Frames,
-            Seconds = settings.Seconds,
-            ScreenshotPath = settings.ScreenshotPath,
-            AfterFrame = afterFrame,
-        });
+            exitCode = host(Build, new WindowOptions
+            {
+                FixedStep = script != null || settings.Frames != null || settings.ScreenshotPath != null,
+                Frames = settings.Frames,
+                Seconds = settings.Seconds,
+                ScreenshotPath = settings.ScreenshotPath,
+                AfterFrame = afterFrame,
+            });
+            runner?.Stop("the window closed");
+        }
+        finally
+        {
+            engine?.Dispose();
+            printer?.Dispose();
+        }
 
-        runner?.Stop("the window closed");
-        engine.Dispose();
-        printer.Dispose();
         return runner?.Failure is ScriptError failure
             ? RunReport.Fail([failure], output, error, RunReport.ScriptFailed)
             : exitCode;

@@ -20,6 +20,21 @@ public static class WindowHost
     public static int Run(GameEngine engine, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        return Run(Task.FromResult(engine), options);
+    }
+
+    /// <summary>
+    /// Builds the engine with <paramref name="build"/> on a worker thread while the window opens on
+    /// this one (each takes a good part of the start-up), then runs it.
+    /// </summary>
+    public static int Run(Func<GameEngine> build, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return Run(Task.Factory.StartNew(build, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default), options);
+    }
+
+    private static int Run(Task<GameEngine> building, WindowOptions options)
+    {
         ArgumentNullException.ThrowIfNull(options);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -35,6 +50,21 @@ public static class WindowHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
+        GameEngine engine;
+        try
+        {
+            engine = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             engine.Logger.Error("The window could not be opened");

@@ -21,8 +21,8 @@ namespace Lanefire.Engine.Physics;
 public sealed class PhysicsWorld
 {
     private readonly GameEngine engine;
-    private readonly World world;
-    private readonly ContactTracker contacts;
+    private World? world;
+    private ContactTracker? contacts;
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<Collider> scratchColliders = new();
     private readonly List<ColliderShape> scratchShapes = new();
@@ -32,15 +32,40 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(GameEngine engine)
     {
         this.engine = engine;
-        world = new World();
-        contacts = new ContactTracker(engine, world);
-        world.BroadPhaseFilter = contacts;
     }
 
     public Vector3 Gravity
     {
-        get => world.Gravity;
-        set => world.Gravity = value;
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>
+    /// The physics engine's world, made when first needed: making it takes a while, and scenes
+    /// without bodies (the first one among them) never need it.
+    /// </summary>
+    private World World
+    {
+        get
+        {
+            if (world == null)
+            {
+                world = new World();
+                contacts = new ContactTracker(engine, world);
+                world.BroadPhaseFilter = contacts;
+            }
+
+            return world;
+        }
+    }
+
+    private ContactTracker Contacts
+    {
+        get
+        {
+            _ = World;
+            return contacts!;
+        }
     }
 
     /// <summary>Rigid bodies in the world (static colliders not counted).</summary>
@@ -139,7 +164,7 @@ public sealed class PhysicsWorld
         component.State.Parked = null;
         if (parked != null && !disposed)
         {
-            world.Remove(parked.Body);
+            World.Remove(parked.Body);
         }
     }
 
@@ -273,7 +298,8 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        if (disposed)
+        // No world yet means nothing was ever added: there is nothing to step.
+        if (disposed || world == null)
         {
             return;
         }
@@ -289,7 +315,7 @@ public sealed class PhysicsWorld
             BodyPoseSync.WriteBack(bodies[i]);
         }
 
-        contacts.AfterStep();
+        Contacts.AfterStep();
 
     }
 
@@ -301,12 +327,12 @@ public sealed class PhysicsWorld
         }
 
         disposed = true;
-        world.Dispose();
+        world?.Dispose();
     }
 
     private PhysicsBody CreateEntry(GameObject owner, RigidBody? component, MotionType motion)
     {
-        var body = world.CreateRigidBody();
+        var body = World.CreateRigidBody();
         var entry = new PhysicsBody(body, owner, component) { Index = bodies.Count };
         body.Tag = entry;
         body.MotionType = motion;
@@ -382,7 +408,7 @@ public sealed class PhysicsWorld
 
         entry.Shapes.Clear();
         RemoveFromList(entry);
-        world.Remove(entry.Body);
+        World.Remove(entry.Body);
     }
 
     private static PhysicsBody? FindBodyFor(Collider collider)
@@ -440,14 +466,14 @@ public sealed class PhysicsWorld
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
         collider.Shape = shape;
-        contacts.Register(shape);
+        Contacts.Register(shape);
     }
 
     private void DetachShape(ColliderShape shape, bool keepInList = false)
     {
         shape.Attached = false;
         shape.Owner.Shape = null;
-        contacts.Forget(shape);
+        Contacts.Forget(shape);
         if (!keepInList)
         {
             shape.Body.Shapes.Remove(shape);

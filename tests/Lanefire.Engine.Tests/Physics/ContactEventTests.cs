@@ -36,6 +36,20 @@ public sealed class ContactEventTests
         Assert.Equal(2, groundRecorder.Collisions.Count);
     }
 
+    [Fact]
+    public void BodiesAddedAfterFramesWithoutAnyStillFallAndTouch()
+    {
+        // The physics engine's world is only made for the first body; the frames before step nothing.
+        using var scene = new PhysicsScene();
+        scene.Frames(30);
+        Ground.Create(width: 20, length: 20);
+        var box = scene.Box("box", new Vector3(0, 2, 0), BodyKind.Dynamic);
+
+        scene.Frames(180);
+        Assert.Single(box.GetComponent<ContactRecorder>()!.Collisions);
+        Assert.InRange(box.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Theory]
     [InlineData(BodyKind.Kinematic, true, false)]
     [InlineData(BodyKind.Kinematic, false, true)]
