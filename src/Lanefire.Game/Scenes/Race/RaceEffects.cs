@@ -16,19 +16,20 @@ internal static class RaceEffects
         {
             p.Style = ParticleStyle.Explosion;
             p.Color = new Color(1f, 0.55f, 0.12f);
-            p.Size = 4.5f;
-            p.Duration = 1.4f;
-            p.Count = 48;
+            p.Size = 3f;
+            p.Duration = 1.2f;
+            p.Count = 24;
         });
 
-        // The flash rides on the same object: an explosion is copied for every hit, keep it light.
+        // The flash rides on the same object. Every bullet hit copies an explosion and a burst of fire
+        // stacks several of them additively, so each one is kept small or the screen washes out.
         effect.AddComponent<ParticleEmitter>(p =>
         {
             p.Style = ParticleStyle.Sparks;
             p.Color = new Color(1f, 0.95f, 0.75f);
-            p.Size = 7f;
-            p.Duration = 0.3f;
-            p.Count = 30;
+            p.Size = 3.5f;
+            p.Duration = 0.25f;
+            p.Count = 14;
         });
         return effect;
     }
