@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefire.Engine;
+using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
@@ -16,7 +17,7 @@ public static class LevelLoadingScene
     public static void Build()
     {
         GameEngine.Current.RenderSettings.Background = Color.FromHex(0x0D1118);
-        new Engine.Core.GameObject("FullScreenOption").AddComponent<FullScreenOption>();
+        new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
         var root = RaceUi.Root("loadingPanel", 0);
         root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0D1118));
         var centre = new Vector2(0.5f, 0.5f);
