@@ -105,7 +105,8 @@ public sealed class ScriptContext(GameEngine engine)
         throw new ScriptFailure("\"" + text + "\" is not a key (use names like Space, Up, LeftShift, A, Digit1, F5)");
     }
 
-    internal void RunAfterWaitActions()
+    /// <summary>For runners: runs and clears the work queued with <see cref="AfterWait"/>.</summary>
+    public void FlushAfterWait()
     {
         var actions = afterWait.ToArray();
         afterWait.Clear();
@@ -114,7 +115,4 @@ public sealed class ScriptContext(GameEngine engine)
             action();
         }
     }
-
-    /// <summary>For runners: runs and clears the work queued with <see cref="AfterWait"/>.</summary>
-    public void FlushAfterWait() => RunAfterWaitActions();
 }

@@ -7,23 +7,8 @@ public static class UiDrawOrder
 {
     public static List<GameObject> Collect(IReadOnlyList<GameObject> objects)
     {
-        var roots = new List<(int Order, int Index, GameObject Root)>();
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var gameObject = objects[i];
-            if (gameObject.Transform.Parent == null && gameObject.ActiveInHierarchy && HasUiBelow(gameObject))
-            {
-                roots.Add((gameObject.GetComponent<UiRect>()?.SortOrder ?? 0, i, gameObject));
-            }
-        }
-
-        roots.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         var result = new List<GameObject>();
-        foreach (var (_, _, root) in roots)
-        {
-            AddDepthFirst(root, result);
-        }
-
+        CollectInto(objects, result, new List<(int Order, int Index, GameObject Root)>());
         return result;
     }
 
