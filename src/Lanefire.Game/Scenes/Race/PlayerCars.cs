@@ -4,42 +4,44 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Scenes.Garage;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Scenes.Race;
 
-/// <summary>
-/// The player's cars by garage index, and the bomb-mode courier. Names carry the words the game's
-/// rules look for ("Prefab" class S, "shoot" armed, "demo" destroyer, "mini").
-/// </summary>
+/// <summary>The player's cars by garage index (see <see cref="CarLineup"/>), and the bomb-mode courier.</summary>
 internal static class PlayerCars
 {
-    public static GameObject[] Build(GameObject blast) =>
-    [
-        Car("Viper_Prefab", CarModels.Sports, Color.FromHex(0xFF9F1A), maxSpeed: 240f, pull: 12f, noseffect.cartype.Choti, blast),
-        Car("Striker_shoot", CarModels.Muscle, Color.FromHex(0xD7263D), maxSpeed: 225f, pull: 11f, noseffect.cartype.Bari, blast),
-        Car("Crusher_demo", CarModels.Truck, Color.FromHex(0x3C3F44), maxSpeed: 190f, pull: 9f, noseffect.cartype.Monster, blast),
-        Car("Pocket_mini", CarModels.Hatch, Color.FromHex(0x31C4F3), maxSpeed: 200f, pull: 11.5f, noseffect.cartype.Choti, blast),
-    ];
-
-    public static GameObject BombCourier(GameObject blast) =>
-        Car("Courier_Bomb", CarModels.Sedan, Color.FromHex(0xF2F2F2), maxSpeed: 210f, pull: 11f, noseffect.cartype.Choti, blast);
-
-    private static GameObject Car(string name, ShapeModel model, Color paint, float maxSpeed, float pull, noseffect.cartype size, GameObject blast)
+    public static GameObject[] Build(GameObject blast)
     {
+        var cars = new GameObject[CarLineup.Cars.Length];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = Car(CarLineup.Cars[i], blast);
+            CarDressing.Dress(cars[i], i, CarLineup.Cars[i]);
+        }
+
+        return cars;
+    }
+
+    public static GameObject BombCourier(GameObject blast) => Car(CarLineup.BombCourier, blast);
+
+    private static GameObject Car(CarSpec spec, GameObject blast)
+    {
+        var model = spec.Model;
         var bounds = CarModels.Bounds(model);
-        var car = GameObject.CreateTemplate(name);
+        var car = GameObject.CreateTemplate(spec.Name);
         car.Tag = "Player";
         car.AddComponent<ModelRenderer>(m =>
         {
             m.Model = model;
-            m.Tint = paint;
+            m.Tint = spec.Paint;
         });
         car.AddComponent<RigidBody>(b =>
         {
-            b.Mass = 1300f;
+            b.Mass = spec.Mass;
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
         });
         car.AddComponent<BoxCollider>(c =>
@@ -49,14 +51,17 @@ internal static class PlayerCars
         });
         car.AddComponent<CarController>(c =>
         {
-            c.MaxSpeed = maxSpeed;
-            c.SpeedCap = maxSpeed;
-            c.Acceleration = pull;
+            c.MaxSpeed = spec.MaxSpeed;
+            c.SpeedCap = spec.MaxSpeed;
+            c.Acceleration = spec.Pull;
+            c.BrakeDeceleration = spec.Brakes;
+            c.MaxSteerAngle = spec.SteerAngle;
+            c.CorneringGrip = spec.Cornering;
         });
         car.AddComponent<noseffect>(n =>
         {
             n.blast = blast;
-            n.cartype1 = size;
+            n.cartype1 = spec.Size;
         });
         car.AddComponent<WeaponController>();
         car.AddComponent<PlayerCrashSensor>();
