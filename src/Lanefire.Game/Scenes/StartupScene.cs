@@ -31,6 +31,7 @@ public static class StartupScene
     {
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("AdsController").AddComponent<AdsController>();
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
