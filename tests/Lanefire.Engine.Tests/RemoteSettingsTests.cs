@@ -5,16 +5,15 @@ namespace Lanefire.Engine.Tests;
 
 public sealed class RemoteSettingsTests
 {
-    private static (GameEngine Engine, string Home) StartWithFile(string? json)
+    private static (GameEngine Engine, TempHome Home) StartWithFile(string? json)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
+        var home = new TempHome();
         if (json != null)
         {
-            File.WriteAllText(Path.Combine(home, RemoteSettingsStore.FileName), json);
+            File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), json);
         }
 
-        var engine = new GameEngine(new EngineOptions { Home = home });
+        var engine = new GameEngine(new EngineOptions { Home = home.Path });
         engine.Scenes.Register(0, "Scene", static () => { });
         return (engine, home);
     }
@@ -39,7 +38,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal(0.25f, RemoteSettings.GetFloat("ratio"));
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Fact]
@@ -61,7 +60,7 @@ public sealed class RemoteSettingsTests
             Assert.True(engine.Logger.Contains("Remote setting \"number\" is not an integer (\"many\"); using 9."));
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Theory]
@@ -88,7 +87,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal(1, completions);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Fact]
@@ -111,6 +110,6 @@ public sealed class RemoteSettingsTests
             Assert.Equal([true, false], changes);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 }
