@@ -1,4 +1,3 @@
-using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
@@ -15,16 +14,14 @@ namespace Lanefire.Game.Tests.Rewarded;
 /// scene with the manager, test ads on both networks; build index 3 is a stand-in that notes the
 /// stored "ReSpawn" when it loads.
 /// </summary>
-public sealed class RewardedFixture : IDisposable
+public sealed class RewardedFixture : TestEngine
 {
     public const int BootScene = 0;
     public const int AdsScene = 1;
     public const string RewardedPlacement = "rewardedVideo";
-    private readonly string home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
 
     public RewardedFixture()
     {
-        Engine = new GameEngine(new EngineOptions { Home = home });
         Engine.Scenes.Register(BootScene, "Boot", () =>
         {
             new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
@@ -41,8 +38,6 @@ public sealed class RewardedFixture : IDisposable
             new GameObject("raceStandIn");
         });
     }
-
-    public GameEngine Engine { get; }
 
     public bool WithController { get; set; } = true;
 
@@ -108,18 +103,6 @@ public sealed class RewardedFixture : IDisposable
     {
         ((ISecondaryAdsListener)Manager).OnFinish(placement, result);
         Engine.RunFrames(1);
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     private void Configure(AdsDataManager d)
