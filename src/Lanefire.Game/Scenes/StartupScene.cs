@@ -14,7 +14,7 @@ namespace Lanefire.Game.Scenes;
 
 
 /// <summary>
-/// Build index 0: the ad settings record and the ad start-up component (both long-lived), the
+/// Build index 0: the ad settings record, its remote settings reader and the ad start-up component, the
 /// consent screen, the splash and the loading panel, driven by <see cref="GDPRCompliance"/>.
 /// </summary>
 public static class StartupScene
@@ -30,6 +30,7 @@ public static class StartupScene
     public static void Build()
     {
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
+        new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 

@@ -9,9 +9,16 @@ namespace Lanefire.Game.Tests.Ads;
 /// <summary>The game's scenes on a fresh headless engine with a temporary data folder, stepped at 60 Hz.</summary>
 public sealed class GameTestEngine : IDisposable
 {
-    public GameTestEngine()
+    /// <param name="prepareHome">Writes files into the fresh data folder before the engine starts.</param>
+    public GameTestEngine(Action<string>? prepareHome = null)
     {
         Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
+        if (prepareHome != null)
+        {
+            Directory.CreateDirectory(Home);
+            prepareHome(Home);
+        }
+
         Engine = new GameEngine(new EngineOptions { Home = Home });
         GameSetup.Install(Engine);
     }
