@@ -11,7 +11,7 @@ public sealed class PreferencesTests
     public void ValuesSurviveARestartAndAbsentKeysReadTheirDefaults()
     {
         string home;
-        using (var fixture = new EngineFixture())
+        using (var fixture = new TestEngine())
         {
             home = fixture.Home;
             Preferences.SetInt("coins", 250);
@@ -43,31 +43,24 @@ public sealed class PreferencesTests
     [InlineData("\u0000\u0000\u0000\u0000")]
     public void ADamagedFileIsMovedAsideWithOneLogLineAndTheGameStartsEmpty(string content)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
+        using var temp = new TempHome();
+        var home = temp.Path;
         var file = Path.Combine(home, PreferenceStore.FileName);
         File.WriteAllText(file, content);
-        try
-        {
-            using var engine = new GameEngine(new EngineOptions { Home = home });
+        using var engine = new GameEngine(new EngineOptions { Home = home });
 
-            var entry = Assert.Single(engine.Logger.Snapshot());
-            Assert.Equal(LogLevel.Warning, entry.Level);
-            Assert.StartsWith("Stored preferences were damaged (", entry.Text, StringComparison.Ordinal);
-            Assert.EndsWith(" and starting empty.", entry.Text, StringComparison.Ordinal);
-            Assert.False(engine.Preferences.HasKey("coins"));
+        var entry = Assert.Single(engine.Logger.Snapshot());
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.StartsWith("Stored preferences were damaged (", entry.Text, StringComparison.Ordinal);
+        Assert.EndsWith(" and starting empty.", entry.Text, StringComparison.Ordinal);
+        Assert.False(engine.Preferences.HasKey("coins"));
 
-            // The damaged file is kept, as it was, beside a fresh one.
-            var aside = Assert.Single(Directory.GetFiles(home, PreferenceStore.FileName + ".damaged-*"));
-            Assert.Contains(aside, entry.Text, StringComparison.Ordinal);
-            Assert.Equal(content, File.ReadAllText(aside));
-            engine.Preferences.SetInt("coins", 1);
-            Assert.Equal(1, new PreferenceStore(home, new Logger()).GetInt("coins"));
-        }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
+        // The damaged file is kept, as it was, beside a fresh one.
+        var aside = Assert.Single(Directory.GetFiles(home, PreferenceStore.FileName + ".damaged-*"));
+        Assert.Contains(aside, entry.Text, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllText(aside));
+        engine.Preferences.SetInt("coins", 1);
+        Assert.Equal(1, new PreferenceStore(home, new Logger()).GetInt("coins"));
     }
 
     /// <summary>
@@ -78,43 +71,36 @@ public sealed class PreferencesTests
     [Fact]
     public void AWriteSurvivesTheProcessBeingKilledAtAnyPoint()
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-kill-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
+        using var temp = new TempHome("lanefire-kill-");
+        var home = temp.Path;
         var writer = Path.Combine(AppContext.BaseDirectory, "Lanefire.PrefsWriter.dll");
         var random = new Random(20261223);
         var lastSeen = 0;
-        try
+        for (var round = 0; round < 30; round++)
         {
-            for (var round = 0; round < 30; round++)
+            // Some kills land while the child starts up and reads the file, most while it writes.
+            var linesBeforeKill = round % 5 == 0 ? 0 : random.Next(1, 40);
+            var reported = RunAndKill(writer, home, linesBeforeKill);
+
+            var logger = new Logger();
+            var store = new PreferenceStore(home, logger);
+            Assert.Empty(logger.Snapshot());
+            Assert.Empty(Directory.GetFiles(home, "*.damaged-*"));
+
+            var counter = store.GetInt(Writer.CounterKey);
+            Assert.True(counter >= reported, "round " + round + ": the child reported " + reported + " stored but the file holds " + counter);
+            Assert.True(counter >= lastSeen, "round " + round + ": the counter went back from " + lastSeen + " to " + counter);
+            lastSeen = counter;
+
+            // The text is written before the counter, so it is the counter's or the next one's.
+            var payload = store.GetString(Writer.PayloadKey);
+            if (counter > 0)
             {
-                // Some kills land while the child starts up and reads the file, most while it writes.
-                var linesBeforeKill = round % 5 == 0 ? 0 : random.Next(1, 40);
-                var reported = RunAndKill(writer, home, linesBeforeKill);
-
-                var logger = new Logger();
-                var store = new PreferenceStore(home, logger);
-                Assert.Empty(logger.Snapshot());
-                Assert.Empty(Directory.GetFiles(home, "*.damaged-*"));
-
-                var counter = store.GetInt(Writer.CounterKey);
-                Assert.True(counter >= reported, "round " + round + ": the child reported " + reported + " stored but the file holds " + counter);
-                Assert.True(counter >= lastSeen, "round " + round + ": the counter went back from " + lastSeen + " to " + counter);
-                lastSeen = counter;
-
-                // The text is written before the counter, so it is the counter's or the next one's.
-                var payload = store.GetString(Writer.PayloadKey);
-                if (counter > 0)
-                {
-                    Assert.True(payload == Writer.Payload(counter) || payload == Writer.Payload(counter + 1), "round " + round + ": the text does not match counter " + counter);
-                }
+                Assert.True(payload == Writer.Payload(counter) || payload == Writer.Payload(counter + 1), "round " + round + ": the text does not match counter " + counter);
             }
+        }
 
-            Assert.True(lastSeen > 0, "the child never got to write");
-        }
-        finally
-        {
-            Directory.Delete(home, recursive: true);
-        }
+        Assert.True(lastSeen > 0, "the child never got to write");
     }
 
     /// <summary>Starts the writer, reads <paramref name="lines"/> counters it reports as stored, kills it. Returns the last reported counter.</summary>

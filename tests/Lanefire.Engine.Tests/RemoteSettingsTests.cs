@@ -5,16 +5,15 @@ namespace Lanefire.Engine.Tests;
 
 public sealed class RemoteSettingsTests
 {
-    private static (GameEngine Engine, string Home) StartWithFile(string? json)
+    private static (GameEngine Engine, TempHome Home) StartWithFile(string? json)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(home);
+        var home = new TempHome();
         if (json != null)
         {
-            File.WriteAllText(Path.Combine(home, RemoteSettingsStore.FileName), json);
+            File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), json);
         }
 
-        var engine = new GameEngine(new EngineOptions { Home = home });
+        var engine = new GameEngine(new EngineOptions { Home = home.Path });
         engine.Scenes.Register(0, "Scene", static () => { });
         return (engine, home);
     }
@@ -39,7 +38,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal(0.25f, RemoteSettings.GetFloat("ratio"));
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Theory]
@@ -65,7 +64,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal(warning, Assert.Single(engine.Logger.Snapshot()).Text);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Theory]
@@ -85,7 +84,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal("Remote setting \"n\" is not " + warning, Assert.Single(engine.Logger.Snapshot()).Text);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Theory]
@@ -105,7 +104,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal("Remote setting \"r\" is not " + warning, Assert.Single(engine.Logger.Snapshot()).Text);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Fact]
@@ -130,7 +129,7 @@ public sealed class RemoteSettingsTests
             Assert.Empty(engine.Logger.Snapshot());
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     public static TheoryData<string, string> UnusablePayloads() => new()
@@ -169,7 +168,7 @@ public sealed class RemoteSettingsTests
             Assert.Equal(1, completions);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Fact]
@@ -194,21 +193,21 @@ public sealed class RemoteSettingsTests
                 engine.Logger.Snapshot().Select(e => e.Text));
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Fact]
     public void AHugeFileIsRefusedBeforeItIsReadAndAnUnreadableOneIsAWarning()
     {
         var (engine, home) = StartWithFile(null);
-        var path = Path.Combine(home, RemoteSettingsStore.FileName);
+        var path = Path.Combine(home.Path, RemoteSettingsStore.FileName);
         using (var file = File.Create(path))
         {
             file.SetLength(50L * 1024 * 1024);
         }
 
         engine.Dispose();
-        using (var huge = new GameEngine(new EngineOptions { Home = home }))
+        using (var huge = new GameEngine(new EngineOptions { Home = home.Path }))
         {
             huge.Scenes.Register(0, "Scene", static () => { });
             huge.Start(0);
@@ -223,7 +222,7 @@ public sealed class RemoteSettingsTests
 
         File.Delete(path);
         Directory.CreateDirectory(path);
-        using (var unreadable = new GameEngine(new EngineOptions { Home = home }))
+        using (var unreadable = new GameEngine(new EngineOptions { Home = home.Path }))
         {
             unreadable.Scenes.Register(0, "Scene", static () => { });
             unreadable.Start(0);
@@ -234,7 +233,7 @@ public sealed class RemoteSettingsTests
             Assert.StartsWith("Remote settings from remote-settings.json could not be read (", entry.Text, StringComparison.Ordinal);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 
     [Fact]
@@ -257,6 +256,6 @@ public sealed class RemoteSettingsTests
             Assert.Equal([true, false], changes);
         }
 
-        Directory.Delete(home, recursive: true);
+        home.Dispose();
     }
 }

@@ -1,7 +1,7 @@
+using Lanefire.Engine;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Config;
 using Lanefire.Game.Startup;
-using Lanefire.Game.Tests.Ads;
 
 namespace Lanefire.Game.Tests.Config;
 
@@ -13,16 +13,17 @@ public sealed class RemoteSettingsStartupTests
     [InlineData("{ \"FailAdsOnOff\": \"no\" }", true)]
     public void TheFileInTheDataFolderDecidesWhetherTheFailInterstitialIsRequested(string? file, bool requested)
     {
-        using var game = new GameTestEngine(home =>
+        using var home = new TempHome();
+        if (file != null)
         {
-            if (file != null)
-            {
-                File.WriteAllText(Path.Combine(home, RemoteSettingsStore.FileName), file);
-            }
-        });
-        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
-        game.Start();
-        game.Seconds(1);
+            File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), file);
+        }
+
+        using var engine = new GameEngine(new EngineOptions { Home = home.Path });
+        GameSetup.Install(engine);
+        engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
+        engine.Start(0);
+        engine.RunSeconds(1);
 
         var record = AdsDataManager.Instance!;
         Assert.Equal(requested, record.FailAdsOnOff);

@@ -12,8 +12,8 @@ public sealed class CarControllerTests
         var car = f.Car();
         car.GasInput = 1f;
 
-        var to100 = f.Until(() => car.Speed >= 100f, 10);
-        var to200 = f.Until(() => car.Speed >= 200f, 20);
+        var to100 = f.SecondsUntil(() => car.Speed >= 100f, 10);
+        var to200 = f.SecondsUntil(() => car.Speed >= 200f, 20);
         var top = 0f;
         for (var i = 0; i < 600; i++)
         {
@@ -120,7 +120,7 @@ public sealed class CarControllerTests
         car.BrakeInput = 1f;
         var startZ = car.Transform.Position.Z;
 
-        var seconds = f.Until(() => car.ForwardSpeed <= 0.01f, 10);
+        var seconds = f.SecondsUntil(() => car.ForwardSpeed <= 0.01f, 10);
 
         Assert.InRange(seconds, 0.5, 8);
         Assert.InRange(car.Transform.Position.Z - startZ, minMetres, maxMetres);
@@ -133,9 +133,9 @@ public sealed class CarControllerTests
         var car = f.Car();
         car.Launch(0f, 30f);
         car.SteerInput = 1f;
-        var toLock = f.Until(() => car.SteerPosition >= 1f, 1);
+        var toLock = f.SecondsUntil(() => car.SteerPosition >= 1f, 1);
         car.SteerInput = 0f;
-        var toCentre = f.Until(() => car.SteerPosition <= 0f, 1);
+        var toCentre = f.SecondsUntil(() => car.SteerPosition <= 0f, 1);
 
         Assert.InRange(toLock, 0.05, 0.25);
         Assert.InRange(toCentre, 0.02, toLock - 0.03);
