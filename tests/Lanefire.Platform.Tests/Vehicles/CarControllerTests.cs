@@ -44,6 +44,41 @@ public sealed class CarControllerTests
         Assert.InRange(car.NitroReserve, 5f, 20f);
     }
 
+    [Theory]
+    [InlineData(2.5f, 1f, 50f, true, true)]
+    [InlineData(1.5f, 1f, 50f, true, false)]
+    [InlineData(1.5001f, 0.8f, 5.001f, true, true)]
+    [InlineData(2.5f, 0.79f, 50f, true, false)]
+    [InlineData(2.5f, 1f, 5f, true, false)]
+    [InlineData(2.5f, 1f, 50f, false, false)]
+    public void TheCarIsBoostingOnlyWithNitroPastHalfGasHeldAndReserveLeft(float boost, float gas, float reserve, bool hasNitro, bool boosting)
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(c => c.UseNitro = hasNitro);
+        car.Launch(0f, 30f);
+        car.GasInput = gas;
+        car.BoostInput = boost;
+        car.NitroReserve = reserve;
+        Assert.Equal(boosting, car.IsBoosting);
+
+        // The drivetrain burns nitro exactly when the car is boosting.
+        f.Frames(1);
+        Assert.Equal(boosting, car.NitroReserve < reserve);
+    }
+
+    [Fact]
+    public void A_gear_change_does_not_stop_the_car_boosting()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(c => c.ShiftTime = 1f);
+        car.GasInput = 1f;
+        car.BoostInput = 2.5f;
+
+        f.Until(() => car.IsShifting, 600);
+        Assert.Equal(0f, car.EffectiveGasInput);
+        Assert.True(car.IsBoosting);
+    }
+
     [Fact]
     public void NitroReserveDrainsWhileBoostingAndRefillsSlowly()
     {
