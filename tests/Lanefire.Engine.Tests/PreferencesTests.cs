@@ -11,7 +11,7 @@ public sealed class PreferencesTests
     public void ValuesSurviveARestartAndAbsentKeysReadTheirDefaults()
     {
         string home;
-        using (var fixture = new EngineFixture())
+        using (var fixture = new TestEngine())
         {
             home = fixture.Home;
             Preferences.SetInt("coins", 250);
@@ -41,8 +41,8 @@ public sealed class PreferencesTests
     [InlineData("\u0000\u0000\u0000\u0000")]
     public void ADamagedFileIsMovedAsideWithOneLogLineAndTheGameStartsEmpty(string content)
     {
-        using var home = new TempFolder();
-        File.WriteAllText(home.File(PreferenceStore.FileName), content);
+        using var home = new TempHome();
+        File.WriteAllText(Path.Combine(home.Path, PreferenceStore.FileName), content);
         using var engine = new GameEngine(new EngineOptions { Home = home.Path });
 
         var entry = Assert.Single(engine.Logger.Snapshot());
@@ -73,16 +73,16 @@ public sealed class PreferencesTests
     [InlineData("\"ints\": { \"coins\": 5000 }, \"bad\": 1", "\"bad\" (not a section the store knows)")]
     public void AWrongTypedValueDropsThatKeyAloneAndTheOriginalIsKeptAside(string sections, string named)
     {
-        using var home = new TempFolder();
+        using var home = new TempHome();
         var content = "{ " + sections + " }";
-        File.WriteAllText(home.File(PreferenceStore.FileName), content);
+        File.WriteAllText(Path.Combine(home.Path, PreferenceStore.FileName), content);
         using var engine = new GameEngine(new EngineOptions { Home = home.Path });
 
         Assert.Equal(5000, engine.Preferences.GetInt("coins"));
         Assert.False(engine.Preferences.HasKey("bad"));
         var entry = Assert.Single(engine.Logger.Snapshot());
         Assert.Equal(LogLevel.Warning, entry.Level);
-        Assert.Contains(home.File(PreferenceStore.FileName), entry.Text, StringComparison.Ordinal);
+        Assert.Contains(Path.Combine(home.Path, PreferenceStore.FileName), entry.Text, StringComparison.Ordinal);
         Assert.Contains(named, entry.Text, StringComparison.Ordinal);
         var aside = Assert.Single(Directory.GetFiles(home.Path, PreferenceStore.FileName + ".damaged-*"));
         Assert.EndsWith("the original file is kept at " + aside + ".", entry.Text, StringComparison.Ordinal);
@@ -99,8 +99,8 @@ public sealed class PreferencesTests
     [Fact]
     public void AByteOrderMarkIsRead()
     {
-        using var home = new TempFolder();
-        File.WriteAllText(home.File(PreferenceStore.FileName), "{ \"ints\": { \"coins\": 5000 } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var home = new TempHome();
+        File.WriteAllText(Path.Combine(home.Path, PreferenceStore.FileName), "{ \"ints\": { \"coins\": 5000 } }", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         var logger = new Logger();
         using var store = new PreferenceStore(home.Path, logger);
 
@@ -115,8 +115,8 @@ public sealed class PreferencesTests
     [InlineData("preferences are a folder", "cannot be read (it is a folder, not a file); starting without them")]
     public void AnUnusableDataFolderStartsWithOneWarningAndKeepsNothing(string state, string said)
     {
-        using var folder = new TempFolder();
-        var home = folder.File("home");
+        using var folder = new TempHome();
+        var home = Path.Combine(folder.Path, "home");
         switch (state)
         {
             case "home is a file":
@@ -147,7 +147,7 @@ public sealed class PreferencesTests
     [Fact]
     public void ASecondStoreOnTheFolderReadsButNeverWrites()
     {
-        using var home = new TempFolder();
+        using var home = new TempHome();
         var firstLog = new Logger();
         using var first = new PreferenceStore(home.Path, firstLog);
         first.SetInt("coins", 5000);
@@ -158,7 +158,7 @@ public sealed class PreferencesTests
             Assert.False(second.IsKept);
             Assert.Equal(5000, second.GetInt("coins"));
             var entry = Assert.Single(secondLog.Snapshot());
-            Assert.Equal("Stored preferences " + home.File(PreferenceStore.FileName) + " will not be kept this session: another game is running on this data folder.", entry.Text);
+            Assert.Equal("Stored preferences " + Path.Combine(home.Path, PreferenceStore.FileName) + " will not be kept this session: another game is running on this data folder.", entry.Text);
             second.SetInt("coins", 1);
             second.SetInt("other", 1);
         }
@@ -176,9 +176,9 @@ public sealed class PreferencesTests
     [Fact]
     public void TemporaryFilesOfAKilledRunAreRemovedAtTheNextStart()
     {
-        using var home = new TempFolder();
-        File.WriteAllText(home.File(PreferenceStore.FileName + ".tmp"), "{ \"ints\": {");
-        File.WriteAllText(home.File(PreferenceStore.FileName + ".tmp-4242-0badf00d"), "{");
+        using var home = new TempHome();
+        File.WriteAllText(Path.Combine(home.Path, PreferenceStore.FileName + ".tmp"), "{ \"ints\": {");
+        File.WriteAllText(Path.Combine(home.Path, PreferenceStore.FileName + ".tmp-4242-0badf00d"), "{");
         using var store = new PreferenceStore(home.Path, new Logger());
         store.SetInt("coins", 1);
 
@@ -194,7 +194,7 @@ public sealed class PreferencesTests
     [Fact]
     public void AWriteSurvivesTheProcessBeingKilledAtAnyPointWithASecondGameOnTheFolder()
     {
-        using var home = new TempFolder();
+        using var home = new TempHome();
         var writer = Path.Combine(AppContext.BaseDirectory, "Lanefire.PrefsWriter.dll");
         var random = new Random(20261223);
         var lastSeen = 0;

@@ -18,20 +18,20 @@ internal static class PlayerCars
 {
     public static GameObject[] Build(GameObject blast) =>
     [
-        Car("Viper_Prefab", CarModels.Sports, Color.FromHex(0xFF9F1A), maxSpeed: 240f, pull: 12f, noseffect.cartype.Choti, blast),
-        Car("Striker_shoot", CarModels.Muscle, Color.FromHex(0xD7263D), maxSpeed: 225f, pull: 11f, noseffect.cartype.Bari, blast),
-        Car("Crusher_demo", CarModels.Truck, Color.FromHex(0x3C3F44), maxSpeed: 190f, pull: 9f, noseffect.cartype.Monster, blast),
-        Car("Pocket_mini", CarModels.Hatch, Color.FromHex(0x31C4F3), maxSpeed: 200f, pull: 11.5f, noseffect.cartype.Choti, blast),
+        Car("Viper_Prefab", CarModels.Sports, Color.FromHex(0xFF9F1A), new CarTuning { MaxSpeed = 240f, Acceleration = 12f }, noseffect.cartype.Choti, blast),
+        Car("Striker_shoot", CarModels.Muscle, Color.FromHex(0xD7263D), new CarTuning { MaxSpeed = 225f, Acceleration = 11f }, noseffect.cartype.Bari, blast),
+        Car("Crusher_demo", CarModels.Truck, Color.FromHex(0x3C3F44), new CarTuning { MaxSpeed = 190f, Acceleration = 9f }, noseffect.cartype.Monster, blast),
+        Car("Pocket_mini", CarModels.Hatch, Color.FromHex(0x31C4F3), new CarTuning { MaxSpeed = 200f, Acceleration = 11.5f }, noseffect.cartype.Choti, blast),
     ];
 
     public static GameObject BombCourier(GameObject blast) =>
-        Car("Courier_Bomb", CarModels.Sedan, Color.FromHex(0xF2F2F2), maxSpeed: 210f, pull: 11f, noseffect.cartype.Choti, blast);
+        Car("Courier_Bomb", CarModels.Sedan, Color.FromHex(0xF2F2F2), new CarTuning { MaxSpeed = 210f, Acceleration = 11f }, noseffect.cartype.Choti, blast);
 
-    private static GameObject Car(string name, ShapeModel model, Color paint, float maxSpeed, float pull, noseffect.cartype size, GameObject blast)
+    private static GameObject Car(string name, ShapeModel model, Color paint, CarTuning tuning, noseffect.cartype size, GameObject blast)
     {
         var bounds = CarModels.Bounds(model);
         var car = GameObject.CreateTemplate(name);
-        car.Tag = "Player";
+        car.Tag = HighwayTags.Player;
         car.AddComponent<ModelRenderer>(m =>
         {
             m.Model = model;
@@ -39,7 +39,7 @@ internal static class PlayerCars
         });
         car.AddComponent<RigidBody>(b =>
         {
-            b.Mass = 1300f;
+            tuning.ApplyTo(b);
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
         });
         car.AddComponent<BoxCollider>(c =>
@@ -47,12 +47,7 @@ internal static class PlayerCars
             c.Size = bounds;
             c.Center = new Vector3(0f, bounds.Y * 0.5f, 0f);
         });
-        car.AddComponent<CarController>(c =>
-        {
-            c.MaxSpeed = maxSpeed;
-            c.SpeedCap = maxSpeed;
-            c.Acceleration = pull;
-        });
+        car.AddComponent<CarController>(tuning.ApplyTo);
         car.AddComponent<noseffect>(n =>
         {
             n.blast = blast;
