@@ -7,6 +7,7 @@ using Lanefire.Engine.Video;
 using Lanefire.Game.Ads;
 using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Rewarded;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Ads.Primary;
 
@@ -32,6 +33,7 @@ public static class StartupScene
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
         new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();

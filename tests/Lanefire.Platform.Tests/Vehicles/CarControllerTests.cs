@@ -74,7 +74,7 @@ public sealed class CarControllerTests
         car.GasInput = 1f;
         car.BoostInput = 2.5f;
 
-        Assert.True(f.SecondsUntil(() => car.IsShifting, 10) >= 0);
+        f.Until(() => car.IsShifting, 600);
         Assert.Equal(0f, car.EffectiveGasInput);
         Assert.True(car.IsBoosting);
     }
