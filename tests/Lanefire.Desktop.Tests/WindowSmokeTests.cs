@@ -10,11 +10,12 @@ namespace Lanefire.Desktop.Tests;
 /// <summary>The one test that opens a real window; it needs a display (Xvfb is enough).</summary>
 public sealed class WindowSmokeTests : IDisposable
 {
-    private readonly string home = Path.Combine(Path.GetTempPath(), "lanefire-window-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempHome temp = new("lanefire-window-test-");
 
     [WindowFact]
     public void Window_draws_the_scene_with_the_game_right_on_the_right_and_writes_a_screenshot()
     {
+        var home = temp.Path;
         using var engine = new GameEngine(new EngineOptions { Home = home });
 
         // A magenta lamp to the game's right (+X) of the road tells the mirror between the engine's
@@ -88,14 +89,5 @@ public sealed class WindowSmokeTests : IDisposable
         return count;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => temp.Dispose();
 }

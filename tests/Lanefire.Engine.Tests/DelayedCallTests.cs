@@ -5,7 +5,7 @@ namespace Lanefire.Engine.Tests;
 /// <summary>Delayed calls by name and delayed destruction, moved by stepping a stopped clock.</summary>
 public sealed class DelayedCallTests : IDisposable
 {
-    private readonly EngineFixture fixture = new();
+    private readonly TestEngine fixture = new();
     private readonly Caller caller;
 
     public DelayedCallTests()

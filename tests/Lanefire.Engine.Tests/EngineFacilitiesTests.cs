@@ -11,7 +11,7 @@ namespace Lanefire.Engine.Tests;
 /// <summary>Finds, tags, scene events, input, screen, audio and the address service, as game code uses them.</summary>
 public sealed class EngineFacilitiesTests : IDisposable
 {
-    private readonly EngineFixture fixture = new();
+    private readonly TestEngine fixture = new();
 
     public EngineFacilitiesTests()
     {

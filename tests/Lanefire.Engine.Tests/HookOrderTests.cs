@@ -40,7 +40,7 @@ public sealed class HookOrderTests
     [Fact]
     public void AllCreationStepsOfASceneRunBeforeAnyStartStep()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         Recorder.Calls.Clear();
         fixture.Engine.Scenes.Register(0, "First", () =>
         {
@@ -61,7 +61,7 @@ public sealed class HookOrderTests
     [Fact]
     public void AStartStepSeesWhatEveryCreationStepOfItsSceneSetUp()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         Reader? reader = null;
 
         // The reader comes first, so only "creation before start" makes this work.
@@ -79,7 +79,7 @@ public sealed class HookOrderTests
     [Fact]
     public void AComponentAddedAtRunTimeIsCreatedAtOnceAndStartsInTheNextFrame()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "Scene", static () => { });
         fixture.Engine.Start(0);
         fixture.Frames(1);
@@ -95,7 +95,7 @@ public sealed class HookOrderTests
     [Fact]
     public void InactiveOrDisabledComponentsWaitForTheirStartUntilTheyAreLive()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         Recorder? disabled = null;
         GameObject? hidden = null;
         fixture.Engine.Scenes.Register(0, "Scene", () =>
@@ -135,7 +135,7 @@ public sealed class HookOrderTests
     [Fact]
     public void HidingAParentDisablesTheComponentsBelowItAndDestroyingItDestroysThem()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         GameObject? parent = null;
         fixture.Engine.Scenes.Register(0, "Scene", () =>
         {

@@ -5,7 +5,7 @@ namespace Lanefire.Engine.Tests;
 
 public sealed class KeyBlockTests : IDisposable
 {
-    private readonly EngineFixture fixture = new();
+    private readonly TestEngine fixture = new();
 
     public void Dispose() => fixture.Dispose();
 

@@ -7,7 +7,7 @@ public sealed class MainThreadQueueTests
     [Fact]
     public void CallbacksPostedFromOtherThreadsRunOnTheMainThreadAtTheStartOfTheNextFrame()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "Scene", static () => { });
         fixture.Engine.Start(0);
         var mainThread = Environment.CurrentManagedThreadId;
@@ -33,7 +33,7 @@ public sealed class MainThreadQueueTests
     [Fact]
     public void ACallbackThatPostsAgainRunsInTheNextFrameAndAFailureIsLogged()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "Scene", static () => { });
         fixture.Engine.Start(0);
         var frames = new List<long>();

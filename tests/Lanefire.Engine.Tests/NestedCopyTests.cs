@@ -39,7 +39,7 @@ public sealed class NestedCopyTests
     [InlineData(false)]
     public void A_copy_made_while_another_is_being_made_points_at_its_own_parts(bool duringCopy)
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "Scene", static () => new GameObject("root"));
         fixture.Engine.Start(0);
         var inner = Template("inner");

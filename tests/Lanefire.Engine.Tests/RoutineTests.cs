@@ -7,7 +7,7 @@ namespace Lanefire.Engine.Tests;
 /// <summary>Routines stepped by hand at the fixed step: each test counts frames, never sleeps.</summary>
 public sealed class RoutineTests : IDisposable
 {
-    private readonly EngineFixture fixture = new();
+    private readonly TestEngine fixture = new();
     private readonly Host host;
 
     public RoutineTests()

@@ -44,7 +44,7 @@ public sealed class SceneTests
     [Fact]
     public void LoadingReplacesTheSceneButKeepsObjectsKeptAcrossSceneChanges()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         Singleton.Instance = null;
         Singleton.Destroyed = 0;
         fixture.Engine.Scenes.Register(0, "First", BuildFirst);
@@ -69,7 +69,7 @@ public sealed class SceneTests
     [Fact]
     public void ADuplicateCreatedByAReloadDestroysItsOwnObjectAndTheRegisteredOneStays()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         Singleton.Instance = null;
         Singleton.Destroyed = 0;
         fixture.Engine.Scenes.Register(0, "First", BuildFirst);
@@ -93,7 +93,7 @@ public sealed class SceneTests
     [Fact]
     public void ALoadRequestedTwiceInAFrameLoadsTheLastOneOnce()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "A", static () => { });
         fixture.Engine.Scenes.Register(1, "B", static () => { });
         fixture.Engine.Scenes.Register(2, "C", static () => { });
@@ -111,7 +111,7 @@ public sealed class SceneTests
     [Fact]
     public void LoadingASceneThatIsNotInTheBuildIsLoggedAndChangesNothing()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "A", static () => new GameObject("stays"));
         fixture.Engine.Start(0);
 
@@ -131,7 +131,7 @@ public sealed class SceneTests
     [Fact]
     public void ObjectsCreatedWhileTheOldSceneIsDestroyedGoWithIt()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "A", static () => new GameObject("crate").AddComponent<LeavesDebris>());
         fixture.Engine.Scenes.Register(1, "B", static () => new GameObject("road"));
         fixture.Engine.Start(0);
@@ -171,7 +171,7 @@ public sealed class SceneTests
     [Fact]
     public void CreatingDestroyingAndLoadingFromInsideHooksKeepsTheFrameLoopWhole()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         Busy.Frames.Clear();
         fixture.Engine.Scenes.Register(0, "A", static () =>
         {

@@ -32,7 +32,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void ACopyPointsAtItsOwnPartsAndKeepsOutsideReferences()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "Scene", static () => new GameObject("road"));
         fixture.Engine.Start(0);
         var road = GameObject.Find("road");
@@ -92,7 +92,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void CopiesOfAButtonHaveTheirOwnListeners()
     {
-        using var fixture = new EngineFixture();
+        using var fixture = new TestEngine();
         fixture.Engine.Scenes.Register(0, "Scene", static () => { });
         fixture.Engine.Start(0);
         var clicks = new List<string>();

@@ -7,7 +7,7 @@ namespace Lanefire.Engine.Tests;
 
 public sealed class UiTests : IDisposable
 {
-    private readonly EngineFixture fixture = new();
+    private readonly TestEngine fixture = new();
 
     public UiTests()
     {

@@ -5,7 +5,7 @@ namespace Lanefire.Engine.Tests;
 
 public sealed class VideoPlayerTests : IDisposable
 {
-    private readonly EngineFixture fixture = new();
+    private readonly TestEngine fixture = new();
     private readonly VideoPlayer player;
 
     public VideoPlayerTests()

@@ -21,8 +21,8 @@ public static class RaceScene
 
     public static void Build()
     {
-        var weather = Preferences.GetInt(HighwayPrefs.Weather);
-        var timeOfDay = weather is >= 1 and <= 4 ? (TimeOfDay)(weather - 1) : TimeOfDay.Day;
+        var tuning = RaceTuning.Default;
+        var timeOfDay = Weathers.FromStored(Preferences.GetInt(HighwayPrefs.Weather));
         var mode = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
         var twoWay = mode == (int)RaceMode.TwoWay;
 
@@ -52,6 +52,7 @@ public static class RaceScene
             t.TemplateWeights = weights;
             t.TrafficCount = TrafficCount;
             t.Properties = properties;
+            t.Tuning = tuning.Traffic;
         });
 
         var blast = RaceEffects.Blast();
@@ -60,14 +61,14 @@ public static class RaceScene
         var overlay = ControlOverlay.Build();
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {
-            h.PlayerCars = PlayerCars.Build(blast);
-            h.BombModeVehicle = PlayerCars.BombCourier(blast);
-            h.SpawnLocation = spawn;
-            h.ShootButton = overlay.ShootButton;
+            h.Tuning = tuning;
+            h.Spawner.PlayerCars = PlayerCars.Build(blast);
+            h.Spawner.BombModeVehicle = PlayerCars.BombCourier(blast);
+            h.Spawner.SpawnLocation = spawn;
+            h.Spawner.ShootButton = overlay.ShootButton;
             h.Traffic = traffic;
             h.BeepClip = RaceSounds.Beep;
             h.CrashClip = RaceSounds.Crash;
-            h.GripByTimeOfDay = [SkyPresets.GripFor(1), SkyPresets.GripFor(2), SkyPresets.GripFor(3), SkyPresets.GripFor(4)];
         });
 
         var camera = new GameObject("Main Camera");

@@ -7,6 +7,7 @@ using Lanefire.Engine.Video;
 using Lanefire.Game.Ads;
 using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Rewarded;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Ads.Primary;
 
@@ -14,7 +15,7 @@ namespace Lanefire.Game.Scenes;
 
 
 /// <summary>
-/// Build index 0: the ad settings record and the ad start-up component (both long-lived), the
+/// Build index 0: the ad settings record, its remote settings reader and the ad start-up component, the
 /// consent screen, the splash and the loading panel, driven by <see cref="GDPRCompliance"/>.
 /// </summary>
 public static class StartupScene
@@ -30,7 +31,10 @@ public static class StartupScene
     public static void Build()
     {
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
+        new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("AdsController").AddComponent<AdsController>();
+        new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();

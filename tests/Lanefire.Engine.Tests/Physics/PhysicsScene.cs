@@ -5,19 +5,13 @@ using Lanefire.Engine.Physics;
 namespace Lanefire.Engine.Tests.Physics;
 
 /// <summary>An engine with an empty scene loaded, and one-line boxes for physics tests.</summary>
-public sealed class PhysicsScene : IDisposable
+public sealed class PhysicsScene : TestEngine
 {
-    private readonly EngineFixture fixture = new();
-
     public PhysicsScene()
     {
         Engine.Scenes.Register(0, "Empty", static () => { });
         Engine.Start(0);
     }
-
-    public GameEngine Engine => fixture.Engine;
-
-    public void Frames(int count) => fixture.Frames(count);
 
     public GameObject Box(string name, Vector3 position, BodyKind kind, Vector3? size = null, bool trigger = false, bool gravity = true)
     {
@@ -40,6 +34,4 @@ public sealed class PhysicsScene : IDisposable
         box.AddComponent<ContactRecorder>();
         return box;
     }
-
-    public void Dispose() => fixture.Dispose();
 }

@@ -1,4 +1,3 @@
-using Lanefire.Engine;
 using Lanefire.Engine.Services;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
@@ -7,18 +6,9 @@ using Lanefire.Platform.Ads.Secondary;
 namespace Lanefire.Game.Tests.Ads;
 
 /// <summary>The game's scenes on a fresh headless engine with a temporary data folder, stepped at 60 Hz.</summary>
-public sealed class GameTestEngine : IDisposable
+public sealed class GameTestEngine : TestEngine
 {
-    public GameTestEngine()
-    {
-        Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new GameEngine(new EngineOptions { Home = Home });
-        GameSetup.Install(Engine);
-    }
-
-    public string Home { get; }
-
-    public GameEngine Engine { get; }
+    public GameTestEngine() => GameSetup.Install(Engine);
 
     public PrimaryAdNetwork Primary => PrimaryAdNetwork.For(Engine);
 
@@ -32,37 +22,5 @@ public sealed class GameTestEngine : IDisposable
 
     public void Start(int buildIndex = 0) => Engine.Start(buildIndex);
 
-    public void Frames(int count) => Engine.RunFrames(count);
-
-    public void Seconds(double seconds) => Engine.RunSeconds(seconds);
-
-    /// <summary>Steps until <paramref name="condition"/> holds, failing after <paramref name="maxFrames"/>.</summary>
-    public void Until(Func<bool> condition, int maxFrames = 1200)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Engine.RunFrames(1);
-        }
-
-        Assert.Fail("Condition not met within " + maxFrames + " frames.");
-    }
-
     public int LogCount(string exactText) => Engine.Logger.CountOf(exactText);
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(Home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

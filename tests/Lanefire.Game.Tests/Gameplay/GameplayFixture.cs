@@ -1,5 +1,4 @@
 using System.Reflection;
-using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Physics;
@@ -13,34 +12,13 @@ namespace Lanefire.Game.Tests.Gameplay;
 /// A fresh headless engine on a temporary data folder, stepped at 60 Hz, with two empty scenes:
 /// the first scene (build index 0) and a race-like one (3), which is loaded to begin with.
 /// </summary>
-public sealed class GameplayFixture : IDisposable
+public sealed class GameplayFixture : TestEngine
 {
     public GameplayFixture(int startScene = 3)
     {
-        Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new GameEngine(new EngineOptions { Home = Home, Headless = true });
         Engine.Scenes.Register(0, "First", static () => { });
         Engine.Scenes.Register(3, "Race", static () => { });
         Engine.Start(startScene);
-    }
-
-    public string Home { get; }
-
-    public GameEngine Engine { get; }
-
-    public void Frames(int count) => Engine.RunFrames(count);
-
-    public void Seconds(double seconds) => Engine.RunSeconds(seconds);
-
-    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="limit"/> of them.</summary>
-    public bool Until(Func<bool> done, int limit)
-    {
-        for (var i = 0; i < limit && !done(); i++)
-        {
-            Frames(1);
-        }
-
-        return done();
     }
 
     public ControlOverlayParts Overlay() => ControlOverlay.Build();
@@ -101,16 +79,4 @@ public sealed class GameplayFixture : IDisposable
     }
 
     public int Count(string logLine) => Engine.Logger.CountOf(logLine);
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(Home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

@@ -277,7 +277,7 @@ public sealed class TrafficDestructionTests
         var car = GameplayFixture.Car("Player");
         car.GasInput = 1f;
         car.BoostInput = 2.5f;
-        Assert.True(f.Until(() => car.IsShifting, 600));
+        Assert.True(f.TryUntil(() => car.IsShifting, 600));
 
         Assert.Equal(0f, car.EffectiveGasInput);
         Assert.False(noseffect.IsNitroActive(car));

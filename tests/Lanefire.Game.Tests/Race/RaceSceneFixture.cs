@@ -1,4 +1,3 @@
-using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Game.Scenes;
@@ -8,12 +7,10 @@ using Lanefire.Platform.Vehicles;
 namespace Lanefire.Game.Tests.Race;
 
 /// <summary>The race scene on a fresh engine and data folder, started directly with the given stored choices.</summary>
-public sealed class RaceSceneFixture : IDisposable
+public sealed class RaceSceneFixture : TestEngine
 {
     public RaceSceneFixture(int? mode = null, int? weather = null, int? storedLevel = null, int traffic = 40)
     {
-        Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new GameEngine(new EngineOptions { Home = Home, Headless = true });
         GameSetup.Install(Engine);
         if (mode is int m)
         {
@@ -35,10 +32,6 @@ public sealed class RaceSceneFixture : IDisposable
         Engine.RunFrames(2);
     }
 
-    public string Home { get; }
-
-    public GameEngine Engine { get; }
-
     public GameplayHandler Handler => GameplayHandler.Instance ?? throw new InvalidOperationException("No gameplay handler.");
 
     public CarController Car => Handler.Car ?? throw new InvalidOperationException("No player car.");
@@ -46,10 +39,6 @@ public sealed class RaceSceneFixture : IDisposable
     public TrafficSpawner Traffic => Handler.Traffic!;
 
     public GameObject Panel(string name) => Engine.Objects.All.First(o => o.Name == name);
-
-    public void Frames(int count) => Engine.RunFrames(count);
-
-    public void Seconds(double seconds) => Engine.RunSeconds(seconds);
 
     /// <summary>Holds a key for one frame and lets it go the next.</summary>
     public void Tap(Engine.Input.Key key)
@@ -62,16 +51,9 @@ public sealed class RaceSceneFixture : IDisposable
 
     public IEnumerable<LogEntry> Errors => Engine.Logger.Snapshot().Where(e => e.Level >= LogLevel.Error);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         RaceScene.TrafficCount = 64;
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(Home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        base.Dispose(disposing);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Platform.Highway;
@@ -10,12 +9,10 @@ namespace Lanefire.Platform.Tests.Highway;
 /// A bare highway on a fresh engine: properties, a traffic spawner over simple car and bus
 /// templates, and a stand-in player car driven at a set speed along its lane.
 /// </summary>
-public sealed class HighwayFixture : IDisposable
+public sealed class HighwayFixture : TestEngine
 {
     public HighwayFixture(int traffic = 60, bool twoWay = false, float playerSpeed = 30f, float playerX = 1.8f)
     {
-        Home = Path.Combine(Path.GetTempPath(), "lanefire-test-" + Guid.NewGuid().ToString("N"));
-        Engine = new GameEngine(new EngineOptions { Home = Home, Headless = true });
         Engine.Scenes.Register(0, "Highway", () =>
         {
             Properties = new GameObject("HighwayProperties").AddComponent<HighwayProperties>();
@@ -40,10 +37,6 @@ public sealed class HighwayFixture : IDisposable
         PlayerBody.Velocity = new Vector3(0f, 0f, playerSpeed);
     }
 
-    public string Home { get; }
-
-    public GameEngine Engine { get; }
-
     public HighwayProperties Properties { get; private set; } = null!;
 
     public TrafficSpawner Spawner { get; private set; } = null!;
@@ -53,22 +46,6 @@ public sealed class HighwayFixture : IDisposable
     public RigidBody PlayerBody { get; private set; } = null!;
 
     public float PlayerZ => Player.Transform.Position.Z;
-
-    public void Frames(int count) => Engine.RunFrames(count);
-
-    public void Seconds(double seconds) => Engine.RunSeconds(seconds);
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(Home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     private static GameObject Vehicle(string name, float length, float width, float speedFactor)
     {

@@ -12,8 +12,8 @@ public sealed class CarControllerTests
         var car = f.Car();
         car.GasInput = 1f;
 
-        var to100 = f.Until(() => car.Speed >= 100f, 10);
-        var to200 = f.Until(() => car.Speed >= 200f, 20);
+        var to100 = f.SecondsUntil(() => car.Speed >= 100f, 10);
+        var to200 = f.SecondsUntil(() => car.Speed >= 200f, 20);
         var top = 0f;
         for (var i = 0; i < 600; i++)
         {
@@ -42,6 +42,41 @@ public sealed class CarControllerTests
         Assert.True(car.Speed > 260f, "speed " + car.Speed);
         Assert.True(car.IsBoosting);
         Assert.InRange(car.NitroReserve, 5f, 20f);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 1f, 50f, true, true)]
+    [InlineData(1.5f, 1f, 50f, true, false)]
+    [InlineData(1.5001f, 0.8f, 5.001f, true, true)]
+    [InlineData(2.5f, 0.79f, 50f, true, false)]
+    [InlineData(2.5f, 1f, 5f, true, false)]
+    [InlineData(2.5f, 1f, 50f, false, false)]
+    public void TheCarIsBoostingOnlyWithNitroPastHalfGasHeldAndReserveLeft(float boost, float gas, float reserve, bool hasNitro, bool boosting)
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(c => c.UseNitro = hasNitro);
+        car.Launch(0f, 30f);
+        car.GasInput = gas;
+        car.BoostInput = boost;
+        car.NitroReserve = reserve;
+        Assert.Equal(boosting, car.IsBoosting);
+
+        // The drivetrain burns nitro exactly when the car is boosting.
+        f.Frames(1);
+        Assert.Equal(boosting, car.NitroReserve < reserve);
+    }
+
+    [Fact]
+    public void A_gear_change_does_not_stop_the_car_boosting()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(c => c.ShiftTime = 1f);
+        car.GasInput = 1f;
+        car.BoostInput = 2.5f;
+
+        f.Until(() => car.IsShifting, 600);
+        Assert.Equal(0f, car.EffectiveGasInput);
+        Assert.True(car.IsBoosting);
     }
 
     [Fact]
@@ -120,7 +155,7 @@ public sealed class CarControllerTests
         car.BrakeInput = 1f;
         var startZ = car.Transform.Position.Z;
 
-        var seconds = f.Until(() => car.ForwardSpeed <= 0.01f, 10);
+        var seconds = f.SecondsUntil(() => car.ForwardSpeed <= 0.01f, 10);
 
         Assert.InRange(seconds, 0.5, 8);
         Assert.InRange(car.Transform.Position.Z - startZ, minMetres, maxMetres);
@@ -133,9 +168,9 @@ public sealed class CarControllerTests
         var car = f.Car();
         car.Launch(0f, 30f);
         car.SteerInput = 1f;
-        var toLock = f.Until(() => car.SteerPosition >= 1f, 1);
+        var toLock = f.SecondsUntil(() => car.SteerPosition >= 1f, 1);
         car.SteerInput = 0f;
-        var toCentre = f.Until(() => car.SteerPosition <= 0f, 1);
+        var toCentre = f.SecondsUntil(() => car.SteerPosition <= 0f, 1);
 
         Assert.InRange(toLock, 0.05, 0.25);
         Assert.InRange(toCentre, 0.02, toLock - 0.03);

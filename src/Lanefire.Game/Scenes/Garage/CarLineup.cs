@@ -1,22 +1,26 @@
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.Race;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Scenes.Garage;
 
 /// <summary>How one car of the line-up looks, drives and costs.</summary>
-internal sealed record CarSpec(
-    string Name,
-    ShapeModel Model,
-    Color Paint,
-    int Price,
-    float MaxSpeed,
-    float Pull,
-    float Brakes,
-    float SteerAngle,
-    float Cornering,
-    float Mass,
-    noseffect.cartype Size);
+internal sealed record CarSpec(string Name, ShapeModel Model, Color Paint, int Price, CarTuning Tuning, noseffect.cartype Size)
+{
+    public CarSpec(string name, ShapeModel model, Color paint, int price, float MaxSpeed, float Pull, float Brakes, float SteerAngle, float Cornering, float Mass, noseffect.cartype size)
+        : this(name, model, paint, price, new CarTuning
+        {
+            MaxSpeed = MaxSpeed,
+            Acceleration = Pull,
+            BrakeDeceleration = Brakes,
+            MaxSteerAngle = SteerAngle,
+            CorneringGrip = Cornering,
+            Mass = Mass,
+        }, size)
+    {
+    }
+}
 
 /// <summary>
 /// The garage's cars by index (the index stored under "SelectedPlayerCarIndex"). Names carry the

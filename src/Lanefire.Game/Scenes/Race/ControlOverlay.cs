@@ -78,8 +78,7 @@ public static class ControlOverlay
 
         gear.GetComponent<Button>()!.AddClickListener(() =>
         {
-            var handler = Platform.Highway.GameplayHandler.Instance;
-            handler?.PlayerVehicle?.GetComponent<CarController>()?.ToggleReverse();
+            Platform.Highway.RacePlayer.Car?.ToggleReverse();
         });
         shoot.GetComponent<Button>()!.AddClickListener(() => controls.shoot());
         switchWeapon.GetComponent<Button>()!.AddClickListener(() => controls.shootswtch());

@@ -33,7 +33,7 @@ internal static class PlayerCars
         var model = spec.Model;
         var bounds = CarModels.Bounds(model);
         var car = GameObject.CreateTemplate(spec.Name);
-        car.Tag = "Player";
+        car.Tag = HighwayTags.Player;
         car.AddComponent<ModelRenderer>(m =>
         {
             m.Model = model;
@@ -41,7 +41,7 @@ internal static class PlayerCars
         });
         car.AddComponent<RigidBody>(b =>
         {
-            b.Mass = spec.Mass;
+            spec.Tuning.ApplyTo(b);
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
         });
         car.AddComponent<BoxCollider>(c =>
@@ -49,15 +49,7 @@ internal static class PlayerCars
             c.Size = bounds;
             c.Center = new Vector3(0f, bounds.Y * 0.5f, 0f);
         });
-        car.AddComponent<CarController>(c =>
-        {
-            c.MaxSpeed = spec.MaxSpeed;
-            c.SpeedCap = spec.MaxSpeed;
-            c.Acceleration = spec.Pull;
-            c.BrakeDeceleration = spec.Brakes;
-            c.MaxSteerAngle = spec.SteerAngle;
-            c.CorneringGrip = spec.Cornering;
-        });
+        car.AddComponent<CarController>(spec.Tuning.ApplyTo);
         car.AddComponent<noseffect>(n =>
         {
             n.blast = blast;

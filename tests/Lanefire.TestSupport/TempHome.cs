@@ -1,11 +1,11 @@
-namespace Lanefire.Desktop.Tests;
+namespace Lanefire.TestSupport;
 
-/// <summary>A fresh data folder for one test, deleted afterwards.</summary>
+/// <summary>A fresh, empty data folder for one test, deleted afterwards.</summary>
 public sealed class TempHome : IDisposable
 {
-    public TempHome()
+    public TempHome(string prefix = "lanefire-test-")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lanefire-desktop-test-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
@@ -27,6 +27,7 @@ public sealed class TempHome : IDisposable
         }
         catch (IOException)
         {
+            // A file still held open (a log on a slow disk) leaves a stray temp folder, not a failed test.
         }
     }
 }
