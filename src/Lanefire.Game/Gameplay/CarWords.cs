@@ -9,6 +9,9 @@ public static class CarWords
     public const string Mini = "mini";
     public const string Bus = "BUS";
 
+    public const int BusPreset = 0;
+    public const int DefaultPreset = 5;
+
     public static bool IsArmed(string name) => name.Contains(Armed, StringComparison.Ordinal);
 
     public static bool IsDestroyer(string name) => name.Contains(Destroyer, StringComparison.Ordinal);
@@ -20,5 +23,5 @@ public static class CarWords
     public static bool IsBus(string name) => name.Contains(Bus, StringComparison.Ordinal);
 
     /// <summary>The vehicle behaviour preset a car of this name drives with: 0 for a bus, else 5.</summary>
-    public static int BehaviorPreset(string name) => IsBus(name) ? 0 : 5;
+    public static int BehaviorPreset(string name) => IsBus(name) ? BusPreset : DefaultPreset;
 }

@@ -1,4 +1,5 @@
 using Lanefire.Engine.Storage;
+using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Gameplay;
@@ -18,7 +19,9 @@ public static class ModeReport
         {
             var modeIndex = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
             var modeName = ModeNames.For(modeIndex);
-            _ = modeName;
+            LevelEvents.LevelStart(modeIndex);
+            NamedEvents.Send(NamedEventPrefix + modeName);
+            ProgressionAnalytics.Send(ProgressionStatus.Start, ProgressionGame, modeName);
         }
         catch (Exception)
         {
