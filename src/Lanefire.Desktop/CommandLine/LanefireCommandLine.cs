@@ -23,6 +23,7 @@ public static class LanefireCommandLine
         {
             headless, seconds, frames, home, script, screenshot,
         };
+        root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         seconds.Validators.Add(static result =>
         {
             if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)

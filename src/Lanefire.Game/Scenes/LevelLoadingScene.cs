@@ -4,6 +4,8 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.LevelLoading;
 using Lanefire.Game.Scenes.Race;
@@ -17,6 +19,7 @@ public static class LevelLoadingScene
     public static void Build()
     {
         GameEngine.Current.RenderSettings.Background = Color.FromHex(0x0D1118);
+        new GameObject("ProgressionKeys").AddComponent<ProgressionKeys>();
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
         var root = RaceUi.Root("loadingPanel", 0);
         root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0D1118));
@@ -35,5 +38,8 @@ public static class LevelLoadingScene
             p.Bar = bar;
             p.Percent = percent;
         });
+
+        // The screen's moment is its appearance: the level starts, and its bottom strip is free.
+        PanelAds.Attach(root, PanelType.Level_Loading, TargetBanner.adaptiveBanner, BannerAnchor.Bottom);
     }
 }
