@@ -53,6 +53,7 @@ public static class RaceScene
             t.TrafficCount = TrafficCount;
             t.Properties = properties;
             t.Tuning = tuning.Traffic;
+            t.Seed = RaceSeed.Instance.Next();
         });
 
         var blast = RaceEffects.Blast();
