@@ -30,7 +30,6 @@ public sealed class GameEngine : IDisposable
         current = this;
         Headless = options.Headless;
         Home = DataFolder.Resolve(options.Home);
-        Directory.CreateDirectory(Home);
         Logger = new Logger();
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Scenes = new SceneManager(this);
@@ -170,6 +169,7 @@ public sealed class GameEngine : IDisposable
         Physics.Dispose();
         IsShutDown = true;
         remoteSource.Dispose();
+        Preferences.Dispose();
         foreach (var service in services.Values)
         {
             (service as IDisposable)?.Dispose();

@@ -113,6 +113,19 @@ public sealed class GDPRCompliance : Component
         Engine.Core.Scenes.Load(0);
     }
 
+    /// <summary>Asks for the splash-loading interstitial; for the first scene's controls and animation. Failures are dropped.</summary>
+    public void LoadingAds()
+    {
+        try
+        {
+            AdsController.Instance!.ShowSplashLoadingAds();
+        }
+        catch (Exception)
+        {
+            // No ad at this moment is no failure of the start-up; nothing is reported.
+        }
+    }
+
     /// <summary>Opens the address with the system's browser (handed over as one argument, never through a shell).</summary>
     public void OpenURL(string url) => AddressOpener.Open(url);
 
