@@ -10,7 +10,10 @@ public sealed class AdsInPlayEndToEndTests
         wait 5
         expect-scene 1
         click playButton
-        wait 5
+        click modeButton0
+        expect-event LevelStarted_One_Way
+        click weatherButton1
+        wait 6
         expect-scene 3
         expect-banner small visible Bottom
         expect-event level-start:1One_Way

@@ -19,7 +19,6 @@ public static class LevelLoadingScene
     public static void Build()
     {
         GameEngine.Current.RenderSettings.Background = Color.FromHex(0x0D1118);
-        new GameObject("ProgressionKeys").AddComponent<ProgressionKeys>();
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
         var root = RaceUi.Root("loadingPanel", 0);
         root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0D1118));

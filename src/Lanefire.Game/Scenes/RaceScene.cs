@@ -24,7 +24,6 @@ public static class RaceScene
     public static void Build()
     {
         var tuning = RaceTuning.Default;
-        new GameObject("ProgressionKeys").AddComponent<ProgressionKeys>();
         var timeOfDay = Weathers.FromStored(Preferences.GetInt(HighwayPrefs.Weather));
         var mode = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
         var twoWay = mode == (int)RaceMode.TwoWay;
