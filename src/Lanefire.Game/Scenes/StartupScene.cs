@@ -33,6 +33,7 @@ public static class StartupScene
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
         new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("AdsController").AddComponent<AdsController>();
         new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
