@@ -88,6 +88,17 @@ internal static class PlayerCars
             p.Count = 24;
         });
         car.AddComponent<NitroFlame>(f => f.Flame = flame);
+
+        var sparks = car.CreateChild("RailSparks");
+        sparks.AddComponent<ParticleEmitter>(p =>
+        {
+            p.Style = ParticleStyle.Sparks;
+            p.Color = new Color(1f, 0.85f, 0.45f);
+            p.Size = 1.2f;
+            p.Duration = 0.3f;
+            p.Count = 16;
+        });
+        car.AddComponent<RailScrape>(r => r.Sparks = sparks);
         return car;
     }
 }
