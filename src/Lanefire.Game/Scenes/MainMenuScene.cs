@@ -18,6 +18,7 @@ public static class MainMenuScene
         events.AddComponent<StandaloneInputModule>();
 
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
+        new GameObject("ServicesStarter").AddComponent<Config.ServicesStarter>();
 
         var canvas = new GameObject("MainMenuCanvas");
         canvas.AddComponent<UiRect>(r => r.Stretch = true);
