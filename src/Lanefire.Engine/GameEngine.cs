@@ -160,7 +160,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs fixed-step frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling((seconds / Clock.FixedDeltaTime) - 1e-6));
 
-    internal void OnSceneUnloaded() => RenderSettings.Reset();
+    /// <summary>A new scene starts in running time: a pause (or a slow motion) belonged to the scene that went.</summary>
+    internal void OnSceneUnloaded()
+    {
+        RenderSettings.Reset();
+        Clock.Scale = 1f;
+    }
 
     public void Dispose()
     {

@@ -101,6 +101,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus", "1")]
+    [InlineData("--seed", "seven")]
     public void BadOptionsExitWithTwo(string option, string value)
     {
         var (code, _, error) = Run("--headless", "--home", home.Path, option, value);

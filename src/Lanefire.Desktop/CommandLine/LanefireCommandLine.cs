@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.Globalization;
 using Lanefire.Desktop.Headless;
 using Lanefire.Engine.Scripting;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.CommandLine;
 
@@ -18,10 +19,11 @@ public static class LanefireCommandLine
         var home = new Option<string?>("--home") { Description = "The data folder (default: $LANEFIRE_HOME, else $XDG_DATA_HOME/lanefire or ~/.local/share/lanefire).", HelpName = "DIR" };
         var script = new Option<string?>("--script") { Description = "Run a script of inputs, waits and expectations (commands below); exit 0 when every expectation held.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window mode, with --frames N: write a PNG of frame N to FILE and exit.", HelpName = "FILE" };
+        var seed = new Option<string?>("--seed") { Description = "Seed the traffic of the first race with N (each later race takes the next number). Default: " + RaceSeed.DefaultFirst + " headless, the clock in the window.", HelpName = "N" };
 
         var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
         {
-            headless, seconds, frames, home, script, screenshot,
+            headless, seconds, frames, home, script, screenshot, seed,
         };
         seconds.Validators.Add(static result =>
         {
@@ -42,6 +44,14 @@ public static class LanefireCommandLine
             if (HomeProblem(result.GetValueOrDefault<string?>()) is string problem)
             {
                 result.AddError(problem);
+            }
+        });
+
+        seed.Validators.Add(static result =>
+        {
+            if (ParseSeed(result.GetValueOrDefault<string?>()) == null)
+            {
+                result.AddError("--seed takes a whole number, e.g. --seed 42.");
             }
         });
 
@@ -86,6 +96,7 @@ public static class LanefireCommandLine
                 Home = result.GetValue(home),
                 ScriptPath = result.GetValue(script),
                 ScreenshotPath = result.GetValue(screenshot),
+                Seed = ParseSeed(result.GetValue(seed)),
             };
             return settings.Headless
                 ? HeadlessHost.Run(settings, hooks, output, error)
@@ -111,6 +122,9 @@ public static class LanefireCommandLine
     // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
     private static double? ParseSeconds(string? text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= ScriptContext.MaxSeconds ? value : null;
+
+    private static int? ParseSeed(string? text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
 
     private static int? ParseFrames(string? text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1 && value <= ScriptContext.MaxFrames ? value : null;

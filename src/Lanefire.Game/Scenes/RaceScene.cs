@@ -53,6 +53,7 @@ public static class RaceScene
             t.TrafficCount = TrafficCount;
             t.Properties = properties;
             t.Tuning = tuning.Traffic;
+            t.Seed = RaceSeed.Instance.Next();
         });
 
         var blast = RaceEffects.Blast();
@@ -66,6 +67,7 @@ public static class RaceScene
             h.Spawner.BombModeVehicle = PlayerCars.BombCourier(blast);
             h.Spawner.SpawnLocation = spawn;
             h.Spawner.ShootButton = overlay.ShootButton;
+            h.Spawner.SpawnRule = new PlayerSpawnRules { SwitchWeaponButton = overlay.SwitchWeaponButton }.Apply;
             h.Traffic = traffic;
             h.BeepClip = RaceSounds.Beep;
             h.CrashClip = RaceSounds.Crash;
