@@ -199,7 +199,7 @@ public sealed class PreferencesTests
         var random = new Random(20261223);
         var lastSeen = 0;
         var kills = 0;
-        for (var round = 0; round < 60; round++)
+        for (var round = 0; round < 100; round++)
         {
             // Some kills land while the children start up and read the file, most while one writes.
             var linesBeforeKill = round % 5 == 0 ? 0 : random.Next(1, 40);
