@@ -187,9 +187,9 @@ public sealed class PreferencesTests
 
     /// <summary>
     /// Two child processes write preferences on one folder as fast as they can and are killed at
-    /// random points, 100 rounds of two kills. Only the one holding the folder stores anything. Every time, the file must
-    /// load without a damaged-file warning, hold a consistent pair of values, keep every write the
-    /// holder reported as done, and hold nothing from the other.
+    /// random points, 100 rounds of two kills. Only the one holding the folder stores anything.
+    /// Every time, the file must load without a damaged-file warning, hold a consistent pair of
+    /// values, keep every write the holder reported as done, and hold nothing from the other.
     /// </summary>
     [Fact]
     public void AWriteSurvivesTheProcessBeingKilledAtAnyPointWithASecondGameOnTheFolder()
