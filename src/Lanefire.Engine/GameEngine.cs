@@ -31,6 +31,7 @@ public sealed class GameEngine : IDisposable
         Headless = options.Headless;
         Home = DataFolder.Resolve(options.Home);
         Logger = new Logger();
+        Settings = new SettingsFile(Home, Logger);
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Scenes = new SceneManager(this);
         Objects = new ObjectRegistry(this);
@@ -62,6 +63,9 @@ public sealed class GameEngine : IDisposable
     public bool IsShutDown { get; private set; }
 
     public Logger Logger { get; }
+
+    /// <summary>The data folder's settings.json (sources and switches of the services).</summary>
+    public SettingsFile Settings { get; }
 
     public Clock Clock { get; }
 
@@ -156,7 +160,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs fixed-step frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling((seconds / Clock.FixedDeltaTime) - 1e-6));
 
-    internal void OnSceneUnloaded() => RenderSettings.Reset();
+    /// <summary>A new scene starts in running time: a pause (or a slow motion) belonged to the scene that went.</summary>
+    internal void OnSceneUnloaded()
+    {
+        RenderSettings.Reset();
+        Clock.Scale = 1f;
+    }
 
     public void Dispose()
     {

@@ -25,6 +25,7 @@ public static class LanefireCommandLine
         {
             headless, seconds, frames, home, script, screenshot, seed,
         };
+        root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         seconds.Validators.Add(static result =>
         {
             if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)

@@ -4,6 +4,8 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.LevelLoading;
 using Lanefire.Game.Scenes.Race;
@@ -35,5 +37,8 @@ public static class LevelLoadingScene
             p.Bar = bar;
             p.Percent = percent;
         });
+
+        // The screen's moment is its appearance: the level starts, and its bottom strip is free.
+        PanelAds.Attach(root, PanelType.Level_Loading, TargetBanner.adaptiveBanner, BannerAnchor.Bottom);
     }
 }

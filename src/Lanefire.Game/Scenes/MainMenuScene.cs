@@ -21,6 +21,7 @@ public static class MainMenuScene
         events.AddComponent<UiEventDispatcher>();
         events.AddComponent<StandaloneInputModule>();
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
+        new GameObject("ServicesStarter").AddComponent<Config.ServicesStarter>();
         GameEngine.Current.RenderSettings.Skybox = Showroom.Sky;
 
         var stand = Showroom.Build(out var cameraObject);

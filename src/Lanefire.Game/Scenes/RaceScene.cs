@@ -3,6 +3,8 @@ using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.Race;
 using Lanefire.Platform.Highway;
@@ -84,7 +86,10 @@ public static class RaceScene
         camera.AddComponent<ChaseCamera>();
 
         new GameObject("Options").AddComponent<FullScreenOption>();
-        RaceHudBuilder.Build(handler);
+        var hud = RaceHudBuilder.Build(handler);
+
+        // Bottom centre is the one place the HUD and the controls leave free for a banner.
+        PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
         RacePanelsBuilder.Build(handler);
     }
 }
