@@ -1,4 +1,5 @@
 using Lanefire.Engine.Scripting;
+using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
 
@@ -14,5 +15,6 @@ public static class GameSetup
     public static void RegisterScriptCommands(ScriptCommandRegistry registry)
     {
         AdScriptCommands.Register(registry);
+        RewardedScriptCommands.Register(registry);
     }
 }

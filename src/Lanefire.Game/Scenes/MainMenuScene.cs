@@ -57,6 +57,10 @@ public static class MainMenuScene
         });
         play.AddComponent<Button>(b => b.Shortcuts = [Key.Enter]).AddClickListener(static () => Engine.Core.Scenes.Load(GameScenes.LevelLoading));
 
+        MenuRewardedOffers.BuildManager();
+        MenuRewardedOffers.Balance(canvas, "cashBalance", new Vector2(1f, 0f), new Vector2(-190f, 40f), new Vector2(320f, 44f), 34f);
+        MenuRewardedOffers.FreeCash(canvas, new Vector2(1f, 0f), new Vector2(-190f, 100f), new Vector2(320f, 60f));
+
         // Until the menu's panels place banners themselves, these preview each banner kind.
         string[] kinds = ["Small", "Medium", "Large", "Adaptive", "None"];
         for (var i = 0; i < kinds.Length; i++)

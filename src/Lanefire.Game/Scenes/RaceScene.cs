@@ -84,5 +84,6 @@ public static class RaceScene
         new GameObject("Options").AddComponent<FullScreenOption>();
         RaceHudBuilder.Build(handler);
         RacePanelsBuilder.Build(handler);
+        RaceRewardedOffers.BuildSceneObjects();
     }
 }
