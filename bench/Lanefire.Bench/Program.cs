@@ -23,10 +23,12 @@ public static class Program
                 return 0;
             case "startup":
                 return StartupScenario.Run(args.Skip(1).ToArray());
+            case "soak":
+                return SoakScenario.Run(args.Skip(1).ToArray());
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, startup or race-window");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, soak [MINUTES], startup or race-window");
                 return 2;
         }
     }

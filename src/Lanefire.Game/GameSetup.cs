@@ -2,6 +2,7 @@ using Lanefire.Engine.Scripting;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
+using Lanefire.Platform.Analytics;
 
 namespace Lanefire.Game;
 
@@ -15,6 +16,7 @@ public static class GameSetup
     public static void RegisterScriptCommands(ScriptCommandRegistry registry)
     {
         AdScriptCommands.Register(registry);
+        AnalyticsScriptCommands.Register(registry);
         RewardedScriptCommands.Register(registry);
     }
 }

@@ -27,6 +27,9 @@ public sealed class RewardedScriptTests : IDisposable
             wait 20
             expect-active failPanel
             note-run
+            expect-ad-shown interstitial      # the fail panel's own ad comes first
+            ad close
+            frames 2
             click respawnButton
             expect-ad-shown legacy-video
             expect-pref-text Reward Respawn
@@ -45,23 +48,37 @@ public sealed class RewardedScriptTests : IDisposable
     }
 
     [Fact]
-    public void FreeCashInTheMenuPaysFiveThousandOnceTheVideoIsWatched()
+    public void FreeCashInTheGaragePaysForTheCarThePlayerCouldNotAfford()
     {
         var (code, output) = RunScript("""
             click consentOkay
             wait 3
             expect-scene 1
-            pref-int Cash 250
+            expect-active freeCashButton
             click freeCashButton
             expect-ad-shown legacy-video
-            ad skip
+            ad skip                           # a skipped video pays nothing
             frames 3
-            expect-pref-int Cash 250
-            wait 1
+            expect-pref-int Cash 0
+            click garageButton
+            frames 2
+            expect-inactive freeCashButton    # the car on display is owned
+            click nextCarButton
+            click nextCarButton
+            click nextCarButton
+            frames 2
+            expect-active freeCashButton      # the bus costs 4,500: out of reach
+            click buyButton
+            expect-pref-int Cash 0
             click freeCashButton
             ad finish
             frames 3
-            expect-pref-int Cash 5250
+            expect-pref-int Cash 5000
+            click buyButton
+            frames 2
+            expect-log "Bought Cityline_BUS for 4500 cash."
+            expect-pref-int Cash 500
+            expect-inactive freeCashButton
             """);
 
         Assert.True(code == 0, output);

@@ -15,6 +15,9 @@ public sealed record RunSettings
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The first race's traffic seed; null: fixed headless, from the clock in the window.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>How long a headless run without a script or a time limit lasts.</summary>
     public const double DefaultHeadlessSeconds = 10;
 }

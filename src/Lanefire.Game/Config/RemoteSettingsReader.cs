@@ -49,7 +49,8 @@ public sealed class RemoteSettingsReader : Component
         RemoteSettingRow.Text("PrimaryRewardedID", static d => d.PrimaryRewardedID, static (d, v) => d.PrimaryRewardedID = v),
         RemoteSettingRow.Text("secondaryRewardedID", static d => d.secondaryRewardedID, static (d, v) => d.secondaryRewardedID = v),
         RemoteSettingRow.Text("LevelString", static d => d.LevelString, static (d, v) => d.LevelString = v),
-        RemoteSettingRow.Text("ModeString", static d => d.ModeString, static (d, v) => d.ModeString = v),
+        // An absent mode key stays absent when the remote set has none (the panels tell it from empty).
+        RemoteSettingRow.Text("ModeString", static d => d.ModeString!, static (d, v) => d.ModeString = v),
         RemoteSettingRow.Text("SplashLoadingAds", static d => d.SplashLoadingAds, static (d, v) => d.SplashLoadingAds = v),
         RemoteSettingRow.Text("LevelLoadingAds", static d => d.LevelLoadingAds, static (d, v) => d.LevelLoadingAds = v),
         RemoteSettingRow.Text("FailAds", static d => d.FailAds, static (d, v) => d.FailAds = v),

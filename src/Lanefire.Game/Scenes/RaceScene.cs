@@ -3,6 +3,8 @@ using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.Race;
 using Lanefire.Platform.Highway;
@@ -53,6 +55,7 @@ public static class RaceScene
             t.TrafficCount = TrafficCount;
             t.Properties = properties;
             t.Tuning = tuning.Traffic;
+            t.Seed = RaceSeed.Instance.Next();
         });
 
         var blast = RaceEffects.Blast();
@@ -66,6 +69,7 @@ public static class RaceScene
             h.Spawner.BombModeVehicle = PlayerCars.BombCourier(blast);
             h.Spawner.SpawnLocation = spawn;
             h.Spawner.ShootButton = overlay.ShootButton;
+            h.Spawner.SpawnRule = new PlayerSpawnRules { SwitchWeaponButton = overlay.SwitchWeaponButton }.Apply;
             h.Traffic = traffic;
             h.BeepClip = RaceSounds.Beep;
             h.CrashClip = RaceSounds.Crash;
@@ -82,7 +86,10 @@ public static class RaceScene
         camera.AddComponent<ChaseCamera>();
 
         new GameObject("Options").AddComponent<FullScreenOption>();
-        RaceHudBuilder.Build(handler);
+        var hud = RaceHudBuilder.Build(handler);
+
+        // Bottom centre is the one place the HUD and the controls leave free for a banner.
+        PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
         RacePanelsBuilder.Build(handler);
         RaceRewardedOffers.BuildSceneObjects();
     }

@@ -32,7 +32,9 @@ public static class StartupScene
     {
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
         new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
+        new GameObject("RemoteConfigFetcher").AddComponent<RemoteConfigFetcher>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("AdsController").AddComponent<AdsController>();
         new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
@@ -60,6 +62,9 @@ public static class StartupScene
         });
         privacy.AddClickListener(() => flow.OpenURL(PrivacyPolicyUrl));
         withdraw.AddClickListener(flow.ConsentWithDrawn);
+
+        // The splash hands over behind the loading panel: that is the splash-loading moment.
+        loading.AddComponent<EnableReaction>(r => r.WhenEnabled.AddListener(flow.LoadingAds));
     }
 
     /// <summary>Record values of this build: test ads everywhere, no interstitial at start-up, level start or pause.</summary>

@@ -215,7 +215,7 @@ public sealed class GameplayHandler : Component
 
         Spawner.ReadCarFromPreferences = ReadSelectionFromPreferences;
         Rules = ModeRules.For(Mode, Tuning);
-        Run.Level = Math.Max(1, Preferences.GetInt(HighwayPrefs.Level) + 1);
+        Run.Level = Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
         Run.TargetDistance = Tuning.Race.TargetDistance(Run.Level);
         Rules.Begin(Run);
     }
@@ -281,9 +281,13 @@ public sealed class GameplayHandler : Component
         var dt = GameTime.FixedDeltaTime;
         var position = PlayerVehicle.Transform.Position;
         var speed = Car.Speed;
-        var oncoming = Rules.TwoWay && Traffic?.Properties != null
-            && Traffic.IsOncomingLane(Traffic.Properties.LaneAt(position.X));
-        Score.Drive(position.Z - lastZ, speed, oncoming, dt);
+        var properties = Traffic?.Properties ?? HighwayProperties.Instance;
+        var onRoad = properties == null || properties.IsOnRoad(position.X);
+        var oncoming = Rules.TwoWay && Traffic != null && properties != null
+            && Traffic.IsOncomingLane(properties.LaneAt(position.X));
+
+        // Nothing off the road scores, not even distance.
+        Score.Drive(onRoad ? position.Z - lastZ : 0f, onRoad ? speed : 0f, onRoad && oncoming, dt);
         lastZ = position.Z;
         var failed = Rules.Step(Run, speed, position, dt, feedback);
         if (failed != null)

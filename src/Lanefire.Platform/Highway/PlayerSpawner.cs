@@ -22,6 +22,9 @@ public sealed class PlayerSpawner
     public GameObject? SpawnLocation;
     public GameObject? ShootButton;
 
+    /// <summary>The game's own rules for a fresh copy, run once it stands at the spawn location and before it moves.</summary>
+    public Action<PlayerSpawner, GameObject>? SpawnRule;
+
     /// <summary>Take the car from the stored garage pick (false: the first car).</summary>
     public bool ReadCarFromPreferences = true;
 
@@ -41,6 +44,8 @@ public sealed class PlayerSpawner
         {
             car.AddComponent<PlayerCrashSensor>();
         }
+
+        SpawnRule?.Invoke(this, car);
 
         var startSpeed = bomb.MinimumSpeed / 1.75f;
         var body = car.GetComponent<RigidBody>();

@@ -223,22 +223,11 @@ public sealed class CarController : Component
         model.Braking = (BrakeInput > 0.05f && ForwardSpeed > 0.5f) || HandbrakeInput > 0.05f;
     }
 
-    /// <summary>Behaviour presets: 0 drives heavy (a bus), every other value the sporty default.</summary>
-    private void ApplyPreset(int preset)
-    {
-        if (preset == 0)
-        {
-            presetPull = 0.55f;
-            presetTop = 0.72f;
-            presetSteer = 0.6f;
-        }
-        else
-        {
-            presetPull = 1f;
-            presetTop = 1f;
-            presetSteer = 1f;
-        }
-    }
+    /// <summary>How a behaviour preset scales pull, top speed and steering: 0 drives heavy (a bus), every other value the sporty default.</summary>
+    public static (float Pull, float Top, float Steer) PresetFactors(int preset) =>
+        preset == 0 ? (0.55f, 0.72f, 0.6f) : (1f, 1f, 1f);
+
+    private void ApplyPreset(int preset) => (presetPull, presetTop, presetSteer) = PresetFactors(preset);
 
     private void ReadKeyboard()
     {

@@ -71,6 +71,37 @@ public sealed class RaceFlowTests
     }
 
     [Fact]
+    public void Traffic_repeats_with_the_same_seed_and_differs_with_another_and_on_the_next_race()
+    {
+        static string Layout(RaceSceneFixture race) =>
+            string.Join(";", race.Traffic.Vehicles.Select(v => v.GameObject.Name + "@" + v.Lane + ":" + v.Transform.Position.Z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
+
+        string first, again, other, next;
+        using (var race = new RaceSceneFixture(traffic: 24, seed: 100))
+        {
+            first = Layout(race);
+            race.Tap(Key.Escape);
+            race.Panel("restartButton").GetComponent<Button>()!.Tap();
+            race.Frames(3);
+            next = Layout(race);
+        }
+
+        using (var race = new RaceSceneFixture(traffic: 24, seed: 100))
+        {
+            again = Layout(race);
+        }
+
+        using (var race = new RaceSceneFixture(traffic: 24, seed: 101))
+        {
+            other = Layout(race);
+        }
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.NotEqual(first, next);
+    }
+
+    [Fact]
     public void Reaching_the_target_completes_the_level_and_stores_it()
     {
         using var race = new RaceSceneFixture(storedLevel: 4, traffic: 0);

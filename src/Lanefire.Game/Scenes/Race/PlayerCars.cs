@@ -4,42 +4,44 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Scenes.Garage;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Scenes.Race;
 
-/// <summary>
-/// The player's cars by garage index, and the bomb-mode courier. Names carry the words the game's
-/// rules look for ("Prefab" class S, "shoot" armed, "demo" destroyer, "mini").
-/// </summary>
+/// <summary>The player's cars by garage index (see <see cref="CarLineup"/>), and the bomb-mode courier.</summary>
 internal static class PlayerCars
 {
-    public static GameObject[] Build(GameObject blast) =>
-    [
-        Car("Viper_Prefab", CarModels.Sports, Color.FromHex(0xFF9F1A), new CarTuning { MaxSpeed = 240f, Acceleration = 12f }, noseffect.cartype.Choti, blast),
-        Car("Striker_shoot", CarModels.Muscle, Color.FromHex(0xD7263D), new CarTuning { MaxSpeed = 225f, Acceleration = 11f }, noseffect.cartype.Bari, blast),
-        Car("Crusher_demo", CarModels.Truck, Color.FromHex(0x3C3F44), new CarTuning { MaxSpeed = 190f, Acceleration = 9f }, noseffect.cartype.Monster, blast),
-        Car("Pocket_mini", CarModels.Hatch, Color.FromHex(0x31C4F3), new CarTuning { MaxSpeed = 200f, Acceleration = 11.5f }, noseffect.cartype.Choti, blast),
-    ];
-
-    public static GameObject BombCourier(GameObject blast) =>
-        Car("Courier_Bomb", CarModels.Sedan, Color.FromHex(0xF2F2F2), new CarTuning { MaxSpeed = 210f, Acceleration = 11f }, noseffect.cartype.Choti, blast);
-
-    private static GameObject Car(string name, ShapeModel model, Color paint, CarTuning tuning, noseffect.cartype size, GameObject blast)
+    public static GameObject[] Build(GameObject blast)
     {
+        var cars = new GameObject[CarLineup.Cars.Length];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = Car(CarLineup.Cars[i], blast);
+            CarDressing.Dress(cars[i], i, CarLineup.Cars[i]);
+        }
+
+        return cars;
+    }
+
+    public static GameObject BombCourier(GameObject blast) => Car(CarLineup.BombCourier, blast);
+
+    private static GameObject Car(CarSpec spec, GameObject blast)
+    {
+        var model = spec.Model;
         var bounds = CarModels.Bounds(model);
-        var car = GameObject.CreateTemplate(name);
+        var car = GameObject.CreateTemplate(spec.Name);
         car.Tag = HighwayTags.Player;
         car.AddComponent<ModelRenderer>(m =>
         {
             m.Model = model;
-            m.Tint = paint;
+            m.Tint = spec.Paint;
         });
         car.AddComponent<RigidBody>(b =>
         {
-            tuning.ApplyTo(b);
+            spec.Tuning.ApplyTo(b);
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
         });
         car.AddComponent<BoxCollider>(c =>
@@ -47,11 +49,11 @@ internal static class PlayerCars
             c.Size = bounds;
             c.Center = new Vector3(0f, bounds.Y * 0.5f, 0f);
         });
-        car.AddComponent<CarController>(tuning.ApplyTo);
+        car.AddComponent<CarController>(spec.Tuning.ApplyTo);
         car.AddComponent<noseffect>(n =>
         {
             n.blast = blast;
-            n.cartype1 = size;
+            n.cartype1 = spec.Size;
         });
         car.AddComponent<WeaponController>();
         car.AddComponent<PlayerCrashSensor>();
@@ -86,6 +88,17 @@ internal static class PlayerCars
             p.Count = 24;
         });
         car.AddComponent<NitroFlame>(f => f.Flame = flame);
+
+        var sparks = car.CreateChild("RailSparks");
+        sparks.AddComponent<ParticleEmitter>(p =>
+        {
+            p.Style = ParticleStyle.Sparks;
+            p.Color = new Color(1f, 0.85f, 0.45f);
+            p.Size = 1.2f;
+            p.Duration = 0.3f;
+            p.Count = 16;
+        });
+        car.AddComponent<RailScrape>(r => r.Sparks = sparks);
         return car;
     }
 }
