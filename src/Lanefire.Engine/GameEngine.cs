@@ -31,6 +31,7 @@ public sealed class GameEngine : IDisposable
         Headless = options.Headless;
         Home = DataFolder.Resolve(options.Home);
         Logger = new Logger();
+        Settings = new SettingsFile(Home, Logger);
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Scenes = new SceneManager(this);
         Objects = new ObjectRegistry(this);
@@ -62,6 +63,9 @@ public sealed class GameEngine : IDisposable
     public bool IsShutDown { get; private set; }
 
     public Logger Logger { get; }
+
+    /// <summary>The data folder's settings.json (sources and switches of the services).</summary>
+    public SettingsFile Settings { get; }
 
     public Clock Clock { get; }
 

@@ -32,6 +32,7 @@ public static class StartupScene
     {
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
         new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
+        new GameObject("RemoteConfigFetcher").AddComponent<RemoteConfigFetcher>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
         new GameObject("AdsController").AddComponent<AdsController>();
         new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
