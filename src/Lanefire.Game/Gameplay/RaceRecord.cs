@@ -1,3 +1,4 @@
+using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Config;
@@ -14,7 +15,7 @@ public static class RaceRecord
     public const string NoRecordLog = "No ad settings record: the level and mode are not stored for the panel reports.";
 
     /// <summary>The level the next race is: one more than the last one completed.</summary>
-    public static int NextLevel => Math.Max(1, Preferences.GetInt(HighwayPrefs.Level) + 1);
+    public static int NextLevel => Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
 
     public static void StoreLevelAndMode() =>
         Store(NextLevel, ModeNames.For(Preferences.GetInt(HighwayPrefs.SelectedModeIndex)));

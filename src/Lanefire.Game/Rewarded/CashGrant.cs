@@ -1,3 +1,4 @@
+using Lanefire.Engine.Core;
 using Lanefire.Engine.Storage;
 using Lanefire.Platform.Highway;
 
@@ -8,7 +9,6 @@ internal static class CashGrant
 {
     public static void Add(int amount)
     {
-        var total = (long)Preferences.GetInt(HighwayPrefs.Cash) + amount;
-        Preferences.SetInt(HighwayPrefs.Cash, (int)Math.Clamp(total, 0L, int.MaxValue));
+        Preferences.SetInt(HighwayPrefs.Cash, Math.Max(0, Saturating.Add(Preferences.GetInt(HighwayPrefs.Cash), amount)));
     }
 }

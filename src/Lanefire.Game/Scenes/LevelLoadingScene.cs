@@ -24,7 +24,7 @@ public static class LevelLoadingScene
         root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0D1118));
         var centre = new Vector2(0.5f, 0.5f);
         RaceUi.Label(root, "loadingTitle", "LANEFIRE", centre, centre, new Vector2(0f, -120f), new Vector2(800f, 110f), 96f, RaceUi.Accent, bold: true);
-        var level = Preferences.GetInt(HighwayPrefs.Level) + 1;
+        var level = Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
         RaceUi.Label(root, "loadingLevel", "LEVEL " + level, centre, centre, new Vector2(0f, -30f), new Vector2(600f, 44f), 34f, Color.White, bold: true);
         RaceUi.Label(root, "loadingTip", "Hold NOS to smash through traffic. Near misses build your combo.", centre, centre, new Vector2(0f, 170f), new Vector2(900f, 32f), 22f, RaceUi.Soft);
         var track = RaceUi.Box(root, "loadingTrack", centre, centre, new Vector2(0f, 60f), new Vector2(640f, 22f), new Color(1f, 1f, 1f, 0.15f), 11f);

@@ -215,7 +215,7 @@ public sealed class GameplayHandler : Component
 
         Spawner.ReadCarFromPreferences = ReadSelectionFromPreferences;
         Rules = ModeRules.For(Mode, Tuning);
-        Run.Level = Math.Max(1, Preferences.GetInt(HighwayPrefs.Level) + 1);
+        Run.Level = Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
         Run.TargetDistance = Tuning.Race.TargetDistance(Run.Level);
         Rules.Begin(Run);
     }

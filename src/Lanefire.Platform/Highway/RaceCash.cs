@@ -1,3 +1,4 @@
+using Lanefire.Engine.Core;
 using Lanefire.Engine.Storage;
 
 namespace Lanefire.Platform.Highway;
@@ -8,5 +9,5 @@ public static class RaceCash
     public static int Balance => Preferences.GetInt(HighwayPrefs.Cash);
 
     /// <summary>Adds a run's earnings to the balance.</summary>
-    public static void Deposit(int amount) => Preferences.SetInt(HighwayPrefs.Cash, Balance + amount);
+    public static void Deposit(int amount) => Preferences.SetInt(HighwayPrefs.Cash, Saturating.Add(Balance, amount));
 }

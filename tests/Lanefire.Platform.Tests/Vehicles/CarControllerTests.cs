@@ -1,3 +1,5 @@
+using System.Numerics;
+using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Platform.Vehicles;
 
@@ -77,6 +79,30 @@ public sealed class CarControllerTests
         f.Until(() => car.IsShifting, 600);
         Assert.Equal(0f, car.EffectiveGasInput);
         Assert.True(car.IsBoosting);
+    }
+
+    [Fact]
+    public void Outside_impulses_and_forces_act_on_a_driven_car_instead_of_being_overwritten()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car();
+        var body = car.GetComponent<RigidBody>()!;
+        car.Launch(0f, 25f);
+        car.GasInput = 0.5f;
+        f.Frames(5);
+
+        body.AddForce(new Vector3(body.Mass * 6f, 0f, 0f), ForceMode.Impulse);
+        f.Seconds(0.5);
+        var pushed = car.Transform.Position.X;
+        for (var i = 0; i < 60; i++)
+        {
+            body.AddForce(new Vector3(-body.Mass * 30f, 0f, 0f));
+            f.Frames(1);
+        }
+
+        Assert.InRange(pushed, 0.4f, 1.2f);
+        Assert.True(car.Transform.Position.X < pushed - 2f, "a steady force left the car at " + car.Transform.Position.X);
+        Assert.InRange(car.ForwardSpeed, 20f, 30f);
     }
 
     [Fact]

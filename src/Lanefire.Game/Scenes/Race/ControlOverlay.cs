@@ -81,6 +81,7 @@ public static class ControlOverlay
             Platform.Highway.RacePlayer.Car?.ToggleReverse();
         });
         shoot.GetComponent<Button>()!.AddClickListener(() => controls.shoot());
+        shoot.AddComponent<HoldToFire>();
         switchWeapon.GetComponent<Button>()!.AddClickListener(() => controls.shootswtch());
         mode.GetComponent<Button>()!.AddClickListener(() =>
         {

@@ -14,6 +14,9 @@ namespace Lanefire.Game.Scenes.Race;
 /// <summary>The player's cars by garage index (see <see cref="CarLineup"/>), and the bomb-mode courier.</summary>
 internal static class PlayerCars
 {
+    private const float MoveLanesPerSecond = 1f;
+    private const float LaneWidth = 3.6f;
+
     public static GameObject[] Build(GameObject blast)
     {
         var cars = new GameObject[CarLineup.Cars.Length];
@@ -99,6 +102,10 @@ internal static class PlayerCars
             p.Count = 16;
         });
         car.AddComponent<RailScrape>(r => r.Sparks = sparks);
+
+        // The move arrows' push: against the tyres' sideways grip it settles at about a lane a second.
+        var controller = car.GetComponent<CarController>()!;
+        car.AddComponent<controllerr>(c => c.speed = MoveLanesPerSecond * LaneWidth * spec.Tuning.Mass * controller.LateralGrip);
         return car;
     }
 }

@@ -1,3 +1,4 @@
+using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
 
@@ -16,8 +17,7 @@ public static class HighwayCash
             return;
         }
 
-        var total = (long)Balance + amount;
-        Preferences.SetInt(HighwayPrefs.Cash, (int)Math.Min(int.MaxValue, total));
+        Preferences.SetInt(HighwayPrefs.Cash, Saturating.Add(Balance, amount));
     }
 
     /// <summary>Takes <paramref name="price"/> from the balance; with too little nothing is taken.</summary>
