@@ -16,5 +16,6 @@ public static class GameSetup
     {
         AdScriptCommands.Register(registry);
         AnalyticsScriptCommands.Register(registry);
+        Config.ConfigScriptCommands.Register(registry);
     }
 }

@@ -13,6 +13,9 @@ public sealed record RunSettings
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>--remote-settings: "file", a JSON file's path or an http(s) address; null asks the data folder.</summary>
+    public string? RemoteSettingsSource { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>The first race's traffic seed; null: fixed headless, from the clock in the window.</summary>

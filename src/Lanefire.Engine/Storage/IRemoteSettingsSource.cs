@@ -9,6 +9,9 @@ public interface IRemoteSettingsSource : IDisposable
     /// <summary>Fetches finished so far (arrived, unchanged or failed), for scripts that wait for one.</summary>
     int FinishedFetches { get; }
 
+    /// <summary>Fetches answered so far, including answers still waiting for the next frame. Thread-safe.</summary>
+    int AnsweredFetches { get; }
+
     /// <summary>The first read; its completion arrives at the start of a later frame.</summary>
     void Start();
 

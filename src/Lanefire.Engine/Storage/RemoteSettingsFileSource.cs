@@ -30,6 +30,9 @@ public sealed class RemoteSettingsFileSource : IRemoteSettingsSource
 
     public int FinishedFetches { get; private set; }
 
+    /// <summary>A file is read on the main thread, so an answer is there as soon as it was asked for.</summary>
+    public int AnsweredFetches => FinishedFetches + Volatile.Read(ref reloadQueued);
+
     public void FetchNow() => QueueReload();
 
     /// <summary>Queues the first read (so the completion arrives in the first frame) and starts watching.</summary>

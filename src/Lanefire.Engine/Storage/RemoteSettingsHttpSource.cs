@@ -29,6 +29,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
     private string? lastModified;
     private int requested;
     private int applied;
+    private int answered;
     private int failuresInARow;
     private Timer? retry;
 
@@ -53,6 +54,8 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
     public string Name => address.ToString();
 
     public int FinishedFetches { get; private set; }
+
+    public int AnsweredFetches => Volatile.Read(ref answered);
 
     /// <summary>Fetches still on their way (tests).</summary>
     public int FetchesInFlight => Volatile.Read(ref requested) - FinishedFetches;
@@ -120,6 +123,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
         }
         catch (OperationCanceledException)
         {
+            Interlocked.Increment(ref answered);
             return;
         }
 
@@ -135,6 +139,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
         }
 
         queue.Post(() => Handle(id, response, values, problem, retryAfter));
+        Interlocked.Increment(ref answered);
     }
 
     private void Handle(int id, RemoteSettingsResponse response, Dictionary<string, RemoteValue>? values, string problem, TimeSpan? retryAfter)
