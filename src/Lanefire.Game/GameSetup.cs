@@ -1,4 +1,5 @@
 using Lanefire.Engine.Scripting;
+using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Analytics;
@@ -17,5 +18,6 @@ public static class GameSetup
         AdScriptCommands.Register(registry);
         AnalyticsScriptCommands.Register(registry);
         Config.ConfigScriptCommands.Register(registry);
+        RewardedScriptCommands.Register(registry);
     }
 }

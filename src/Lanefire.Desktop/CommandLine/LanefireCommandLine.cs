@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Lanefire.Desktop.Headless;
+using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Scripting;
 using Lanefire.Platform.Highway;
 
@@ -23,10 +24,12 @@ public static class LanefireCommandLine
 
         var remote = new Option<string?>("--remote-settings") { Description = "Where remote settings come from: \"file\" (remote-settings.json in the data folder, the default), a JSON file's path, or an http(s) address fetched at start. Default: \"remoteSettings\" in the data folder's settings.json, else file.", HelpName = "SOURCE" };
         var writeDefaults = new Option<bool>("--write-remote-defaults") { Description = "Write the first scene's ad settings as remote-settings.json in the data folder (an old one is kept as .previous) and exit." };
+        var log = new Option<string?>("--log") { Description = "Window mode: the least level of the log lines printed on standard output, info, warning (the default) or error. Headless prints every line.", HelpName = "LEVEL" };
+        log.AcceptOnlyFromAmong("info", "warning", "error");
 
         var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
         {
-            headless, seconds, frames, home, script, screenshot, seed, remote, writeDefaults,
+            headless, seconds, frames, home, script, screenshot, seed, log, remote, writeDefaults,
         };
         root.Subcommands.Add(ServeSettingsCommand.Create(output, error));
         root.Subcommands.Add(AnalyticsCommand.Create(output, error));
@@ -103,6 +106,7 @@ public static class LanefireCommandLine
                 ScreenshotPath = result.GetValue(screenshot),
                 Seed = ParseSeed(result.GetValue(seed)),
                 RemoteSettingsSource = result.GetValue(remote),
+                WindowLogLevel = ParseLogLevel(result.GetValue(log)),
             };
             if (result.GetValue(writeDefaults))
             {
@@ -131,6 +135,13 @@ public static class LanefireCommandLine
     private static readonly string MaxSecondsText = ScriptContext.MaxSeconds.ToString(CultureInfo.InvariantCulture);
 
     // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
+    private static LogLevel ParseLogLevel(string? text) => text switch
+    {
+        "info" => LogLevel.Info,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Warning,
+    };
+
     private static double? ParseSeconds(string? text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= ScriptContext.MaxSeconds ? value : null;
 
