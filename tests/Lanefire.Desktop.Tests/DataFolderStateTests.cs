@@ -78,6 +78,45 @@ public sealed class DataFolderStateTests : IDisposable
         }
     }
 
+    /// <summary>A second game on a folder in use says so, runs, and stores nothing; the first one's values stay.</summary>
+    [Fact]
+    public async Task ASecondGameOnTheFolderRunsWithoutWriting()
+    {
+        var home = Path.Combine(root.Path, "shared");
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lanefire.Desktop.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 3600\n") })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var first = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            // The ad answers a few frames after the script's first command has stored its value.
+            var firstOutput = new List<string>();
+            while (first.StandardOutput.ReadLine() is string line && !line.Contains("HandleAdLoaded event received", StringComparison.Ordinal))
+            {
+                firstOutput.Add(line);
+            }
+
+            var (code, output, _) = await Unprivileged.RunGame(null, "--headless", "--home", home, "--script", root.Script("pref-int second 2\nexpect-pref-int second 2\nexpect-pref-int first 1\nwait 1\n"));
+
+            Assert.True(code == 0, output);
+            Assert.Contains("[warning] Stored preferences " + Path.Combine(home, "preferences.json") + " will not be kept this session: another game is running on this data folder.", output.Split('\n'));
+            Assert.DoesNotContain(firstOutput, line => line.Contains("preferences", StringComparison.Ordinal));
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            await first.WaitForExitAsync();
+        }
+
+        var stored = File.ReadAllText(Path.Combine(home, "preferences.json"));
+        Assert.Contains("\"first\": 1", stored, StringComparison.Ordinal);
+        Assert.DoesNotContain("second", stored, StringComparison.Ordinal);
+    }
+
     private void LockDown(string path, UnixFileMode mode)
     {
         File.SetUnixFileMode(path, mode);

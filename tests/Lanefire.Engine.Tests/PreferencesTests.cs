@@ -187,9 +187,9 @@ public sealed class PreferencesTests
 
     /// <summary>
     /// Two child processes write preferences on one folder as fast as they can and are killed at
-    /// random points. Only the one holding the folder stores anything. Every time, the file must
-    /// load without a damaged-file warning, hold a consistent pair of values, keep every write the
-    /// holder reported as done, and hold nothing from the other.
+    /// random points, 100 rounds of two kills. Only the one holding the folder stores anything.
+    /// Every time, the file must load without a damaged-file warning, hold a consistent pair of
+    /// values, keep every write the holder reported as done, and hold nothing from the other.
     /// </summary>
     [Fact]
     public void AWriteSurvivesTheProcessBeingKilledAtAnyPointWithASecondGameOnTheFolder()
@@ -198,13 +198,11 @@ public sealed class PreferencesTests
         var writer = Path.Combine(AppContext.BaseDirectory, "Lanefire.PrefsWriter.dll");
         var random = new Random(20261223);
         var lastSeen = 0;
-        var kills = 0;
-        for (var round = 0; round < 60; round++)
+        for (var round = 0; round < 100; round++)
         {
             // Some kills land while the children start up and read the file, most while one writes.
             var linesBeforeKill = round % 5 == 0 ? 0 : random.Next(1, 40);
             var reported = RunPairAndKill(writer, home.Path, linesBeforeKill, killFirstFirst: random.Next(2) == 0);
-            kills += 2;
 
             var logger = new Logger();
             using var store = new PreferenceStore(home.Path, logger);
@@ -226,7 +224,6 @@ public sealed class PreferencesTests
         }
 
         Assert.True(lastSeen > 0, "no child ever got to write");
-        Assert.True(kills >= 100);
     }
 
     /// <summary>

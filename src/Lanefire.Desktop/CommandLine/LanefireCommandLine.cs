@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Lanefire.Desktop.Headless;
+using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Scripting;
 using Lanefire.Platform.Highway;
 
@@ -21,9 +22,12 @@ public static class LanefireCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Window mode, with --frames N: write a PNG of frame N to FILE and exit.", HelpName = "FILE" };
         var seed = new Option<string?>("--seed") { Description = "Seed the traffic of the first race with N (each later race takes the next number). Default: " + RaceSeed.DefaultFirst + " headless, the clock in the window.", HelpName = "N" };
 
+        var log = new Option<string?>("--log") { Description = "Window mode: the least level of the log lines printed on standard output, info, warning (the default) or error. Headless prints every line.", HelpName = "LEVEL" };
+        log.AcceptOnlyFromAmong("info", "warning", "error");
+
         var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
         {
-            headless, seconds, frames, home, script, screenshot, seed,
+            headless, seconds, frames, home, script, screenshot, seed, log,
         };
         root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         seconds.Validators.Add(static result =>
@@ -98,6 +102,7 @@ public static class LanefireCommandLine
                 ScriptPath = result.GetValue(script),
                 ScreenshotPath = result.GetValue(screenshot),
                 Seed = ParseSeed(result.GetValue(seed)),
+                WindowLogLevel = ParseLogLevel(result.GetValue(log)),
             };
             return settings.Headless
                 ? HeadlessHost.Run(settings, hooks, output, error)
@@ -121,6 +126,13 @@ public static class LanefireCommandLine
     private static readonly string MaxSecondsText = ScriptContext.MaxSeconds.ToString(CultureInfo.InvariantCulture);
 
     // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
+    private static LogLevel ParseLogLevel(string? text) => text switch
+    {
+        "info" => LogLevel.Info,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Warning,
+    };
+
     private static double? ParseSeconds(string? text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= ScriptContext.MaxSeconds ? value : null;
 

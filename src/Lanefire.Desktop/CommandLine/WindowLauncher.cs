@@ -42,7 +42,7 @@ public static class WindowLauncher
         GameEngine Build()
         {
             engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true });
-            printer = new LogPrinter(engine.Logger, output);
+            printer = new LogPrinter(engine.Logger, output, settings.WindowLogLevel);
             hooks.Install(engine);
 
             // Real play differs from race to race unless a seed was given.

@@ -5,7 +5,7 @@ namespace Lanefire.Game.Gameplay;
 
 /// <summary>
 /// The garage's class label and paint and rim buttons for the car on display, by the words in
-/// its name; runs each frame while the garage screen is on show, after the garage's own update.
+/// its name; runs each frame while the garage screen (the object it sits on) is on show.
 /// </summary>
 public sealed class GarageRules : Component
 {
@@ -25,6 +25,9 @@ public sealed class GarageRules : Component
             Apply(garage.DisplayedCarName);
         }
     }
+
+    // The screen's first frame already shows the right labels.
+    protected override void OnEnable() => OnFrame();
 
     public void Apply(string carName)
     {

@@ -59,7 +59,7 @@ public static class MainMenuScene
         menu.sceneSelectionMenu = MenuPanels.Scenes(canvas, menu, rules, out var clear, out var stormy);
         menu.weatherSelectionMenu = clear;
         menu.weatherSelectionMenu2 = stormy;
-        menu.carSelectionMenu = GaragePanels.Garage(canvas, menuObject, menu, garage);
+        menu.carSelectionMenu = GaragePanels.Garage(canvas, menu, garage);
         menu.modificationMenu = GaragePanels.PaintShop(canvas, menu, garage);
         menu.optionsMenu = OptionsPanel.Build(canvas, menu);
         menu.loadingScreen = MenuPanels.Loading(menu);

@@ -7,10 +7,9 @@ namespace Lanefire.Platform.Analytics;
 
 /// <summary>
 /// Records the analytics services' events of one engine to the data folder's analytics database.
-/// The main thread only queues; a writer thread, started with the first event, writes batches a
-/// moment later (at most <see cref="BatchWindowMilliseconds"/> after the first event of a batch),
-/// at once on a scene change, and everything left when the engine shuts down or the process exits
-/// normally. An unusable database costs one warning; its events are dropped and the game goes on.
+/// The main thread only queues; a writer thread, started with the first event, writes what is
+/// queued every <see cref="BatchWindowMilliseconds"/> in one transaction, at once on a scene
+/// change, and everything left when the engine shuts down or the process exits normally. An unusable database costs one warning; its events are dropped and the game goes on.
 /// </summary>
 public sealed class AnalyticsRecorder : IDisposable
 {
@@ -23,7 +22,6 @@ public sealed class AnalyticsRecorder : IDisposable
     private static readonly TimeSpan ShutdownWait = TimeSpan.FromSeconds(5);
 
     private readonly ConcurrentQueue<AnalyticsEvent> queue = new();
-    private readonly AutoResetEvent wake = new(false);
     private readonly AutoResetEvent urgent = new(false);
     private readonly ManualResetEventSlim idle = new(true);
     private readonly List<AnalyticsEvent> history = new();
@@ -99,8 +97,8 @@ public sealed class AnalyticsRecorder : IDisposable
         Interlocked.Increment(ref enqueued);
         idle.Reset();
         queue.Enqueue(item);
+        // The writer picks the event up on its next round: waking it from here would cost the frame a system call.
         writer ??= StartWriter();
-        wake.Set();
     }
 
     /// <summary>Asks the writer to write what is queued now rather than at the end of its batch window.</summary>
@@ -112,7 +110,6 @@ public sealed class AnalyticsRecorder : IDisposable
         }
 
         urgent.Set();
-        wake.Set();
     }
 
     /// <summary>Writes what is queued and waits for it (tools and tests); false when it took too long.</summary>
@@ -149,13 +146,8 @@ public sealed class AnalyticsRecorder : IDisposable
         var batch = new List<AnalyticsEvent>();
         while (true)
         {
-            wake.WaitOne();
-            if (!stopping)
-            {
-                // Let a burst gather into one transaction; a flush or shutdown cuts the wait short.
-                urgent.WaitOne(BatchWindow);
-            }
-
+            // One round per batch window; a flush or shutdown cuts the wait short.
+            urgent.WaitOne(BatchWindow);
             WriteQueued(batch);
             if (stopping && queue.IsEmpty)
             {
@@ -235,7 +227,6 @@ public sealed class AnalyticsRecorder : IDisposable
         {
             stopping = true;
             urgent.Set();
-            wake.Set();
             if (!writer.Join(ShutdownWait))
             {
                 // The writer still owns the connection; the process ending closes it.

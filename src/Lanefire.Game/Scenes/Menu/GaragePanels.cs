@@ -12,7 +12,7 @@ namespace Lanefire.Game.Scenes.Menu;
 /// <summary>The garage (car on the turntable, bars, class labels, buying) and the paint shop.</summary>
 internal static class GaragePanels
 {
-    public static GameObject Garage(GameObject canvas, GameObject menuObject, MainMenu menu, CarSelection garage)
+    public static GameObject Garage(GameObject canvas, MainMenu menu, CarSelection garage)
     {
         var panel = Panel(canvas, "carSelectionMenu");
         Title(panel, "GARAGE", 24f);
@@ -32,7 +32,7 @@ internal static class GaragePanels
 
         garage.NameLabel = Text(card, "carNameLabel", string.Empty, Top, Top, new Vector2(0f, 18f), new Vector2(420f, 56f), 46f, Color.White, bold: true);
         garage.CountLabel = Text(card, "carCountLabel", string.Empty, Top, Top, new Vector2(0f, 132f), new Vector2(200f, 26f), 18f, Dim);
-        var rules = menuObject.AddComponent<GarageRules>(r =>
+        var rules = panel.AddComponent<GarageRules>(r =>
         {
             r.garage = garage;
             r.classALabel = Badge(card, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF), -54f);

@@ -18,6 +18,14 @@ internal static class MenuFocus
             "carSelectionMenu" => "nextCarButton",
             _ => null,
         };
-        return name == null ? null : panel.Transform.Find(name)?.GameObject.GetComponent<Selectable>();
+        if (name == null)
+        {
+            return null;
+        }
+
+        // Runs once per panel switch, never per frame.
+        var controls = new List<Selectable>();
+        panel.GetComponentsInChildren(controls, includeInactive: true);
+        return controls.Find(c => c.Name == name);
     }
 }
