@@ -14,6 +14,7 @@ public static class Program
             case "headless":
                 BoxesScenario.Run();
                 RaceScenarios.RunHeadless();
+                AnalyticsScenario.Run();
                 return 0;
             case "boxes":
                 BoxesScenario.Run();
@@ -21,12 +22,17 @@ public static class Program
             case "race":
                 RaceScenarios.RunHeadless();
                 return 0;
+            case "race-analytics":
+                AnalyticsScenario.Run();
+                return 0;
             case "startup":
                 return StartupScenario.Run(args.Skip(1).ToArray());
+            case "soak":
+                return SoakScenario.Run(args.Skip(1).ToArray());
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, startup or race-window");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, soak [MINUTES], startup or race-window");
                 return 2;
         }
     }

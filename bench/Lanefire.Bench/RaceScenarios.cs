@@ -129,7 +129,7 @@ internal static class RaceScenarios
         engine.Tick(Step);
     }
 
-    private static double Percentile(double[] samples, double fraction)
+    internal static double Percentile(double[] samples, double fraction)
     {
         var sorted = (double[])samples.Clone();
         Array.Sort(sorted);

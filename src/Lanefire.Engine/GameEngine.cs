@@ -30,8 +30,8 @@ public sealed class GameEngine : IDisposable
         current = this;
         Headless = options.Headless;
         Home = DataFolder.Resolve(options.Home);
-        Directory.CreateDirectory(Home);
         Logger = new Logger();
+        Settings = new SettingsFile(Home, Logger);
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Scenes = new SceneManager(this);
         Objects = new ObjectRegistry(this);
@@ -63,6 +63,9 @@ public sealed class GameEngine : IDisposable
     public bool IsShutDown { get; private set; }
 
     public Logger Logger { get; }
+
+    /// <summary>The data folder's settings.json (sources and switches of the services).</summary>
+    public SettingsFile Settings { get; }
 
     public Clock Clock { get; }
 
@@ -157,7 +160,12 @@ public sealed class GameEngine : IDisposable
     /// <summary>Runs fixed-step frames covering <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(double seconds) => RunFrames((int)Math.Ceiling((seconds / Clock.FixedDeltaTime) - 1e-6));
 
-    internal void OnSceneUnloaded() => RenderSettings.Reset();
+    /// <summary>A new scene starts in running time: a pause (or a slow motion) belonged to the scene that went.</summary>
+    internal void OnSceneUnloaded()
+    {
+        RenderSettings.Reset();
+        Clock.Scale = 1f;
+    }
 
     public void Dispose()
     {
@@ -170,6 +178,7 @@ public sealed class GameEngine : IDisposable
         Physics.Dispose();
         IsShutDown = true;
         remoteSource.Dispose();
+        Preferences.Dispose();
         foreach (var service in services.Values)
         {
             (service as IDisposable)?.Dispose();

@@ -1,6 +1,7 @@
 using Lanefire.Engine.Scripting;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
+using Lanefire.Platform.Analytics;
 
 namespace Lanefire.Game;
 
@@ -14,5 +15,6 @@ public static class GameSetup
     public static void RegisterScriptCommands(ScriptCommandRegistry registry)
     {
         AdScriptCommands.Register(registry);
+        AnalyticsScriptCommands.Register(registry);
     }
 }

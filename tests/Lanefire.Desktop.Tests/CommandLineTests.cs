@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lanefire.Desktop.CommandLine;
+using Lanefire.Desktop.Headless;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -100,12 +101,43 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus", "1")]
+    [InlineData("--seed", "seven")]
     public void BadOptionsExitWithTwo(string option, string value)
     {
         var (code, _, error) = Run("--headless", "--home", home.Path, option, value);
 
         Assert.Equal(2, code);
         Assert.NotEqual("", error.Trim());
+    }
+
+    /// <summary>Every door of the command line has a limit and says what is wrong, before anything runs.</summary>
+    [Theory]
+    [InlineData("--seconds 1e300", "--seconds takes a positive number of seconds up to 86400")]
+    [InlineData("--seconds 86401", "--seconds takes a positive number of seconds up to 86400")]
+    [InlineData("--seconds NaN", "--seconds takes a positive number")]
+    [InlineData("--frames 5184001", "--frames takes a whole number of frames from 1 to 5184000")]
+    [InlineData("--home", "--home takes a folder")]
+    [InlineData("--home ' '", "--home takes a folder")]
+    [InlineData("--home FILE", "is a file, not a folder.")]
+    [InlineData("--home FILE/below", "cannot be used as the data folder: ")]
+    [InlineData("@/dev/zero", "'@/dev/zero'")]
+    [InlineData("--script /dev/zero", "the script is larger than 1024 KB")]
+    [InlineData("--script BIG", "the script is larger than 1024 KB")]
+    public void EveryDoorHasALimitAndAClearMessage(string option, string message)
+    {
+        var file = Path.Combine(home.Path, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var big = home.Script(new string('#', ScriptSource.MaxBytes + 1));
+        string[] words = option == "--home" ? ["--home", ""] : option == "--home ' '" ? ["--home", " "]
+            : option.Replace("FILE", file, StringComparison.Ordinal).Replace("BIG", big, StringComparison.Ordinal).Split(' ');
+        string[] args = words[0] == "--home" ? ["--headless", .. words] : ["--headless", "--home", home.Path, .. words];
+
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.True(error.Length < 1000, error);
+        Assert.DoesNotContain(output, line => line.StartsWith("[", StringComparison.Ordinal));
     }
 
     [Theory]

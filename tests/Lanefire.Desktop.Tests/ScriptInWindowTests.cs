@@ -1,6 +1,7 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Desktop.Window;
 using Lanefire.Engine;
+using Lanefire.Engine.Diagnostics;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -43,12 +44,21 @@ public sealed class ScriptInWindowTests : IDisposable
         return frame.ExitCode;
     }
 
-    private (int Code, string Output) Run(string script, int? frameLimit = null)
+    private (int Code, string Output) Run(string script, int? frameLimit = null, LogLevel log = LogLevel.Info)
     {
         using var output = new StringWriter();
-        var settings = new RunSettings { Home = home.Path, ScriptPath = home.Script(script), Frames = frameLimit };
+        var settings = new RunSettings { Home = home.Path, ScriptPath = home.Script(script), Frames = frameLimit, WindowLogLevel = log };
         var code = WindowLauncher.Run(settings, TestGame.Hooks, output, TextWriter.Null, FakeWindow);
         return (code, output.ToString());
+    }
+
+    [Fact]
+    public void TheWindowPrintsWarningsAndErrorsUnlessAskedForEveryLine()
+    {
+        var (code, output) = Run("click go\nwait 0.1\n", log: LogLevel.Warning);
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[info]", output, StringComparison.Ordinal);
     }
 
     [Fact]

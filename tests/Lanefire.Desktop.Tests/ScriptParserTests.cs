@@ -43,6 +43,7 @@ public sealed class ScriptParserTests
     [InlineData("hold gas NaN", "\"NaN\" is not a number of seconds")]
     [InlineData("frames 2.5", "\"2.5\" is not an integer")]
     [InlineData("frames -3", "\"-3\" is not a count (0 or more)")]
+    [InlineData("frames 5184001", "\"5184001\" frames is more than a day")]
     [InlineData("pref-int coins lots", "\"lots\" is not an integer")]
     [InlineData("expect-pref-int coins", "\"expect-pref-int\" takes 2 argument(s), got 1")]
     [InlineData("click", "\"click\" takes 1 argument(s), got 0")]
@@ -74,6 +75,46 @@ public sealed class ScriptParserTests
 
         Assert.Equal([1, 3, 5], result.Errors.Select(e => e.LineNumber));
         Assert.False(result.Succeeded);
+    }
+
+    /// <summary>Only \n and \r\n end a line; every other separator is a space inside it, so errors name the line an editor shows.</summary>
+    [Theory]
+    [InlineData("\r")]
+    [InlineData("\u2028")]
+    [InlineData("\u0085")]
+    [InlineData("\f")]
+    public void OnlyNewlinesEndALine(string separator)
+    {
+        var result = ScriptParser.Parse("wait 1" + separator + "frames 2\r\nfly", Registry, hasWindow: false);
+
+        Assert.Equal([1, 2], result.Errors.Select(e => e.LineNumber));
+        Assert.Contains("\"wait\" takes 1 argument(s), got 3", result.Errors[0].Message, StringComparison.Ordinal);
+        Assert.Equal("unknown command \"fly\"", result.Errors[1].Message);
+    }
+
+    [Fact]
+    public void ALongLineIsRefusedAndQuotedCutShort()
+    {
+        var huge = "expect-log \"" + new string('x', 1024 * 1024) + "\"";
+        var result = ScriptParser.Parse("wait 1\n" + huge + "\nwait 1", Registry, hasWindow: false);
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal(2, error.LineNumber);
+        Assert.Equal("the line is longer than 4096 characters", error.Message);
+        var printed = error.ToString();
+        Assert.True(printed.Length < 300, printed.Length + " characters");
+        Assert.StartsWith("FAILED line 2 \"expect-log \"xxx", printed, StringComparison.Ordinal);
+        Assert.Contains("… (" + (huge.Length - ScriptError.MaxQuotedLine) + " more characters)", printed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFloodOfBadLinesIsCountedNotListed()
+    {
+        var result = ScriptParser.Parse(string.Concat(Enumerable.Repeat("fly\n", 5000)), Registry, hasWindow: false);
+
+        Assert.Equal(ScriptParser.MaxErrors + 1, result.Errors.Count);
+        Assert.Equal("4980 lines from this one on have errors too", result.Errors[^1].Message);
+        Assert.Equal(ScriptParser.MaxErrors + 1, result.Errors[^1].LineNumber);
     }
 
     [Fact]

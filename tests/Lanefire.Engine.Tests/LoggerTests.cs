@@ -1,34 +1,59 @@
 using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Scripting;
 
 namespace Lanefire.Engine.Tests;
 
 public sealed class LoggerTests
 {
+    /// <summary>A session longer than the recent entries keeps the newest in order and still answers for every text.</summary>
     [Fact]
-    public void ALongLogKeepsEveryEntryInOrder()
+    public void ALongLogKeepsTheNewestEntriesAndAnswersForAllOfThem()
     {
         var logger = new Logger();
-        const int count = 10_000;
+        var count = Logger.RecentCapacity + 2000;
         for (var i = 0; i < count; i++)
         {
             logger.Info(i);
         }
 
         logger.Warning("last");
-        var all = logger.Snapshot();
-        Assert.Equal(count + 1, all.Length);
+        var recent = logger.Snapshot();
+        Assert.Equal(Logger.RecentCapacity, recent.Length);
         Assert.Equal(count + 1, logger.Count);
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < recent.Length - 1; i++)
         {
-            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), all[i].Text);
+            Assert.Equal((count - Logger.RecentCapacity + 1 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), recent[i].Text);
         }
 
-        Assert.Equal(new LogEntry(LogLevel.Warning, "last", null), all[^1]);
-        Assert.True(logger.Contains("9999") && logger.Contains("4096") && logger.Contains("0"));
+        Assert.Equal(new LogEntry(LogLevel.Warning, "last", null), recent[^1]);
+        Assert.True(logger.Contains("0") && logger.Contains("4096") && logger.Contains((count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(logger.ContainsFragment("las"));
         logger.Info(4096);
         Assert.Equal(2, logger.CountOf("4096"));
-        Assert.False(logger.Contains("10000"));
+        Assert.False(logger.Contains("-1"));
+    }
+
+    /// <summary>
+    /// Past the budget of distinct texts new ones are no longer recorded, but what a script's
+    /// expectations name is watched from the start and answered right.
+    /// </summary>
+    [Fact]
+    public void ScriptExpectationsAreAnsweredPastTheBudgetOfDistinctTexts()
+    {
+        using var fixture = new TestEngine();
+        var script = ScriptParser.Parse("expect-log \"late arrival\"\nexpect-log-contains \"arriv\"\nexpect-no-log \"never logged\"\nexpect-log 0", BuiltInScriptCommands.CreateRegistry(), hasWindow: false);
+        var runner = new ScriptRunner(BuiltInScriptCommands.CreateRegistry(), script.Lines, new ScriptContext(fixture.Engine));
+        var logger = fixture.Engine.Logger;
+        for (var i = 0; i <= 30_000; i++)
+        {
+            logger.Info(i);
+        }
+
+        logger.Info("late arrival");
+        logger.Info("never logged, as such");
+
+        Assert.False(logger.Contains("30000"));
+        Assert.True(runner.RunToEnd(), runner.Failure?.ToString());
     }
 
     [Fact]
@@ -47,6 +72,6 @@ public sealed class LoggerTests
             logger.Info("asdzxcNOSSSEDD");
         }
 
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2 * 4096 * 24 + 1024);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
     }
 }

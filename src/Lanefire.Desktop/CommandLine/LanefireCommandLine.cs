@@ -2,6 +2,9 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Lanefire.Desktop.Headless;
+using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Scripting;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.CommandLine;
 
@@ -17,23 +20,43 @@ public static class LanefireCommandLine
         var home = new Option<string?>("--home") { Description = "The data folder (default: $LANEFIRE_HOME, else $XDG_DATA_HOME/lanefire or ~/.local/share/lanefire).", HelpName = "DIR" };
         var script = new Option<string?>("--script") { Description = "Run a script of inputs, waits and expectations (commands below); exit 0 when every expectation held.", HelpName = "FILE" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Window mode, with --frames N: write a PNG of frame N to FILE and exit.", HelpName = "FILE" };
+        var seed = new Option<string?>("--seed") { Description = "Seed the traffic of the first race with N (each later race takes the next number). Default: " + RaceSeed.DefaultFirst + " headless, the clock in the window.", HelpName = "N" };
+
+        var log = new Option<string?>("--log") { Description = "Window mode: the least level of the log lines printed on standard output, info, warning (the default) or error. Headless prints every line.", HelpName = "LEVEL" };
+        log.AcceptOnlyFromAmong("info", "warning", "error");
 
         var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
         {
-            headless, seconds, frames, home, script, screenshot,
+            headless, seconds, frames, home, script, screenshot, seed, log,
         };
+        root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         seconds.Validators.Add(static result =>
         {
             if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)
             {
-                result.AddError("--seconds takes a positive number of seconds, e.g. --seconds 2.5.");
+                result.AddError("--seconds takes a positive number of seconds up to " + MaxSecondsText + " (a day), e.g. --seconds 2.5.");
             }
         });
         frames.Validators.Add(static result =>
         {
             if (ParseFrames(result.GetValueOrDefault<string?>()) == null)
             {
-                result.AddError("--frames takes a whole number of frames, 1 or more.");
+                result.AddError("--frames takes a whole number of frames from 1 to " + ScriptContext.MaxFrames.ToString(CultureInfo.InvariantCulture) + " (a day at 60 Hz).");
+            }
+        });
+        home.Validators.Add(static result =>
+        {
+            if (HomeProblem(result.GetValueOrDefault<string?>()) is string problem)
+            {
+                result.AddError(problem);
+            }
+        });
+
+        seed.Validators.Add(static result =>
+        {
+            if (ParseSeed(result.GetValueOrDefault<string?>()) == null)
+            {
+                result.AddError("--seed takes a whole number, e.g. --seed 42.");
             }
         });
 
@@ -78,13 +101,16 @@ public static class LanefireCommandLine
                 Home = result.GetValue(home),
                 ScriptPath = result.GetValue(script),
                 ScreenshotPath = result.GetValue(screenshot),
+                Seed = ParseSeed(result.GetValue(seed)),
+                WindowLogLevel = ParseLogLevel(result.GetValue(log)),
             };
             return settings.Headless
                 ? HeadlessHost.Run(settings, hooks, output, error)
                 : WindowLauncher.Run(settings, hooks, output, error);
         });
 
-        var parsed = root.Parse(args);
+        // A response file (@FILE) would read options from any file, of any size: options are given directly.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Action is System.CommandLine.Invocation.ParseErrorAction onError)
         {
             // The errors say what is wrong; the whole help after them only buries it.
@@ -97,9 +123,50 @@ public static class LanefireCommandLine
         return parsed.Errors.Count > 0 ? RunReport.BadInput : exitCode;
     }
 
+    private static readonly string MaxSecondsText = ScriptContext.MaxSeconds.ToString(CultureInfo.InvariantCulture);
+
+    // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
+    private static LogLevel ParseLogLevel(string? text) => text switch
+    {
+        "info" => LogLevel.Info,
+        "error" => LogLevel.Error,
+        _ => LogLevel.Warning,
+    };
+
     private static double? ParseSeconds(string? text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && !double.IsInfinity(value) ? value : null;
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= ScriptContext.MaxSeconds ? value : null;
+
+    private static int? ParseSeed(string? text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
 
     private static int? ParseFrames(string? text) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1 ? value : null;
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1 && value <= ScriptContext.MaxFrames ? value : null;
+
+    /// <summary>
+    /// A data folder asked for by name must be one: a blank name would quietly mean the default
+    /// folder, and a file or a folder that cannot be made would quietly keep nothing.
+    /// </summary>
+    private static string? HomeProblem(string? home)
+    {
+        if (string.IsNullOrWhiteSpace(home))
+        {
+            return "--home takes a folder, e.g. --home /tmp/lanefire; leave it out for the default data folder.";
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(home);
+            if (File.Exists(full))
+            {
+                return "--home " + full + " is a file, not a folder.";
+            }
+
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "--home " + home + " cannot be used as the data folder: " + exception.Message;
+        }
+    }
 }

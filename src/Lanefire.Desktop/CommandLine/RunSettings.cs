@@ -1,3 +1,5 @@
+using Lanefire.Engine.Diagnostics;
+
 namespace Lanefire.Desktop.CommandLine;
 
 /// <summary>What the command line asked for, checked.</summary>
@@ -14,6 +16,12 @@ public sealed record RunSettings
     public string? ScriptPath { get; init; }
 
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>In the window, log lines below this level stay off standard output (headless prints them all).</summary>
+    public LogLevel WindowLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>The first race's traffic seed; null: fixed headless, from the clock in the window.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>How long a headless run without a script or a time limit lasts.</summary>
     public const double DefaultHeadlessSeconds = 10;

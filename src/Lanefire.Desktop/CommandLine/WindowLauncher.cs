@@ -2,6 +2,7 @@ using Lanefire.Desktop.Headless;
 using Lanefire.Desktop.Window;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.CommandLine;
 
@@ -41,8 +42,11 @@ public static class WindowLauncher
         GameEngine Build()
         {
             engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true });
-            printer = new LogPrinter(engine.Logger, output);
+            printer = new LogPrinter(engine.Logger, output, settings.WindowLogLevel);
             hooks.Install(engine);
+
+            // Real play differs from race to race unless a seed was given.
+            engine.SetService(new RaceSeed { First = settings.Seed ?? Environment.TickCount });
             engine.Start(0);
             if (script != null)
             {

@@ -1,6 +1,7 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.Headless;
 
@@ -26,6 +27,7 @@ public static class HeadlessHost
         using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true });
         using var printer = new LogPrinter(engine.Logger, output);
         hooks.Install(engine);
+        engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });
         engine.Start(0);
 
         var runner = script == null ? null : new ScriptRunner(registry, script.Lines, new ScriptContext(engine));

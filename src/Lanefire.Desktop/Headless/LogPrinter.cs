@@ -11,11 +11,14 @@ public sealed class LogPrinter : IDisposable
     private readonly Logger logger;
     private readonly TextWriter output;
     private readonly Lock gate = new();
+    private readonly LogLevel minimum;
 
-    public LogPrinter(Logger logger, TextWriter output)
+    /// <summary>Prints the entries at <paramref name="minimum"/> level or above (every entry by default).</summary>
+    public LogPrinter(Logger logger, TextWriter output, LogLevel minimum = LogLevel.Info)
     {
         this.logger = logger;
         this.output = output;
+        this.minimum = minimum;
 
         // Entries written before this printer existed (the engine's constructor logs a damaged preferences file).
         lock (gate)
@@ -23,7 +26,10 @@ public sealed class LogPrinter : IDisposable
             logger.EntryWritten += Write;
             foreach (var entry in logger.Snapshot())
             {
-                output.WriteLine(entry.ToString());
+                if (entry.Level >= minimum)
+                {
+                    output.WriteLine(entry.ToString());
+                }
             }
         }
     }
@@ -39,6 +45,11 @@ public sealed class LogPrinter : IDisposable
 
     private void Write(LogEntry entry)
     {
+        if (entry.Level < minimum)
+        {
+            return;
+        }
+
         lock (gate)
         {
             output.WriteLine(entry.ToString());

@@ -1,41 +1,39 @@
 namespace Lanefire.Engine.Diagnostics;
 
 /// <summary>
-/// Every log entry, in fixed-size blocks: a long session that logs each frame grows by one block
-/// now and then instead of copying its whole history into an array twice the size.
-/// Not thread-safe; the logger guards it.
+/// The most recent log entries, in a ring of fixed size allocated once: a long session that logs
+/// every frame overwrites its oldest entries instead of growing. What was logged before that
+/// stays answerable through <see cref="LogTextIndex"/>. Not thread-safe; the logger guards it.
 /// </summary>
-internal sealed class LogHistory
+internal sealed class LogHistory(int capacity)
 {
-    private const int BlockSize = 4096;
+    private readonly LogEntry[] ring = new LogEntry[capacity];
+    private int start;
 
-    private readonly List<LogEntry[]> blocks = new();
-
+    /// <summary>Entries held, at most the capacity.</summary>
     public int Count { get; private set; }
 
-    public LogEntry this[int index] => blocks[index / BlockSize][index % BlockSize];
+    public int Capacity => ring.Length;
 
     public void Add(LogEntry entry)
     {
-        var slot = Count % BlockSize;
-        if (slot == 0 && Count / BlockSize == blocks.Count)
+        if (Count < ring.Length)
         {
-            blocks.Add(new LogEntry[BlockSize]);
+            ring[(start + Count) % ring.Length] = entry;
+            Count++;
+            return;
         }
 
-        blocks[Count / BlockSize][slot] = entry;
-        Count++;
+        ring[start] = entry;
+        start = (start + 1) % ring.Length;
     }
 
     public LogEntry[] ToArray()
     {
         var copy = new LogEntry[Count];
-        for (var b = 0; b * BlockSize < Count; b++)
-        {
-            var length = Math.Min(BlockSize, Count - (b * BlockSize));
-            Array.Copy(blocks[b], 0, copy, b * BlockSize, length);
-        }
-
+        var firstPart = Math.Min(Count, ring.Length - start);
+        Array.Copy(ring, start, copy, 0, firstPart);
+        Array.Copy(ring, 0, copy, firstPart, Count - firstPart);
         return copy;
     }
 }

@@ -3,13 +3,20 @@ using System.Globalization;
 namespace Lanefire.Engine.Diagnostics;
 
 /// <summary>
-/// The engine log. Every entry is kept (scripts and tests ask what was logged) and handed to the
-/// listeners as it arrives. Safe to call from any thread; listeners run on the caller's thread.
+/// The engine log. Every entry is handed to the listeners as it arrives. In memory it keeps the
+/// most recent <see cref="RecentCapacity"/> entries, and for the whole session how often each
+/// text was logged, so a long session stays flat while "was this ever logged" is still answered.
+/// Safe to call from any thread; listeners run on the caller's thread.
 /// </summary>
 public sealed class Logger
 {
-    private readonly LogHistory entries = new();
+    /// <summary>Entries <see cref="Snapshot"/> holds at most: the newest ones.</summary>
+    public const int RecentCapacity = 16_384;
+
+    private readonly LogHistory recent = new(RecentCapacity);
+    private readonly LogTextIndex texts = new();
     private readonly Lock gate = new();
+    private int count;
 
     public event Action<LogEntry>? EntryWritten;
 
@@ -40,63 +47,43 @@ public sealed class Logger
         var entry = new LogEntry(level, text, context);
         lock (gate)
         {
-            entries.Add(entry);
+            recent.Add(entry);
+            texts.Add(text);
+            count++;
         }
 
         EntryWritten?.Invoke(entry);
     }
 
-    /// <summary>A copy of every entry so far, in order.</summary>
+    /// <summary>A copy of the most recent entries (every entry of a session shorter than <see cref="RecentCapacity"/>), in order.</summary>
     public LogEntry[] Snapshot()
     {
         lock (gate)
         {
-            return entries.ToArray();
+            return recent.ToArray();
         }
     }
 
+    /// <summary>Entries written in the whole session.</summary>
     public int Count
     {
         get
         {
             lock (gate)
             {
-                return entries.Count;
+                return count;
             }
         }
     }
 
-    public bool Contains(string exactText)
-    {
-        lock (gate)
-        {
-            for (var i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Text == exactText)
-                {
-                    return true;
-                }
-            }
+    public bool Contains(string exactText) => CountOf(exactText) > 0;
 
-            return false;
-        }
-    }
-
-    /// <summary>How many entries have exactly this text.</summary>
+    /// <summary>How many entries of the session have exactly this text.</summary>
     public int CountOf(string exactText)
     {
         lock (gate)
         {
-            var count = 0;
-            for (var i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Text == exactText)
-                {
-                    count++;
-                }
-            }
-
-            return count;
+            return (int)Math.Min(int.MaxValue, texts.CountOf(exactText));
         }
     }
 
@@ -104,15 +91,38 @@ public sealed class Logger
     {
         lock (gate)
         {
-            for (var i = 0; i < entries.Count; i++)
-            {
-                if (entries[i].Text.Contains(fragment, StringComparison.Ordinal))
-                {
-                    return true;
-                }
-            }
+            return texts.ContainsFragment(fragment);
+        }
+    }
 
-            return false;
+    /// <summary>Every distinct text logged so far (up to the index's budget), for near-miss hints.</summary>
+    public string[] DistinctTexts()
+    {
+        lock (gate)
+        {
+            return texts.Texts();
+        }
+    }
+
+    /// <summary>
+    /// Asks in advance about <paramref name="exactText"/>: from now on it is counted even after a
+    /// session has logged so many different texts that new ones are no longer recorded. Script
+    /// runners call this for every text their expectations name.
+    /// </summary>
+    public void Watch(string exactText)
+    {
+        lock (gate)
+        {
+            texts.Watch(exactText);
+        }
+    }
+
+    /// <summary>As <see cref="Watch"/>, for a text that entries should contain.</summary>
+    public void WatchFragment(string fragment)
+    {
+        lock (gate)
+        {
+            texts.WatchFragment(fragment);
         }
     }
 

@@ -8,4 +8,7 @@ public readonly record struct ModelPart(ShapeKind Shape, Vector3 Offset, Vector3
     public GlowStyle? Glow { get; init; }
 
     public PartDetail Detail { get; init; }
+
+    /// <summary>A number the platform gives the part to find it again (a wheel, say); drawing ignores it.</summary>
+    public int Role { get; init; }
 }

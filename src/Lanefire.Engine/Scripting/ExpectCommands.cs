@@ -19,7 +19,8 @@ internal static class ExpectCommands
 
                 return 0;
             },
-            BuiltInScriptCommands.Arguments(1));
+            BuiltInScriptCommands.Arguments(1),
+            prepare: WatchText);
         registry.Register(
             "expect-log-contains",
             "expect-log-contains TEXT  some entry logged so far contains TEXT",
@@ -32,7 +33,8 @@ internal static class ExpectCommands
 
                 return 0;
             },
-            BuiltInScriptCommands.Arguments(1));
+            BuiltInScriptCommands.Arguments(1),
+            prepare: static (context, line) => context.Engine.Logger.WatchFragment(line.Arguments[0]));
         registry.Register(
             "expect-no-log",
             "expect-no-log TEXT  no entry logged so far is exactly TEXT",
@@ -45,7 +47,8 @@ internal static class ExpectCommands
 
                 return 0;
             },
-            BuiltInScriptCommands.Arguments(1));
+            BuiltInScriptCommands.Arguments(1),
+            prepare: WatchText);
         registry.Register(
             "expect-scene",
             "expect-scene INDEX  the active scene has this build index",
@@ -134,15 +137,17 @@ internal static class ExpectCommands
             BuiltInScriptCommands.Arguments(2));
     }
 
+    private static void WatchText(ScriptContext context, ScriptLine line) => context.Engine.Logger.Watch(line.Arguments[0]);
+
     /// <summary>Names a near miss (same text but for case or spaces), which is the usual mistake.</summary>
     private static string Closest(ScriptContext context, string wanted)
     {
         var trimmed = wanted.Trim();
-        foreach (var entry in context.Engine.Logger.Snapshot())
+        foreach (var text in context.Engine.Logger.DistinctTexts())
         {
-            if (string.Equals(entry.Text.Trim(), trimmed, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(text.Trim(), trimmed, StringComparison.OrdinalIgnoreCase))
             {
-                return "; closest: \"" + entry.Text + "\"";
+                return "; closest: \"" + text + "\"";
             }
         }
 

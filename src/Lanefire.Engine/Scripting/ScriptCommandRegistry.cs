@@ -8,13 +8,14 @@ public sealed class ScriptCommandRegistry
 
     /// <summary>
     /// Adds a command. <paramref name="check"/> validates the arguments before the script runs (throw
-    /// <see cref="ScriptFailure"/>); <paramref name="windowOnly"/> rejects the command in headless runs.
+    /// <see cref="ScriptFailure"/>); <paramref name="windowOnly"/> rejects the command in headless runs;
+    /// <paramref name="prepare"/> runs for each of its lines before the script starts.
     /// </summary>
-    public void Register(string command, string usage, ScriptCommandHandler handler, Action<ScriptLine>? check = null, bool windowOnly = false)
+    public void Register(string command, string usage, ScriptCommandHandler handler, Action<ScriptLine>? check = null, bool windowOnly = false, Action<ScriptContext, ScriptLine>? prepare = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(command);
         ArgumentNullException.ThrowIfNull(handler);
-        var entry = new ScriptCommand(command, usage, handler, check, windowOnly);
+        var entry = new ScriptCommand(command, usage, handler, check, windowOnly) { Prepare = prepare };
         if (!commands.TryAdd(command, entry))
         {
             throw new InvalidOperationException("Script command \"" + command + "\" is registered twice.");

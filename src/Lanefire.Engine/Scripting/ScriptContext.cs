@@ -64,6 +64,21 @@ public sealed class ScriptContext(GameEngine engine)
         return value;
     }
 
+    /// <summary>The most frames a script or a run may ask for: as many as <see cref="MaxSeconds"/> takes at 60 Hz.</summary>
+    public const int MaxFrames = (int)MaxSeconds * 60;
+
+    /// <summary>A number of frames for <c>frames</c>: a count, at most <see cref="MaxFrames"/>.</summary>
+    public static int ParseFrameCount(string text)
+    {
+        var value = ParseCount(text);
+        if (value > MaxFrames)
+        {
+            throw new ScriptFailure("\"" + text + "\" frames is more than a day at 60 frames a second (" + MaxFrames.ToString(CultureInfo.InvariantCulture) + ")");
+        }
+
+        return value;
+    }
+
     public static int ParseInt(string text)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Lanefire.Engine.Scripting;
@@ -11,19 +12,33 @@ namespace Lanefire.Engine.Scripting;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>No command needs a longer line; a longer one is a wrong file or a runaway generator.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>Errors listed one by one; the rest are counted in one more line.</summary>
+    public const int MaxErrors = 20;
+
     public static ScriptParseResult Parse(string text, ScriptCommandRegistry registry, bool hasWindow)
     {
         ArgumentNullException.ThrowIfNull(text);
         var lines = new List<ScriptLine>();
         var errors = new List<ScriptError>();
-        var rawLines = text.ReplaceLineEndings("\n").Split('\n');
+        // Only \n and \r\n end a line: other separators (a lone \r, U+2028, form feed) are spaces
+        // inside a line, so line numbers match what every editor shows.
+        var rawLines = text.Split('\n');
         for (var i = 0; i < rawLines.Length; i++)
         {
             var number = i + 1;
-            var raw = rawLines[i];
+            var raw = rawLines[i].EndsWith('\r') ? rawLines[i][..^1] : rawLines[i];
+            var shown = raw.Trim();
+            if (raw.Length > MaxLineLength)
+            {
+                errors.Add(new ScriptError(number, shown, "the line is longer than " + MaxLineLength.ToString(CultureInfo.InvariantCulture) + " characters"));
+                continue;
+            }
+
             var words = new List<string>();
             var problem = Split(raw, words);
-            var shown = raw.Trim();
             if (problem != null)
             {
                 errors.Add(new ScriptError(number, shown, problem));
@@ -44,6 +59,14 @@ public static class ScriptParser
             }
 
             lines.Add(line);
+        }
+
+        if (errors.Count > MaxErrors)
+        {
+            var first = errors[MaxErrors];
+            var more = errors.Count - MaxErrors;
+            errors.RemoveRange(MaxErrors, more);
+            errors.Add(first with { Message = more.ToString(CultureInfo.InvariantCulture) + " lines from this one on have errors too" });
         }
 
         return new ScriptParseResult(lines, errors);

@@ -20,6 +20,13 @@ public sealed class ScriptRunner
         this.registry = registry;
         this.lines = lines;
         Context = context;
+        foreach (var line in lines)
+        {
+            if (registry.TryGetCommand(line.Command, out var command) && command.Prepare != null)
+            {
+                command.Prepare(context, line);
+            }
+        }
     }
 
     public ScriptContext Context { get; }

@@ -17,11 +17,11 @@ internal static class TimeCommands
         registry.Register(
             "frames",
             "frames N  run N frames",
-            static (_, line) => ScriptContext.ParseCount(line.Arguments[0]),
+            static (_, line) => ScriptContext.ParseFrameCount(line.Arguments[0]),
             static line =>
             {
                 ScriptContext.ExpectArgumentCount(line, 1, 1);
-                ScriptContext.ParseCount(line.Arguments[0]);
+                ScriptContext.ParseFrameCount(line.Arguments[0]);
             });
         registry.Register(
             "scene",

@@ -6,27 +6,65 @@ namespace Lanefire.Engine.Storage;
 /// <summary>
 /// Stored preferences: integers and texts by key. Every write goes to disk before it returns, by
 /// writing a temporary file, flushing it and renaming it over the old one, so a kill at any instant
-/// leaves either the old or the new file. A damaged file is moved aside and the store starts empty.
+/// leaves either the old or the new file. The store reads every value it can: a bad value costs its
+/// own key, a damaged file is moved aside. When the folder cannot be written (or another game holds
+/// it) the store still reads, keeps its values in memory, and says once that nothing will be kept.
 /// Main thread only.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>Larger than any real set of preferences; a bigger file is treated as damaged rather than read into memory.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    private const int MaxKeysNamed = 8;
+    private const string TemporaryMarker = ".tmp";
 
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
     private readonly string path;
     private readonly Logger logger;
+    private readonly DataFolderLock? folderLock;
+    private bool writeFailureLogged;
 
     public PreferenceStore(string folder, Logger logger)
     {
-        Directory.CreateDirectory(folder);
         path = Path.Combine(folder, FileName);
         this.logger = logger;
-        Load();
+        string? notKept = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            folderLock = DataFolderLock.TryAcquire(folder, out var refusal, out var reason);
+            notKept = refusal switch
+            {
+                DataFolderLock.Refusal.HeldByAnotherGame => "another game is running on this data folder",
+                DataFolderLock.Refusal.NotWritable => "the data folder cannot be written (" + reason + ")",
+                _ => null,
+            };
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            notKept = "the data folder cannot be created (" + exception.Message + ")";
+        }
+
+        if (folderLock != null)
+        {
+            RemoveTemporaryFiles(folder);
+        }
+
+        var problem = Load(ref notKept);
+        if (problem != null || notKept != null)
+        {
+            logger.Warning(Sentence(problem, notKept));
+        }
     }
 
     public string FilePath => path;
+
+    /// <summary>False when this run keeps nothing: the folder cannot be written, the file cannot be read, or another game holds the folder.</summary>
+    public bool IsKept { get; private set; }
 
     public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var value) ? value : fallback;
 
@@ -74,71 +112,217 @@ public sealed class PreferenceStore
         Save();
     }
 
-    private void Load()
+    /// <summary>Lets the next game on this folder store preferences.</summary>
+    public void Dispose()
     {
-        if (!File.Exists(path))
-        {
-            return;
-        }
+        IsKept = false;
+        folderLock?.Dispose();
+    }
 
+    /// <summary>Reads the file; returns what was lost, or null. May turn keeping off, so that a file it could not read is never overwritten.</summary>
+    private string? Load(ref string? notKept)
+    {
+        IsKept = folderLock != null;
+        byte[] bytes;
         try
         {
-            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), PreferencesJsonContext.Default.PreferencesFile)
-                ?? throw new JsonException("empty document");
-            foreach (var (key, value) in file.Ints ?? [])
+            if (Directory.Exists(path))
             {
-                ints[key] = value;
+                throw new IOException("it is a folder, not a file");
             }
 
-            foreach (var (key, value) in file.Texts ?? [])
+            if (!File.Exists(path))
             {
-                if (value is null)
-                {
-                    throw new JsonException("null text for key " + key);
-                }
-
-                texts[key] = value;
+                return null;
             }
+
+            bytes = ReadBounded();
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or IOException or InvalidOperationException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            IsKept = false;
+            notKept ??= "the file stays as it is until it can be read";
+            return "Stored preferences " + path + " cannot be read (" + exception.Message + "); starting without them";
+        }
+
+        var dropped = new List<string>();
+        try
+        {
+            if (bytes.LongLength > MaxFileBytes)
+            {
+                throw new JsonException("larger than " + (MaxFileBytes / (1024 * 1024)) + " MB");
+            }
+
+            PreferencesFileReader.Read(bytes, ints, texts, dropped);
+        }
+        catch (JsonException exception)
         {
             ints.Clear();
             texts.Clear();
-            var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
-            try
+            return Damaged(exception.Message, ref notKept);
+        }
+
+        if (dropped.Count == 0)
+        {
+            return null;
+        }
+
+        var kept = ints.Count + texts.Count;
+        var lost = "Stored preferences " + path + " had values that could not be read: " + Names(dropped)
+            + "; dropped " + (dropped.Count == 1 ? "that one" : "those") + ", kept the other " + kept;
+        if (!IsKept)
+        {
+            return lost + ", and the file stays as it is";
+        }
+
+        var aside = SetAside(copy: true, out var failure);
+        if (aside == null)
+        {
+            // Without a copy of the original, the next write would lose the unreadable values for good.
+            IsKept = false;
+            notKept ??= "the original could not be copied aside (" + failure + "), so the file stays as it is";
+            return lost;
+        }
+
+        return lost + "; the original file is kept at " + aside;
+    }
+
+    private string Damaged(string reason, ref string? notKept)
+    {
+        if (!IsKept)
+        {
+            return "Stored preferences were damaged (" + reason + "); starting empty and leaving " + path + " as it is";
+        }
+
+        var aside = SetAside(copy: false, out var failure);
+        if (aside != null)
+        {
+            return "Stored preferences were damaged (" + reason + "); moved aside to " + aside + " and starting empty";
+        }
+
+        IsKept = false;
+        notKept ??= "the damaged file stays as it is";
+        return "Stored preferences were damaged (" + reason + ") and could not be moved aside (" + failure + "); starting empty";
+    }
+
+    private byte[] ReadBounded()
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.CanSeek && stream.Length > MaxFileBytes)
+        {
+            return new byte[MaxFileBytes + 1];
+        }
+
+        using var copy = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(buffer)) > 0)
+        {
+            copy.Write(buffer, 0, read);
+            if (copy.Length > MaxFileBytes)
+            {
+                break;
+            }
+        }
+
+        return copy.ToArray();
+    }
+
+    /// <summary>Moves (or copies) the file to a fresh name beside it; returns that name, or null with the failure.</summary>
+    private string? SetAside(bool copy, out string failure)
+    {
+        var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            if (copy)
+            {
+                File.Copy(path, aside);
+            }
+            else
             {
                 File.Move(path, aside);
-                logger.Warning("Stored preferences were damaged (" + exception.Message + "); moved aside to " + aside + " and starting empty.");
             }
-            catch (IOException moveFailure)
-            {
-                logger.Warning("Stored preferences were damaged (" + exception.Message + ") and could not be moved aside (" + moveFailure.Message + "); starting empty.");
-            }
+
+            failure = string.Empty;
+            return aside;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            failure = exception.Message;
+            return null;
         }
     }
 
     private void Save()
     {
+        if (!IsKept)
+        {
+            return;
+        }
+
         var file = new PreferencesFile { Ints = new(ints), Texts = new(texts) };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJsonContext.Default.PreferencesFile);
-        var temporary = path + ".tmp";
+
+        // A name of its own per write, so no other writer can ever rename this one's half-written file.
+        var temporary = path + TemporaryMarker + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temporary, path, overwrite: true);
+            writeFailureLogged = false;
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            logger.Error("Could not store preferences: " + exception.Message);
-        }
-        catch (UnauthorizedAccessException exception)
-        {
-            logger.Error("Could not store preferences: " + exception.Message);
+            TryDelete(temporary);
+            if (!writeFailureLogged)
+            {
+                writeFailureLogged = true;
+                logger.Error("Could not store preferences in " + path + " (" + exception.Message + "); changes are kept in memory until a later write succeeds.");
+            }
         }
     }
+
+    /// <summary>Half-written files of a run that was killed; only the folder's lock holder writes, so none is in use.</summary>
+    private static void RemoveTemporaryFiles(string folder)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, FileName + TemporaryMarker + "*"))
+            {
+                TryDelete(file);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take space; the next start tries again.
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string Names(List<string> dropped)
+    {
+        var count = Math.Min(dropped.Count, MaxKeysNamed);
+        var names = string.Join(", ", dropped.GetRange(0, count));
+        return dropped.Count > count ? names + " and " + (dropped.Count - count) + " more" : names;
+    }
+
+    private string Sentence(string? problem, string? notKept) =>
+        problem == null ? "Stored preferences " + path + " will not be kept this session: " + notKept + "."
+        : notKept == null ? problem + "."
+        : problem + "; nothing will be kept this session: " + notKept + ".";
 }

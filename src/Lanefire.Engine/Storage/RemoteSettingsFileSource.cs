@@ -24,7 +24,7 @@ public sealed class RemoteSettingsFileSource : IDisposable
     /// <summary>Queues the first read (so the completion arrives in the first frame) and starts watching.</summary>
     public void Start(bool watch)
     {
-        if (File.Exists(path))
+        if (Path.Exists(path))
         {
             QueueReload();
         }
@@ -65,16 +65,31 @@ public sealed class RemoteSettingsFileSource : IDisposable
     private void Reload()
     {
         Interlocked.Exchange(ref reloadQueued, 0);
-        string text;
+        byte[] payload;
         try
         {
-            text = File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+            // Checked before reading, so a huge file costs neither the time nor the memory.
+            if (stream.Length > RemoteSettingsPayload.MaxBytes)
+            {
+                store.WarnUnusable(RemoteSettingsStore.FileName, RemoteSettingsPayload.TooLarge(stream.Length));
+                return;
+            }
+
+            payload = new byte[stream.Length];
+            stream.ReadExactly(payload);
         }
-        catch (IOException)
+        catch (FileNotFoundException)
         {
             return;
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            store.WarnUnusable(RemoteSettingsStore.FileName, "could not be read (" + exception.Message + ")");
+            return;
+        }
 
-        store.ApplyJson(text, RemoteSettingsStore.FileName);
+        store.ApplyPayload(payload, RemoteSettingsStore.FileName, true, 200);
     }
 }

@@ -1,21 +1,23 @@
 using System.Globalization;
-using System.Text.Json;
 using Lanefire.Engine.Diagnostics;
 
 namespace Lanefire.Engine.Storage;
 
 /// <summary>
-/// The remote key-value set. Values arrive as one JSON object (the file in the data folder, which
-/// is watched, or a script's staged values); each arrival raises <see cref="Completed"/> on the main
-/// thread with (was updated from the server, settings changed, server response code). Malformed
-/// content is logged and ignored, keeping the last good values.
+/// The remote key-value set. Values arrive as one JSON object (from the configured source, or a
+/// script's staged values); each arrival raises <see cref="Completed"/> on the main thread with
+/// (was updated from the server, settings changed, server response code). A payload that cannot
+/// be read is one warning and changes nothing: the last good values stay. A value of the wrong
+/// kind for its getter is one warning naming the key (per payload), and the getter's fallback.
+/// Main thread only.
 /// </summary>
-public sealed class RemoteSettingsStore
+public sealed class RemoteSettingsStore : IRemoteSettingsGetters
 {
     public const string FileName = "remote-settings.json";
 
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> staged = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RemoteValue> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RemoteValue> staged = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
     private readonly Logger logger;
 
     public RemoteSettingsStore(Logger logger)
@@ -30,9 +32,28 @@ public sealed class RemoteSettingsStore
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
+    /// <summary>How many payloads have been applied (staged values included).</summary>
+    public int Version { get; private set; }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var value) ? value : fallback;
+    public bool TryGetValue(string key, out RemoteValue value) => values.TryGetValue(key, out value);
+
+    public string GetString(string key, string fallback = "")
+    {
+        if (!values.TryGetValue(key, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.TryGetText(out var text))
+        {
+            return text;
+        }
+
+        Refuse(key, value, "a text", "\"" + fallback + "\"");
+        return fallback;
+    }
 
     public bool GetBool(string key, bool fallback = false)
     {
@@ -41,17 +62,12 @@ public sealed class RemoteSettingsStore
             return fallback;
         }
 
-        if (bool.TryParse(value, out var flag))
+        if (value.TryGetFlag(out var flag))
         {
             return flag;
         }
 
-        if (value == "1" || value == "0")
-        {
-            return value == "1";
-        }
-
-        logger.Warning("Remote setting \"" + key + "\" is not a flag (\"" + value + "\"); using " + (fallback ? "true" : "false") + ".");
+        Refuse(key, value, "a flag", fallback ? "true" : "false");
         return fallback;
     }
 
@@ -62,12 +78,12 @@ public sealed class RemoteSettingsStore
             return fallback;
         }
 
-        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+        if (value.TryGetInt(out var number))
         {
             return number;
         }
 
-        logger.Warning("Remote setting \"" + key + "\" is not an integer (\"" + value + "\"); using " + fallback.ToString(CultureInfo.InvariantCulture) + ".");
+        Refuse(key, value, "an integer", fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
 
@@ -78,17 +94,17 @@ public sealed class RemoteSettingsStore
             return fallback;
         }
 
-        if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number))
+        if (value.TryGetFloat(out var number))
         {
             return number;
         }
 
-        logger.Warning("Remote setting \"" + key + "\" is not a number (\"" + value + "\"); using " + fallback.ToString(CultureInfo.InvariantCulture) + ".");
+        Refuse(key, value, "a finite number", fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
 
-    /// <summary>Stages a value for the next <see cref="ApplyStaged"/> (scripts and tests).</summary>
-    public void Stage(string key, string value) => staged[key] = value;
+    /// <summary>Stages a value for the next <see cref="ApplyStaged"/> (scripts and tests); a script's text is read by any getter that can.</summary>
+    public void Stage(string key, string value) => staged[key] = RemoteValue.OfUntyped(value);
 
     /// <summary>Merges the staged values in and raises the completion, as a fetch would.</summary>
     public void ApplyStaged()
@@ -101,26 +117,39 @@ public sealed class RemoteSettingsStore
         }
 
         staged.Clear();
+        Version++;
+        warnedKeys.Clear();
         RaiseCompleted(true, changed, 200);
     }
 
     /// <summary>
     /// Replaces the values with a JSON object's and raises the completion. Returns false (and keeps
-    /// the old values, raising nothing) when the content is not a JSON object of plain values.
+    /// the old values, raising nothing) when the payload cannot be read.
     /// </summary>
-    public bool ApplyJson(string json, string sourceName)
+    public bool ApplyJson(string json, string sourceName) =>
+        ApplyPayload(System.Text.Encoding.UTF8.GetBytes(json), sourceName, true, 200);
+
+    /// <summary>As <see cref="ApplyJson"/>, for a payload of UTF-8 bytes.</summary>
+    public bool ApplyPayload(ReadOnlySpan<byte> utf8, string sourceName, bool wasUpdatedFromServer, int serverResponse)
     {
-        Dictionary<string, string> parsed;
-        try
+        var parsed = RemoteSettingsPayload.Parse(utf8, out var problem);
+        if (parsed == null)
         {
-            parsed = Parse(json);
-        }
-        catch (JsonException exception)
-        {
-            logger.Warning("Remote settings from " + sourceName + " are malformed (" + exception.Message + "); keeping the last good values.");
+            WarnUnusable(sourceName, problem);
             return false;
         }
 
+        Replace(parsed, wasUpdatedFromServer, serverResponse);
+        return true;
+    }
+
+    /// <summary>One warning for a payload that changes nothing; <paramref name="problem"/> reads "are …".</summary>
+    public void WarnUnusable(string sourceName, string problem) =>
+        logger.Warning("Remote settings from " + sourceName + " " + problem + "; keeping the last good values.");
+
+    /// <summary>Replaces every value with a parsed payload's and raises the completion.</summary>
+    public void Replace(Dictionary<string, RemoteValue> parsed, bool wasUpdatedFromServer, int serverResponse)
+    {
         var changed = parsed.Count != values.Count;
         foreach (var (key, value) in parsed)
         {
@@ -133,8 +162,9 @@ public sealed class RemoteSettingsStore
             values[key] = value;
         }
 
-        RaiseCompleted(true, changed, 200);
-        return true;
+        Version++;
+        warnedKeys.Clear();
+        RaiseCompleted(wasUpdatedFromServer, changed, serverResponse);
     }
 
     /// <summary>Raises the completion without new values (a fetch that failed: the cached values stay).</summary>
@@ -150,27 +180,12 @@ public sealed class RemoteSettingsStore
         }
     }
 
-    private static Dictionary<string, string> Parse(string json)
+    private void Refuse(string key, RemoteValue value, string wanted, string fallback)
     {
-        using var document = JsonDocument.Parse(json);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        // Several readers of one key see the same bad value: say it once per payload.
+        if (warnedKeys.Add(key))
         {
-            throw new JsonException("the top level is not an object");
+            logger.Warning("Remote setting \"" + key + "\" is not " + wanted + " (" + value.Describe() + "); using " + fallback + ".");
         }
-
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var property in document.RootElement.EnumerateObject())
-        {
-            result[property.Name] = property.Value.ValueKind switch
-            {
-                JsonValueKind.String => property.Value.GetString()!,
-                JsonValueKind.True => "true",
-                JsonValueKind.False => "false",
-                JsonValueKind.Number => property.Value.GetRawText(),
-                _ => throw new JsonException("the value of \"" + property.Name + "\" is not a text, number or flag"),
-            };
-        }
-
-        return result;
     }
 }

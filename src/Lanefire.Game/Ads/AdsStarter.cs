@@ -4,6 +4,7 @@ using Lanefire.Engine.Diagnostics;
 using Lanefire.Game.Config;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
+using Lanefire.Platform.Analytics;
 
 namespace Lanefire.Game.Ads;
 
@@ -27,8 +28,8 @@ public sealed class AdsStarter : Component
     /// <summary>The registered component while it lives (an engine that has shut down takes it along).</summary>
     public static AdsStarter? Instance => instance is { IsAlive: true } ? instance : null;
 
-    /// <summary>Brings up the progression analytics service; set by that service when it is installed.</summary>
-    public static Action? ProgressionAnalyticsInitializer { get; set; }
+    /// <summary>Brings up the progression analytics service (tests may put a failing one in its place).</summary>
+    public static Action? ProgressionAnalyticsInitializer { get; set; } = ProgressionAnalytics.Initialize;
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
 

@@ -65,7 +65,7 @@ public sealed class AdsDataManager : Component
     public bool AutoAnalyticsForProgression;
     public bool MorethanOneMode;
     public string LevelString = string.Empty;
-    public string ModeString = string.Empty;
+    public string? ModeString = string.Empty;
 
     public int smallBannerWidth = 320;
     public int smallBannerHeight = 50;

@@ -292,22 +292,7 @@ public sealed class MobileButtons : Component
         return weapons;
     }
 
-    private static CarController? PlayerCar()
-    {
-        var handler = GameplayHandler.Instance;
-        if (handler == null || !handler.IsAlive)
-        {
-            return null;
-        }
-
-        var vehicle = handler.PlayerVehicle;
-        if (vehicle == null || !vehicle.IsAlive)
-        {
-            return null;
-        }
-
-        return vehicle.GetComponent<CarController>() ?? vehicle.GetComponentInChildren<CarController>(includeInactive: true);
-    }
+    private static CarController? PlayerCar() => RacePlayer.Car;
 
     private void RestoreBrakeButton()
     {

@@ -59,12 +59,4 @@ public static class SkyPresets
 
     /// <summary>A fresh array in weather order, for a <see cref="skyboxed"/>.</summary>
     public static WeatherSky[] All() => [Day, Night, Rain, Snow];
-
-    /// <summary>Road grip a weather leaves the tyres (1-based weather; unknown is dry).</summary>
-    public static float GripFor(int weather) => weather switch
-    {
-        3 => 0.72f,
-        4 => 0.55f,
-        _ => 1f,
-    };
 }

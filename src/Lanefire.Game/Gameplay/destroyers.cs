@@ -4,7 +4,6 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Physics;
 using Lanefire.Platform.Highway;
-using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Gameplay;
 
@@ -17,6 +16,9 @@ namespace Lanefire.Game.Gameplay;
 public sealed class destroyers : Component
 {
     public const float HideDelay = 0.21f;
+
+    /// <summary>Logged for every bullet hit.</summary>
+    public const string BulletHitLog = "bullet hitted";
     public const float ExplosionLifetime = 3f;
 
     public enum VehicleType
@@ -46,7 +48,7 @@ public sealed class destroyers : Component
     /// <summary>What a trigger contact does: only bullets count.</summary>
     public void BulletHit(Collider other)
     {
-        if (other == null || !other.GameObject.CompareTag(Bullet.BulletTag))
+        if (other == null || !other.GameObject.CompareTag(HighwayTags.Bullet))
         {
             return;
         }
@@ -67,7 +69,7 @@ public sealed class destroyers : Component
             WarnOnce.Log("destroyers: a hit vehicle has no rigid body; it is not flung.");
         }
 
-        Log.Info("bullet hitted");
+        Log.Info(BulletHitLog);
         Explode();
 
         var impulse = HitImpulse(vehicle);

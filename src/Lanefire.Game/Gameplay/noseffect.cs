@@ -5,6 +5,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Scheduling;
+using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Gameplay;
@@ -19,6 +20,12 @@ public sealed class noseffect : Component
 {
     public const float RamForce = 10_000_000f;
     public const float RamRemoveDelay = 1f;
+
+    /// <summary>Logged every frame the speed cap is lifted.</summary>
+    public const string NitroLog = "asdzxcNOSSSEDD";
+
+    /// <summary>Logged for every ram.</summary>
+    public const string RamLog = "crassed";
 
     public enum cartype
     {
@@ -45,18 +52,21 @@ public sealed class noseffect : Component
         _ => 0f,
     };
 
-    /// <summary>Nitro counts as active: boost above 1.5, effective gas at least 0.8, reserve above 5.</summary>
+    /// <summary>
+    /// The speed-cap rule's own test: boost above 1.5, effective gas at least 0.8, reserve above 5.
+    /// Unlike <see cref="CarController.IsBoosting"/> it fails during a gear change.
+    /// </summary>
     public static bool IsNitroActive(CarController? controller) =>
         controller != null
         && controller.BoostInput > 1.5f
         && controller.EffectiveGasInput >= 0.8f
         && controller.NitroReserve > 5f;
 
-    /// <summary>What a collision does: only traffic ("Enemy") rammed on nitro counts.</summary>
+    /// <summary>What a collision does: only traffic ("Enemy") rammed while the car is boosting counts.</summary>
     public void NitroRam(Collision contact)
     {
         car ??= GetComponent<CarController>();
-        if (!IsNitroActive(car) || !contact.Other.CompareTag("Enemy"))
+        if (car == null || !car.IsBoosting || !contact.Other.CompareTag(HighwayTags.Enemy))
         {
             return;
         }
@@ -95,7 +105,7 @@ public sealed class noseffect : Component
             }
         }
 
-        Log.Info("crassed");
+        Log.Info(RamLog);
         StartRoutine(cardestroy(contact));
         blastCopy?.Transform.SetParent(other.Transform, keepWorldPose: true);
     }
@@ -140,7 +150,7 @@ public sealed class noseffect : Component
             return;
         }
 
-        Log.Info("asdzxcNOSSSEDD");
+        Log.Info(NitroLog);
         var controls = MobileButtons.instance;
         if (controls != null && controls.IsAlive)
         {

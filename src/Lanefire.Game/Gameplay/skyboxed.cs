@@ -3,6 +3,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
+using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Gameplay;
@@ -12,7 +13,7 @@ namespace Lanefire.Game.Gameplay;
 /// <summary>Sets the race's sky from the stored weather and holds the clip that bullet hits play.</summary>
 public sealed class skyboxed : Component
 {
-    public const string WeatherKey = "weather";
+    public const string WeatherKey = HighwayPrefs.Weather;
 
     /// <summary>One sky per weather choice; entry 0 belongs to weather 1.</summary>
     public SkyMaterial[] skyBox = [];

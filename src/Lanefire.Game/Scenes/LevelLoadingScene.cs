@@ -4,6 +4,8 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.LevelLoading;
 using Lanefire.Game.Scenes.Race;
@@ -22,7 +24,7 @@ public static class LevelLoadingScene
         root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0D1118));
         var centre = new Vector2(0.5f, 0.5f);
         RaceUi.Label(root, "loadingTitle", "LANEFIRE", centre, centre, new Vector2(0f, -120f), new Vector2(800f, 110f), 96f, RaceUi.Accent, bold: true);
-        var level = Preferences.GetInt(HighwayPrefs.Level) + 1;
+        var level = Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
         RaceUi.Label(root, "loadingLevel", "LEVEL " + level, centre, centre, new Vector2(0f, -30f), new Vector2(600f, 44f), 34f, Color.White, bold: true);
         RaceUi.Label(root, "loadingTip", "Hold NOS to smash through traffic. Near misses build your combo.", centre, centre, new Vector2(0f, 170f), new Vector2(900f, 32f), 22f, RaceUi.Soft);
         var track = RaceUi.Box(root, "loadingTrack", centre, centre, new Vector2(0f, 60f), new Vector2(640f, 22f), new Color(1f, 1f, 1f, 0.15f), 11f);
@@ -35,5 +37,8 @@ public static class LevelLoadingScene
             p.Bar = bar;
             p.Percent = percent;
         });
+
+        // The screen's moment is its appearance: the level starts, and its bottom strip is free.
+        PanelAds.Attach(root, PanelType.Level_Loading, TargetBanner.adaptiveBanner, BannerAnchor.Bottom);
     }
 }

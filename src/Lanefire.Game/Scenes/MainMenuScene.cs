@@ -1,14 +1,18 @@
-using System.Numerics;
+using Lanefire.Engine;
 using Lanefire.Engine.Core;
-using Lanefire.Engine.Input;
-using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
-using Lanefire.Game.Ads;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Scenes.Garage;
+using Lanefire.Game.Scenes.Menu;
+using Lanefire.Game.Scenes.Race;
+using Lanefire.Platform.Highway.Garage;
 
 namespace Lanefire.Game.Scenes;
 
-/// <summary>Build index 1: a plain menu with the title and a Play button that opens the race's loading screen.</summary>
+/// <summary>
+/// Build index 1: the main menu over the garage's showroom, with the mode, weather, garage,
+/// paint shop, options and loading panels, all switched by the template's menu switch.
+/// </summary>
 public static class MainMenuScene
 {
     public static void Build()
@@ -16,71 +20,60 @@ public static class MainMenuScene
         var events = new GameObject("EventSystem");
         events.AddComponent<UiEventDispatcher>();
         events.AddComponent<StandaloneInputModule>();
-
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
+        new GameObject("ServicesStarter").AddComponent<Config.ServicesStarter>();
+        GameEngine.Current.RenderSettings.Skybox = Showroom.Sky;
+
+        var stand = Showroom.Build(out var cameraObject);
+        var showroom = new GameObject[CarLineup.Cars.Length];
+        for (var i = 0; i < showroom.Length; i++)
+        {
+            showroom[i] = CarDressing.ShowroomCar(i, CarLineup.Cars[i]);
+        }
+
+        // The race's own car templates: the garage reads their names and driving values, and never makes them here.
+        var raceCars = PlayerCars.Build(GameObject.CreateTemplate("menuBlast"));
+
+        var menuObject = new GameObject("MainMenu");
+        var menu = menuObject.AddComponent<MainMenu>();
+        var garage = menuObject.AddComponent<CarSelection>(g =>
+        {
+            g.Cars = raceCars;
+            g.Showroom = showroom;
+            g.Prices = Array.ConvertAll(CarLineup.Cars, static c => c.Price);
+            g.Stand = stand;
+            g.BehaviorPresetFor = CarWords.BehaviorPreset;
+        });
+        var rules = menuObject.AddComponent<MainMenuRules>(r =>
+        {
+            r.menu = menu;
+            r.garage = garage;
+        });
 
         var canvas = new GameObject("MainMenuCanvas");
         canvas.AddComponent<UiRect>(r => r.Stretch = true);
-        canvas.AddComponent<Image>(i => i.Color = Color.FromHex(0x101A2E));
+        var cash = MenuPanels.TopBar();
+        menu.CashLabels = [cash];
+        menu.mainMenu = MenuPanels.Main(canvas, menu, rules);
+        menu.modeMenu = MenuPanels.Modes(canvas, menu, rules);
+        menu.sceneSelectionMenu = MenuPanels.Scenes(canvas, menu, rules, out var clear, out var stormy);
+        menu.weatherSelectionMenu = clear;
+        menu.weatherSelectionMenu2 = stormy;
+        menu.carSelectionMenu = GaragePanels.Garage(canvas, menu, garage);
+        menu.modificationMenu = GaragePanels.PaintShop(canvas, menu, garage);
+        menu.optionsMenu = OptionsPanel.Build(canvas, menu);
+        menu.loadingScreen = MenuPanels.Loading(menu);
+        menu.raceSceneIndex = GameScenes.LevelLoading;
 
-        var title = canvas.CreateChild("menuTitle");
-        title.AddComponent<UiRect>(r =>
+        menuObject.AddComponent<MenuKeyboard>(k =>
         {
-            r.Anchor = new Vector2(0.5f, 0.3f);
-            r.Size = new Vector2(900f, 120f);
+            k.menu = menu;
+            k.DefaultFocus = MenuFocus.For;
         });
-        title.AddComponent<TextLabel>(l =>
+        cameraObject.AddComponent<ShowroomCamera>(c =>
         {
-            l.Text = "LANEFIRE";
-            l.FontSize = 96f;
-            l.Bold = true;
-            l.Color = Color.FromHex(0xFF8A3D);
+            c.menu = menu;
+            c.garage = garage;
         });
-
-        var play = canvas.CreateChild("playButton");
-        play.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = new Vector2(0.5f, 0.6f);
-            r.Size = new Vector2(320f, 80f);
-        });
-        play.AddComponent<Image>(i =>
-        {
-            i.Color = Color.FromHex(0xFF8A3D);
-            i.CornerRadius = 16f;
-        });
-        play.AddComponent<TextLabel>(l =>
-        {
-            l.Text = "Play";
-            l.FontSize = 40f;
-            l.Bold = true;
-            l.Color = Color.FromHex(0x1A1208);
-        });
-        play.AddComponent<Button>(b => b.Shortcuts = [Key.Enter]).AddClickListener(static () => Engine.Core.Scenes.Load(GameScenes.LevelLoading));
-
-        // Until the menu's panels place banners themselves, these preview each banner kind.
-        string[] kinds = ["Small", "Medium", "Large", "Adaptive", "None"];
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            var kind = kinds[i];
-            var button = canvas.CreateChild("show" + kind + "Banner");
-            var x = (i - 2) * 150f;
-            button.AddComponent<UiRect>(r =>
-            {
-                r.Anchor = new Vector2(0.5f, 0.78f);
-                r.Position = new Vector2(x, 0f);
-                r.Size = new Vector2(136f, 44f);
-            });
-            button.AddComponent<Image>(img =>
-            {
-                img.Color = Color.FromHex(0x24324F);
-                img.CornerRadius = 10f;
-            });
-            button.AddComponent<TextLabel>(l =>
-            {
-                l.Text = kind == "None" ? "No banner" : kind;
-                l.FontSize = 20f;
-            });
-            button.AddComponent<Button>().AddClickListener(() => BannerPreview.Show(kind));
-        }
     }
 }

@@ -3,6 +3,8 @@ using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.Race;
 using Lanefire.Platform.Highway;
@@ -21,8 +23,8 @@ public static class RaceScene
 
     public static void Build()
     {
-        var weather = Preferences.GetInt(HighwayPrefs.Weather);
-        var timeOfDay = weather is >= 1 and <= 4 ? (TimeOfDay)(weather - 1) : TimeOfDay.Day;
+        var tuning = RaceTuning.Default;
+        var timeOfDay = Weathers.FromStored(Preferences.GetInt(HighwayPrefs.Weather));
         var mode = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
         var twoWay = mode == (int)RaceMode.TwoWay;
 
@@ -52,6 +54,8 @@ public static class RaceScene
             t.TemplateWeights = weights;
             t.TrafficCount = TrafficCount;
             t.Properties = properties;
+            t.Tuning = tuning.Traffic;
+            t.Seed = RaceSeed.Instance.Next();
         });
 
         var blast = RaceEffects.Blast();
@@ -60,14 +64,15 @@ public static class RaceScene
         var overlay = ControlOverlay.Build();
         var handler = handlerObject.AddComponent<GameplayHandler>(h =>
         {
-            h.PlayerCars = PlayerCars.Build(blast);
-            h.BombModeVehicle = PlayerCars.BombCourier(blast);
-            h.SpawnLocation = spawn;
-            h.ShootButton = overlay.ShootButton;
+            h.Tuning = tuning;
+            h.Spawner.PlayerCars = PlayerCars.Build(blast);
+            h.Spawner.BombModeVehicle = PlayerCars.BombCourier(blast);
+            h.Spawner.SpawnLocation = spawn;
+            h.Spawner.ShootButton = overlay.ShootButton;
+            h.Spawner.SpawnRule = new PlayerSpawnRules { SwitchWeaponButton = overlay.SwitchWeaponButton }.Apply;
             h.Traffic = traffic;
             h.BeepClip = RaceSounds.Beep;
             h.CrashClip = RaceSounds.Crash;
-            h.GripByTimeOfDay = [SkyPresets.GripFor(1), SkyPresets.GripFor(2), SkyPresets.GripFor(3), SkyPresets.GripFor(4)];
         });
 
         var camera = new GameObject("Main Camera");
@@ -81,7 +86,10 @@ public static class RaceScene
         camera.AddComponent<ChaseCamera>();
 
         new GameObject("Options").AddComponent<FullScreenOption>();
-        RaceHudBuilder.Build(handler);
+        var hud = RaceHudBuilder.Build(handler);
+
+        // Bottom centre is the one place the HUD and the controls leave free for a banner.
+        PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
         RacePanelsBuilder.Build(handler);
     }
 }

@@ -7,6 +7,7 @@ using Lanefire.Engine.Video;
 using Lanefire.Game.Ads;
 using Lanefire.Game.Config;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Rewarded;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Ads.Primary;
 
@@ -14,7 +15,7 @@ namespace Lanefire.Game.Scenes;
 
 
 /// <summary>
-/// Build index 0: the ad settings record and the ad start-up component (both long-lived), the
+/// Build index 0: the ad settings record, its remote settings reader and the ad start-up component, the
 /// consent screen, the splash and the loading panel, driven by <see cref="GDPRCompliance"/>.
 /// </summary>
 public static class StartupScene
@@ -30,7 +31,11 @@ public static class StartupScene
     public static void Build()
     {
         new GameObject("AdsDataManager").AddComponent<AdsDataManager>(Configure);
+        new GameObject("RemoteSettingsReader").AddComponent<RemoteSettingsReader>();
+        new GameObject("RemoteConfigFetcher").AddComponent<RemoteConfigFetcher>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
+        new GameObject("AdsController").AddComponent<AdsController>();
+        new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
@@ -57,6 +62,9 @@ public static class StartupScene
         });
         privacy.AddClickListener(() => flow.OpenURL(PrivacyPolicyUrl));
         withdraw.AddClickListener(flow.ConsentWithDrawn);
+
+        // The splash hands over behind the loading panel: that is the splash-loading moment.
+        loading.AddComponent<EnableReaction>(r => r.WhenEnabled.AddListener(flow.LoadingAds));
     }
 
     /// <summary>Record values of this build: test ads everywhere, no interstitial at start-up, level start or pause.</summary>

@@ -7,7 +7,6 @@ using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
 using Lanefire.Engine.Video;
 using Lanefire.Game.Ads;
-using Lanefire.Platform.Ads.Secondary;
 
 namespace Lanefire.Game.Startup;
 
@@ -103,32 +102,26 @@ public sealed class GDPRCompliance : Component
         Preferences.SetInt(PrivacyKey, 1);
         Log.Info(Preferences.GetInt(PrivacyKey));
         StartRoutine(Loading());
-        SendConsent("true");
+        ConsentChoice.Send("true", this);
     }
 
-    public void ConsentWithDrawn()
+    public void ConsentWithDrawn() => ConsentChoice.Withdraw(this);
+
+    /// <summary>Asks for the splash-loading interstitial; for the first scene's controls and animation. Failures are dropped.</summary>
+    public void LoadingAds()
     {
-        Preferences.SetInt(PrivacyKey, 0);
-        SendConsent("false");
-        Engine.Core.Scenes.Load(0);
+        try
+        {
+            AdsController.Instance!.ShowSplashLoadingAds();
+        }
+        catch (Exception)
+        {
+            // No ad at this moment is no failure of the start-up; nothing is reported.
+        }
     }
 
     /// <summary>Opens the address with the system's browser (handed over as one argument, never through a shell).</summary>
     public void OpenURL(string url) => AddressOpener.Open(url);
-
-    private void SendConsent(string value)
-    {
-        try
-        {
-            var consent = new MetaData("gdpr");
-            consent.Set("consent", value);
-            SecondaryAds.SetMetaData(consent);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, this);
-        }
-    }
 
     private IEnumerator Loading()
     {

@@ -5,8 +5,9 @@ namespace Lanefire.Platform.Ads;
 /// <summary>
 /// The one full-screen ad slot both networks share. While an ad is up the game's time scale is 0
 /// and its audio paused; when the ad goes (closed, finished, skipped, failed, or dismissed by a
-/// scene change) both are put back exactly as they were. A second ad never opens over the first.
-/// Input held when the ad opens is released, and again when it closes, so no control stays stuck;
+/// scene change) both are put back exactly as they were, except that a scene change leaves time
+/// running: the new scene starts unpaused even when the ad opened over a paused game. A second ad
+/// never opens over the first. Input held when the ad opens is released, and again when it closes, so no control stays stuck;
 /// while it is up the game sees no keys (the ad has the keyboard, as on a phone).
 /// </summary>
 public sealed class FullScreenAdHost : IDisposable
@@ -111,7 +112,7 @@ public sealed class FullScreenAdHost : IDisposable
         client?.OnRewardEarned();
     }
 
-    private void End(AdShowOutcome outcome, string message)
+    private void End(AdShowOutcome outcome, string message, bool restoreTime = true)
     {
         if (Current == null)
         {
@@ -129,7 +130,11 @@ public sealed class FullScreenAdHost : IDisposable
         }
 
         screen = null;
-        engine.Clock.Scale = savedScale;
+        if (restoreTime)
+        {
+            engine.Clock.Scale = savedScale;
+        }
+
         engine.Audio.Paused = savedAudioPaused;
         engine.Input.KeysBlocked = false;
         ReleaseHeldInput();
@@ -138,10 +143,11 @@ public sealed class FullScreenAdHost : IDisposable
 
     private void OnSceneLoaded(int buildIndex)
     {
-        // A scene change takes the ad down with it; the game comes back as it was before the ad.
+        // A scene change takes the ad down with it; the sound comes back as it was before the ad,
+        // and time runs as the engine set it for the new scene.
         if (Current != null)
         {
-            Close();
+            End(IsComplete ? AdShowOutcome.Finished : AdShowOutcome.Skipped, string.Empty, restoreTime: false);
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class ChaseCamera : Component
 
     protected override void OnFrame()
     {
-        var target = Target ?? GameplayHandler.Instance?.PlayerVehicle?.Transform;
+        var target = Target ?? RacePlayer.Vehicle?.Transform;
         if (target == null || !target.GameObject.IsAlive)
         {
             return;

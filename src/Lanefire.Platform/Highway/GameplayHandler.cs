@@ -4,36 +4,29 @@ using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Input;
-using Lanefire.Engine.Physics;
 using Lanefire.Engine.Storage;
 using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Platform.Highway;
 
 /// <summary>
-/// The race flow: spawns the player's car, runs the mode's rules (target distance, time attack
-/// clock, bomb minimum speed), keeps the score and opens the pause, fail and complete panels.
+/// The race flow: has the player's car spawned, steps its mode's rules, keeps the run going
+/// until it fails or completes, and opens the pause, fail and complete panels. The run's live
+/// state is <see cref="Run"/>; every tunable number comes in through <see cref="Tuning"/>.
 /// </summary>
 public sealed class GameplayHandler : Component
 {
     public const string CrashReason = "Crashed";
-    public const string TimeUpReason = "Time up";
-    public const string BombReason = "Bomb exploded";
+    public const string TimeUpReason = TimeAttackRules.TimeUpReason;
+    public const string BombReason = BombRules.BombReason;
 
     public static GameplayHandler? Instance { get; private set; }
 
-    /// <summary>The player's car object once spawned.</summary>
-    public GameObject? PlayerVehicle { get; internal set; }
+    /// <summary>Set by the race scene before the race starts.</summary>
+    public RaceTuning Tuning = RaceTuning.Default;
 
-    public GameObject? ShootButton;
-    public GameObject? SpawnLocation;
-
-    /// <summary>Bomb mode: below this speed (km/h) the bomb goes off.</summary>
-    public float MinimumSpeed = 60f;
-
-    /// <summary>Car templates by the menu's car index; bomb mode drives <see cref="BombModeVehicle"/>.</summary>
-    public GameObject[] PlayerCars = [];
-    public GameObject? BombModeVehicle;
+    /// <summary>Which car is spawned and where.</summary>
+    public PlayerSpawner Spawner = new();
 
     public RaceMode Mode;
     public TimeOfDay TimeOfDay;
@@ -45,65 +38,71 @@ public sealed class GameplayHandler : Component
     public GameObject? FailPanel;
     public GameObject? CompletePanel;
     public GameObject? PausePanel;
-
-    /// <summary>Level 1's distance to cover; each later level adds <see cref="TargetDistancePerLevel"/>.</summary>
-    public float BaseTargetDistance = 2500f;
-    public float TargetDistancePerLevel = 400f;
-    public float MaxTargetDistance = 9000f;
-
-    public float TimeAttackSeconds = 75f;
-
-    /// <summary>Time attack: seconds a near miss adds to the clock.</summary>
-    public float NearMissTimeBonus = 1f;
-
-    /// <summary>Bomb mode: how long the speed may stay under the minimum before it blows.</summary>
-    public float BombWarningSeconds = 3f;
-
-    /// <summary>Grip of the player's car by time of day (day, night, rain, snow).</summary>
-    public float[] GripByTimeOfDay = [1f, 1f, 0.78f, 0.6f];
-
-    public float FailPanelDelay = 1.2f;
-
-    /// <summary>Passing traffic closely counts as a near miss only above this speed.</summary>
-    public float NearMissMinimumKmh = 80f;
     public AudioClip? BeepClip;
     public AudioClip? CrashClip;
 
-    private AudioSource? sfx;
+    private RaceFeedback feedback = new(null, null, null);
     private float lastZ;
-    private float warningTimer;
-    private float nextBeep;
     private float savedTimeScale = 1f;
 
-    public RaceState State { get; private set; } = RaceState.Running;
-
-    public RaceScore Score { get; } = new();
+    /// <summary>The player's car object once spawned.</summary>
+    public GameObject? PlayerVehicle
+    {
+        get;
+        internal set
+        {
+            field = value;
+            Car = value == null ? null : value.GetComponent<CarController>() ?? value.GetComponentInChildren<CarController>(includeInactive: true);
+        }
+    }
 
     public CarController? Car { get; private set; }
 
-    /// <summary>The level being raced: one more than the last one completed.</summary>
-    public int Level { get; private set; } = 1;
+    /// <summary>The live state of this run.</summary>
+    public RaceRun Run { get; } = new();
 
-    /// <summary>Distance to cover to complete the level, metres (set from the level at creation).</summary>
-    public float TargetDistance { get; set; }
+    /// <summary>The mode's rules, chosen when the race is created.</summary>
+    public ModeRules Rules { get; private set; } = new OneWayRules();
 
-    public float TimeLeft { get; private set; }
+    public GameObject? ShootButton
+    {
+        get => Spawner.ShootButton;
+        set => Spawner.ShootButton = value;
+    }
 
-    public bool HasClock => Mode == RaceMode.TimeAttack;
+    public GameObject? SpawnLocation
+    {
+        get => Spawner.SpawnLocation;
+        set => Spawner.SpawnLocation = value;
+    }
 
-    /// <summary>Bomb mode: 0 while fast enough, rising to 1 when the bomb goes off.</summary>
-    public float BombWarning { get; private set; }
+    /// <summary>Bomb mode: below this speed (km/h) the bomb goes off.</summary>
+    public float MinimumSpeed => Tuning.Bomb.MinimumSpeed;
 
-    public string FailReason { get; private set; } = string.Empty;
+    public RaceState State => Run.State;
 
-    public int CashEarned { get; private set; }
+    public RaceScore Score => Run.Score;
+
+    public int Level => Run.Level;
+
+    public float TargetDistance
+    {
+        get => Run.TargetDistance;
+        set => Run.TargetDistance = value;
+    }
+
+    public float TimeLeft => Run.TimeLeft;
+
+    public bool HasClock => Rules.HasClock;
+
+    public float BombWarning => Run.BombWarning;
+
+    public string FailReason => Run.FailReason;
+
+    public int CashEarned => Run.CashEarned;
 
     /// <summary>Raised when a near miss scores: its points and whether it was oncoming.</summary>
     public event Action<int, bool>? NearMissScored;
-
-    /// <summary>The nitro test the destruction rules use: boost above 1.5, gas at 0.8 or more, reserve above 5.</summary>
-    public static bool IsNitroActive(CarController car) =>
-        car.BoostInput > 1.5f && car.EffectiveGasInput >= 0.8f && car.NitroReserve > 5f;
 
     public void Pause()
     {
@@ -112,7 +111,7 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        State = RaceState.Paused;
+        Run.State = RaceState.Paused;
         savedTimeScale = GameTime.Scale > 0f ? GameTime.Scale : 1f;
         GameTime.Scale = 0f;
         PausePanel?.Show();
@@ -125,7 +124,7 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        State = RaceState.Running;
+        Run.State = RaceState.Running;
         GameTime.Scale = savedTimeScale;
         PausePanel?.Hide();
     }
@@ -148,14 +147,13 @@ public sealed class GameplayHandler : Component
     /// <summary>A traffic vehicle touched the player's car (from the traffic scan or a physics contact).</summary>
     public void ReportHit(GameObject other)
     {
-        if (State != RaceState.Running || Car == null || !other.CompareTag("Enemy"))
+        if (State != RaceState.Running || Car == null || !other.CompareTag(HighwayTags.Enemy))
         {
             return;
         }
 
-        // On nitro the car rams through; the nitro effect handles the rammed vehicle. A gear
-        // change that drops the gas for a moment must not turn a ram into a crash.
-        if (Car.BoostInput > 1.5f && Car.NitroReserve > 5f)
+        // On nitro the car rams through; the nitro effect handles the rammed vehicle.
+        if (Car.IsBoosting)
         {
             return;
         }
@@ -167,8 +165,7 @@ public sealed class GameplayHandler : Component
         }
 
         var at = (other.Transform.Position + Car.Transform.Position) * 0.5f;
-        SpawnExplosion(at + new Vector3(0f, 0.8f, 0f));
-        PlayOneShot(CrashClip);
+        feedback.Explode(at + new Vector3(0f, 0.8f, 0f));
         Fail(CrashReason);
     }
 
@@ -179,11 +176,11 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        State = RaceState.Failed;
-        FailReason = reason;
+        Run.State = RaceState.Failed;
+        Run.FailReason = reason;
         StopCar(brake: 1f);
         BankCash();
-        Invoke(nameof(ShowFailPanel), FailPanelDelay);
+        Invoke(nameof(ShowFailPanel), Tuning.Race.FailPanelDelay);
     }
 
     public void Complete()
@@ -193,7 +190,7 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        State = RaceState.Completed;
+        Run.State = RaceState.Completed;
         StopCar(brake: 0.4f);
         BankCash();
         if (Preferences.GetInt(HighwayPrefs.Level) < Level)
@@ -210,15 +207,17 @@ public sealed class GameplayHandler : Component
     protected override void OnCreate()
     {
         Instance = this;
-        sfx = GetComponent<AudioSource>();
+        feedback = new RaceFeedback(GetComponent<AudioSource>(), BeepClip, CrashClip);
         if (ReadSelectionFromPreferences)
         {
             ReadSelection();
         }
 
-        Level = Math.Max(1, Preferences.GetInt(HighwayPrefs.Level) + 1);
-        TargetDistance = MathF.Min(MaxTargetDistance, BaseTargetDistance + (TargetDistancePerLevel * (Level - 1)));
-        TimeLeft = TimeAttackSeconds;
+        Spawner.ReadCarFromPreferences = ReadSelectionFromPreferences;
+        Rules = ModeRules.For(Mode, Tuning);
+        Run.Level = Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
+        Run.TargetDistance = Tuning.Race.TargetDistance(Run.Level);
+        Rules.Begin(Run);
     }
 
     protected override void OnStart()
@@ -228,8 +227,8 @@ public sealed class GameplayHandler : Component
         PausePanel?.Hide();
         if (Traffic != null)
         {
-            Traffic.TwoWay = Mode == RaceMode.TwoWay;
-            Traffic.Headlights = TimeOfDay is TimeOfDay.Night or TimeOfDay.Rainy;
+            Traffic.TwoWay = Rules.TwoWay;
+            Traffic.Headlights = Weathers.NeedsHeadlights(TimeOfDay);
             Traffic.PlayerHit += OnTrafficHit;
             Traffic.NearMiss += OnNearMiss;
         }
@@ -282,62 +281,24 @@ public sealed class GameplayHandler : Component
         var dt = GameTime.FixedDeltaTime;
         var position = PlayerVehicle.Transform.Position;
         var speed = Car.Speed;
-        var oncoming = Mode == RaceMode.TwoWay && Traffic?.Properties != null
-            && Traffic.IsOncomingLane(Traffic.Properties.LaneAt(position.X));
-        Score.Drive(position.Z - lastZ, speed, oncoming, dt);
-        lastZ = position.Z;
-        if (Mode == RaceMode.TimeAttack)
-        {
-            TimeLeft = MathF.Max(0f, TimeLeft - dt);
-            if (TimeLeft <= 0f)
-            {
-                Fail(TimeUpReason);
-                return;
-            }
-        }
+        var properties = Traffic?.Properties ?? HighwayProperties.Instance;
+        var onRoad = properties == null || properties.IsOnRoad(position.X);
+        var oncoming = Rules.TwoWay && Traffic != null && properties != null
+            && Traffic.IsOncomingLane(properties.LaneAt(position.X));
 
-        if (Mode == RaceMode.Bomb)
+        // Nothing off the road scores, not even distance.
+        Score.Drive(onRoad ? position.Z - lastZ : 0f, onRoad ? speed : 0f, onRoad && oncoming, dt);
+        lastZ = position.Z;
+        var failed = Rules.Step(Run, speed, position, dt, feedback);
+        if (failed != null)
         {
-            StepBomb(speed, dt, position);
-            if (State != RaceState.Running)
-            {
-                return;
-            }
+            Fail(failed);
+            return;
         }
 
         if (Score.Distance >= TargetDistance)
         {
             Complete();
-        }
-    }
-
-    private void StepBomb(float speedKmh, float dt, Vector3 position)
-    {
-        if (speedKmh >= MinimumSpeed)
-        {
-            warningTimer = MathF.Max(0f, warningTimer - (dt * 2f));
-            nextBeep = 0f;
-        }
-        else
-        {
-            warningTimer += dt;
-            nextBeep -= dt;
-            if (nextBeep <= 0f)
-            {
-                PlayOneShot(BeepClip);
-
-                // Beeps come faster as the bomb gets closer to going off.
-                nextBeep = MathUtil.Lerp(0.5f, 0.12f, MathUtil.Clamp01(warningTimer / BombWarningSeconds));
-            }
-        }
-
-        BombWarning = MathUtil.Clamp01(warningTimer / BombWarningSeconds);
-        if (warningTimer >= BombWarningSeconds)
-        {
-            SpawnExplosion(position + new Vector3(0f, 1f, 0f));
-            PlayOneShot(CrashClip);
-            Log.Info("The bomb went off below " + MinimumSpeed + " km/h.");
-            Fail(BombReason);
         }
     }
 
@@ -359,85 +320,37 @@ public sealed class GameplayHandler : Component
 
         if (Preferences.HasKey(HighwayPrefs.Weather))
         {
-            var weather = Preferences.GetInt(HighwayPrefs.Weather);
-            TimeOfDay = weather is >= 1 and <= 4 ? (TimeOfDay)(weather - 1) : TimeOfDay.Day;
+            TimeOfDay = Weathers.FromStored(Preferences.GetInt(HighwayPrefs.Weather));
         }
     }
 
     private void SpawnPlayer()
     {
-        var template = Mode == RaceMode.Bomb && BombModeVehicle != null ? BombModeVehicle : PickCar();
-        if (template == null)
+        var car = Spawner.Spawn(Mode, TimeOfDay, Tuning.Bomb);
+        if (car == null)
         {
-            Log.Error("The race has no player car to spawn.");
             return;
         }
 
-        var at = SpawnLocation?.Transform.Position ?? Vector3.Zero;
-        var car = GameObject.Instantiate(template, at, Quaternion.Identity);
         PlayerVehicle = car;
-        Car = car.GetComponent<CarController>();
-        lastZ = at.Z;
-        if (car.GetComponent<PlayerCrashSensor>() == null)
+        lastZ = car.Transform.Position.Z;
+        if (Car != null)
         {
-            car.AddComponent<PlayerCrashSensor>();
+            VehicleEvents.RaisePlayerSpawned(Car);
         }
-
-        var body = car.GetComponent<RigidBody>();
-        var startSpeed = MinimumSpeed / 1.75f;
-        if (body != null)
-        {
-            body.Velocity = new Vector3(0f, 0f, startSpeed);
-        }
-
-        if (Car == null)
-        {
-            Log.Error("The player car \"" + car.Name + "\" has no CarController.");
-            return;
-        }
-
-        Car.Launch(0f, startSpeed);
-        Car.Grip = (int)TimeOfDay < GripByTimeOfDay.Length ? GripByTimeOfDay[(int)TimeOfDay] : 1f;
-        if (TimeOfDay is TimeOfDay.Night or TimeOfDay.Rainy)
-        {
-            Car.LowBeamHeadlights = true;
-        }
-
-        VehicleEvents.RaisePlayerSpawned(Car);
-    }
-
-    private GameObject? PickCar()
-    {
-        if (PlayerCars.Length == 0)
-        {
-            return null;
-        }
-
-        var index = ReadSelectionFromPreferences ? Preferences.GetInt(HighwayPrefs.SelectedPlayerCarIndex) : 0;
-        if (index < 0 || index >= PlayerCars.Length)
-        {
-            Log.Warning("Stored car " + index + " is not in the garage; driving the first car.");
-            index = 0;
-        }
-
-        return PlayerCars[index];
     }
 
     private void OnTrafficHit(TrafficVehicle vehicle) => ReportHit(vehicle.GameObject);
 
     private void OnNearMiss(float clearance, bool oncoming)
     {
-        if (State != RaceState.Running || Car == null || Car.Speed < NearMissMinimumKmh)
+        if (State != RaceState.Running || Car == null || Car.Speed < Tuning.Race.NearMissMinimumKmh)
         {
             return;
         }
 
         var points = Score.AddNearMiss(oncoming);
-        if (Mode == RaceMode.TimeAttack)
-        {
-            TimeLeft += NearMissTimeBonus;
-        }
-
+        Rules.OnNearMiss(Run);
         NearMissScored?.Invoke(points, oncoming);
     }
 
@@ -457,27 +370,7 @@ public sealed class GameplayHandler : Component
 
     private void BankCash()
     {
-        CashEarned = Score.Cash;
-        Preferences.SetInt(HighwayPrefs.Cash, Preferences.GetInt(HighwayPrefs.Cash) + CashEarned);
-    }
-
-    private void SpawnExplosion(Vector3 at)
-    {
-        var template = HighwayProperties.Instance?.ExplosionEffect;
-        if (template == null)
-        {
-            return;
-        }
-
-        var effect = GameObject.Instantiate(template, at, Quaternion.Identity);
-        GameObject.Destroy(effect, 3f);
-    }
-
-    private void PlayOneShot(AudioClip? clip)
-    {
-        if (clip != null)
-        {
-            sfx?.PlayOneShot(clip);
-        }
+        Run.CashEarned = Score.Cash;
+        RaceCash.Deposit(Run.CashEarned);
     }
 }

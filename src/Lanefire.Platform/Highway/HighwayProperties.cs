@@ -16,7 +16,16 @@ public sealed class HighwayProperties : Component
     /// <summary>Beyond this distance ahead of the player nothing can be seen (fog); traffic appears only past it.</summary>
     public float ViewDistance = 260f;
 
+    /// <summary>Paved strip between the outer lanes and the guard rails, metres.</summary>
+    public float ShoulderWidth = 1.6f;
+
     public float RoadWidth => Lanes * LaneWidth;
+
+    /// <summary>World x (either side) of the guard rails' centre line.</summary>
+    public float RailOffset => (RoadWidth * 0.5f) + ShoulderWidth + 0.3f;
+
+    /// <summary>Whether <paramref name="x"/> lies between the guard rails.</summary>
+    public bool IsOnRoad(float x) => MathF.Abs(x) < RailOffset;
 
     /// <summary>World x of a lane's centre; lane 0 is the leftmost.</summary>
     public float LaneCenter(int lane) => (lane - ((Lanes - 1) * 0.5f)) * LaneWidth;

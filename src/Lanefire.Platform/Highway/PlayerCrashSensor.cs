@@ -8,7 +8,7 @@ public sealed class PlayerCrashSensor : Component
 {
     protected override void OnCollision(Collision contact)
     {
-        if (contact.Other.CompareTag("Enemy"))
+        if (contact.Other.CompareTag(HighwayTags.Enemy))
         {
             GameplayHandler.Instance?.ReportHit(contact.Other);
         }

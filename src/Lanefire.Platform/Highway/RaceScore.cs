@@ -1,3 +1,5 @@
+using Lanefire.Engine.Core;
+
 namespace Lanefire.Platform.Highway;
 
 /// <summary>
@@ -41,7 +43,7 @@ public sealed class RaceScore
     /// <summary>Seconds left of the current combo's window.</summary>
     public float ComboTimeLeft { get; private set; }
 
-    public int Total => (int)(DistancePoints + SpeedPoints + NearMissPointsTotal + OncomingPoints);
+    public int Total => Saturating.ToInt((double)DistancePoints + SpeedPoints + NearMissPointsTotal + OncomingPoints);
 
     public int Cash => Total / PointsPerCash;
 
@@ -82,7 +84,7 @@ public sealed class RaceScore
         Combo = Math.Min(Combo + 1, MaxCombo);
         BestCombo = Math.Max(BestCombo, Combo);
         ComboTimeLeft = ComboWindowSeconds;
-        NearMisses++;
+        NearMisses = Saturating.Increment(NearMisses);
         var points = NearMissPoints * Combo * (oncoming ? 2 : 1);
         NearMissPointsTotal += points;
         return points;

@@ -73,7 +73,7 @@ public sealed class RoadStreamer : Component
 
     protected override void OnFrame()
     {
-        var player = Player ?? GameplayHandler.Instance?.PlayerVehicle?.Transform;
+        var player = Player ?? RacePlayer.Vehicle?.Transform;
         if (player == null || !player.GameObject.IsAlive)
         {
             return;

@@ -39,15 +39,8 @@ public sealed class TrafficSpawner : Component
     public bool Headlights;
     public int Seed = 7;
 
-    /// <summary>Spread of spawn distances past the first free spot: shrinks (denser traffic) over <see cref="RampDistance"/>.</summary>
-    public float SpawnSpreadStart = 640f;
-    public float SpawnSpreadEnd = 360f;
-    public float RampDistance = 8000f;
-    public float BaseSpeedKmh = 62f;
-    public float SpeedGrowthKmh = 38f;
-
-    /// <summary>Vehicles this far behind the player are recycled.</summary>
-    public float DespawnBehind = 40f;
+    /// <summary>Density and speed of the flow, handed in by the race scene.</summary>
+    public TrafficTuning Tuning = new();
 
     /// <summary>The player's car; by default the gameplay handler's.</summary>
     public Transform? Player;
@@ -83,26 +76,26 @@ public sealed class TrafficSpawner : Component
     public float Progress => hasPlayer ? playerPosition.Z - startZ : 0f;
 
     /// <summary>Cruising speed of the traffic on the player's side now, m/s.</summary>
-    public float FlowSpeed => (BaseSpeedKmh + (SpeedGrowthKmh * MathUtil.Clamp01(Progress / RampDistance))) / 3.6f;
+    public float FlowSpeed => (Tuning.BaseSpeedKmh + (Tuning.SpeedGrowthKmh * MathUtil.Clamp01(Progress / Tuning.RampDistance))) / 3.6f;
 
     /// <summary>
     /// How far past the first free spot vehicles are spread. Shrinks with distance (denser
     /// traffic); a larger pool is spread further so the road stays as dense as it is playable.
     /// </summary>
-    public float CurrentSpawnSpread => MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(Progress / RampDistance));
+    public float CurrentSpawnSpread => MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(Progress / Tuning.RampDistance));
 
     /// <summary>Road length each pooled vehicle needs at the least, metres (about one per 40 m of lane).</summary>
     public const float SpreadPerVehicle = 10f;
 
-    private float SpreadStart => MathF.Max(SpawnSpreadStart, TrafficCount * SpreadPerVehicle);
+    private float SpreadStart => MathF.Max(Tuning.SpawnSpreadStart, TrafficCount * SpreadPerVehicle);
 
-    private float SpreadEnd => MathF.Max(SpawnSpreadEnd, TrafficCount * SpreadPerVehicle * 0.6f);
+    private float SpreadEnd => MathF.Max(Tuning.SpawnSpreadEnd, TrafficCount * SpreadPerVehicle * 0.6f);
 
     /// <summary>Nearest distance ahead of the player at which a vehicle may appear.</summary>
     public float MinimumSpawnAhead(int direction)
     {
         var view = Properties?.ViewDistance ?? 260f;
-        var closing = playerSpeed + (direction < 0 ? (BaseSpeedKmh + SpeedGrowthKmh) / 3.6f : 0f);
+        var closing = playerSpeed + (direction < 0 ? (Tuning.BaseSpeedKmh + Tuning.SpeedGrowthKmh) / 3.6f : 0f);
         return MathF.Max(view, BrakingDistance(closing)) + 10f;
     }
 
@@ -313,7 +306,7 @@ public sealed class TrafficSpawner : Component
 
     private void ReadPlayer()
     {
-        var player = Player ?? GameplayHandler.Instance?.PlayerVehicle?.Transform;
+        var player = Player ?? RacePlayer.Vehicle?.Transform;
         if (player == null || !player.GameObject.IsAlive)
         {
             hasPlayer = false;
@@ -368,11 +361,11 @@ public sealed class TrafficSpawner : Component
             }
             else if (vehicle.Released)
             {
-                due = hidden || z < playerZ - DespawnBehind || vehicle.Transform.Position.Y < -20f;
+                due = hidden || z < playerZ - Tuning.DespawnBehind || vehicle.Transform.Position.Y < -20f;
             }
             else
             {
-                due = hidden || z < playerZ - DespawnBehind || (vehicle.Direction > 0 && z > playerZ + farAhead);
+                due = hidden || z < playerZ - Tuning.DespawnBehind || (vehicle.Direction > 0 && z > playerZ + farAhead);
             }
 
             if (!due)

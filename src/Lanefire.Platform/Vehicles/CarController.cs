@@ -98,6 +98,10 @@ public sealed class CarController : Component
     private RigidBody? body;
     private ModelRenderer? model;
     private const float RamSpeedKept = 0.97f;
+    private const float BoostingInput = 1.5f;
+    private const float BoostingGas = 0.8f;
+    private const float BoostingReserve = 5f;
+    private bool burning;
     private Vector2 planarVelocity;
     private float lastForward;
     private float steerPosition;
@@ -121,8 +125,12 @@ public sealed class CarController : Component
 
     public bool IsShifting => shiftTimer > 0f;
 
-    /// <summary>True while nitro is being burnt this step.</summary>
-    public bool IsBoosting { get; private set; }
+    /// <summary>
+    /// The car is boosting: a nitro car with the nitro held past half (boost above 1.5), the gas
+    /// held (0.8 or more; a gear change under way does not count against it) and more than 5 of
+    /// reserve left. The one nitro test of the race: drive, ram, crash, flame, HUD and camera.
+    /// </summary>
+    public bool IsBoosting => UseNitro && BoostInput > BoostingInput && GasInput >= BoostingGas && NitroReserve > BoostingReserve;
 
     /// <summary>Engine revolutions within the current gear, 0..1 (engine sound pitch).</summary>
     public float Rpm01 { get; private set; }
@@ -224,22 +232,11 @@ public sealed class CarController : Component
         VehicleLamps.Show(model, lamps);
     }
 
-    /// <summary>Behaviour presets: 0 drives heavy (a bus), every other value the sporty default.</summary>
-    private void ApplyPreset(int preset)
-    {
-        if (preset == 0)
-        {
-            presetPull = 0.55f;
-            presetTop = 0.72f;
-            presetSteer = 0.6f;
-        }
-        else
-        {
-            presetPull = 1f;
-            presetTop = 1f;
-            presetSteer = 1f;
-        }
-    }
+    /// <summary>How a behaviour preset scales pull, top speed and steering: 0 drives heavy (a bus), every other value the sporty default.</summary>
+    public static (float Pull, float Top, float Steer) PresetFactors(int preset) =>
+        preset == 0 ? (0.55f, 0.72f, 0.6f) : (1f, 1f, 1f);
+
+    private void ApplyPreset(int preset) => (presetPull, presetTop, presetSteer) = PresetFactors(preset);
 
     private void ReadKeyboard()
     {
@@ -273,7 +270,7 @@ public sealed class CarController : Component
         var grip = MathF.Max(0.05f, Grip);
 
         // On nitro the car smashes through what it hits: each step of an impact costs only a little of its speed.
-        if (IsBoosting && forward < lastForward * RamSpeedKept)
+        if (burning && forward < lastForward * RamSpeedKept)
         {
             forward = lastForward * RamSpeedKept;
         }
@@ -305,9 +302,9 @@ public sealed class CarController : Component
         var speedKmh = MathF.Abs(forward) * KmhPerMs;
         var engineTop = MaxSpeed * 1.5f * presetTop / KmhPerMs;
 
-        IsBoosting = UseNitro && BoostInput > 1.001f && NitroReserve > 0f && GasInput > 0f && forward >= 0f;
+        burning = IsBoosting && forward >= 0f;
         var boostMul = 1f;
-        if (IsBoosting)
+        if (burning)
         {
             var boost = MathF.Min(BoostInput, 2.5f) - 1f;
             boostMul += boost * NitroPower;

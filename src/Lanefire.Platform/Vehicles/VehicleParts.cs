@@ -11,7 +11,12 @@ public static class VehicleParts
     public static readonly Color WheelColor = Color.FromHex(0x101012);
 
     /// <summary>A part of <paramref name="role"/>; <paramref name="color"/> counts for trim and lamps (their unlit lens).</summary>
-    public static ModelPart Make(VehiclePart role, ShapeKind shape, Vector3 offset, Vector3 size, Color color, Vector3 eulerDegrees = default) => role switch
+    public static ModelPart Make(VehiclePart role, ShapeKind shape, Vector3 offset, Vector3 size, Color color, Vector3 eulerDegrees = default) =>
+        Look(role, shape, offset, size, color, eulerDegrees) with { Role = (int)role };
+
+    public static bool IsWheel(ModelPart part) => part.Role == (int)VehiclePart.Wheel;
+
+    private static ModelPart Look(VehiclePart role, ShapeKind shape, Vector3 offset, Vector3 size, Color color, Vector3 eulerDegrees) => role switch
     {
         // Paint comes from the renderer's tint, so one model serves every colour of its kind.
         VehiclePart.Body => new(shape, offset, size, Color.White, PartFinish.Tinted, eulerDegrees),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Platform.Weapons;
 
@@ -13,8 +14,6 @@ namespace Lanefire.Platform.Weapons;
 /// </summary>
 public sealed class Bullet : Component
 {
-    public const string BulletTag = "Bullet";
-
     /// <summary>Where idle bullets wait, out of reach of anything in the race.</summary>
     public static readonly Vector3 ParkingPosition = new(0f, -5000f, 0f);
 
@@ -35,7 +34,7 @@ public sealed class Bullet : Component
     /// <summary>Builds an idle (hidden) bullet object.</summary>
     public static Bullet Create(string name)
     {
-        var go = new GameObject(name) { Tag = BulletTag };
+        var go = new GameObject(name) { Tag = HighwayTags.Bullet };
         var body = go.AddComponent<RigidBody>(b =>
         {
             b.IsKinematic = true;
@@ -116,7 +115,7 @@ public sealed class Bullet : Component
         }
 
         var hit = other.GameObject;
-        if (hit.CompareTag(BulletTag) || other.IsTrigger || IsOwnerOrPart(hit))
+        if (hit.CompareTag(HighwayTags.Bullet) || other.IsTrigger || IsOwnerOrPart(hit))
         {
             return;
         }

@@ -52,6 +52,56 @@ public sealed class RaceFlowTests
     }
 
     [Fact]
+    public void Ramming_on_nitro_during_a_gear_change_is_a_ram_not_a_crash()
+    {
+        using var race = new RaceSceneFixture(traffic: 1);
+        // A long shift keeps the gas cut for the whole approach: effective gas stays 0.
+        race.Car.ShiftTime = 5f;
+        var vehicle = race.Traffic.Vehicles[0];
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 30f, 5f, headlights: false);
+        race.Engine.Input.SetKey(Key.W, true);
+        race.Engine.Input.SetKey(Key.LeftShift, true);
+
+        race.Seconds(2);
+
+        Assert.True(race.Car.IsShifting);
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.True(race.Engine.Logger.Contains("crassed"));
+    }
+
+    [Fact]
+    public void Traffic_repeats_with_the_same_seed_and_differs_with_another_and_on_the_next_race()
+    {
+        static string Layout(RaceSceneFixture race) =>
+            string.Join(";", race.Traffic.Vehicles.Select(v => v.GameObject.Name + "@" + v.Lane + ":" + v.Transform.Position.Z.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
+
+        string first, again, other, next;
+        using (var race = new RaceSceneFixture(traffic: 24, seed: 100))
+        {
+            first = Layout(race);
+            race.Tap(Key.Escape);
+            race.Panel("restartButton").GetComponent<Button>()!.Tap();
+            race.Frames(3);
+            next = Layout(race);
+        }
+
+        using (var race = new RaceSceneFixture(traffic: 24, seed: 100))
+        {
+            again = Layout(race);
+        }
+
+        using (var race = new RaceSceneFixture(traffic: 24, seed: 101))
+        {
+            other = Layout(race);
+        }
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, other);
+        Assert.NotEqual(first, next);
+    }
+
+    [Fact]
     public void Reaching_the_target_completes_the_level_and_stores_it()
     {
         using var race = new RaceSceneFixture(storedLevel: 4, traffic: 0);

@@ -9,7 +9,7 @@ namespace Lanefire.Game.Tests.Race;
 /// <summary>The race scene on a fresh engine and data folder, started directly with the given stored choices.</summary>
 public sealed class RaceSceneFixture : TestEngine
 {
-    public RaceSceneFixture(int? mode = null, int? weather = null, int? storedLevel = null, int traffic = 40)
+    public RaceSceneFixture(int? mode = null, int? weather = null, int? storedLevel = null, int traffic = 40, int? seed = null, int? car = null)
     {
         GameSetup.Install(Engine);
         if (mode is int m)
@@ -25,6 +25,16 @@ public sealed class RaceSceneFixture : TestEngine
         if (storedLevel is int level)
         {
             Engine.Preferences.SetInt(HighwayPrefs.Level, level);
+        }
+
+        if (car is int index)
+        {
+            Engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, index);
+        }
+
+        if (seed is int first)
+        {
+            Engine.SetService(new RaceSeed { First = first });
         }
 
         RaceScene.TrafficCount = traffic;

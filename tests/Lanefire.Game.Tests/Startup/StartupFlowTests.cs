@@ -27,7 +27,7 @@ public sealed class StartupFlowTests : IDisposable
         game.Start();
         game.Frames(1);
 
-        Assert.Equal("0", game.Engine.Logger.Snapshot().First(e => e.Level == LogLevel.Info).Text);
+        Assert.Equal("0", game.Engine.Logger.Snapshot().First(e => e.Level == LogLevel.Info && e.Text is "0" or "1").Text);
         Assert.True(Panel("gdprPanel").ActiveSelf);
         Assert.False(Panel("splashPanel").ActiveSelf);
         Assert.False(Panel("loadingPanel").ActiveSelf);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Platform.Vehicles;
 
@@ -42,6 +44,65 @@ public sealed class CarControllerTests
         Assert.True(car.Speed > 260f, "speed " + car.Speed);
         Assert.True(car.IsBoosting);
         Assert.InRange(car.NitroReserve, 5f, 20f);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 1f, 50f, true, true)]
+    [InlineData(1.5f, 1f, 50f, true, false)]
+    [InlineData(1.5001f, 0.8f, 5.001f, true, true)]
+    [InlineData(2.5f, 0.79f, 50f, true, false)]
+    [InlineData(2.5f, 1f, 5f, true, false)]
+    [InlineData(2.5f, 1f, 50f, false, false)]
+    public void TheCarIsBoostingOnlyWithNitroPastHalfGasHeldAndReserveLeft(float boost, float gas, float reserve, bool hasNitro, bool boosting)
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(c => c.UseNitro = hasNitro);
+        car.Launch(0f, 30f);
+        car.GasInput = gas;
+        car.BoostInput = boost;
+        car.NitroReserve = reserve;
+        Assert.Equal(boosting, car.IsBoosting);
+
+        // The drivetrain burns nitro exactly when the car is boosting.
+        f.Frames(1);
+        Assert.Equal(boosting, car.NitroReserve < reserve);
+    }
+
+    [Fact]
+    public void A_gear_change_does_not_stop_the_car_boosting()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car(c => c.ShiftTime = 1f);
+        car.GasInput = 1f;
+        car.BoostInput = 2.5f;
+
+        f.Until(() => car.IsShifting, 600);
+        Assert.Equal(0f, car.EffectiveGasInput);
+        Assert.True(car.IsBoosting);
+    }
+
+    [Fact]
+    public void Outside_impulses_and_forces_act_on_a_driven_car_instead_of_being_overwritten()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car();
+        var body = car.GetComponent<RigidBody>()!;
+        car.Launch(0f, 25f);
+        car.GasInput = 0.5f;
+        f.Frames(5);
+
+        body.AddForce(new Vector3(body.Mass * 6f, 0f, 0f), ForceMode.Impulse);
+        f.Seconds(0.5);
+        var pushed = car.Transform.Position.X;
+        for (var i = 0; i < 60; i++)
+        {
+            body.AddForce(new Vector3(-body.Mass * 30f, 0f, 0f));
+            f.Frames(1);
+        }
+
+        Assert.InRange(pushed, 0.4f, 1.2f);
+        Assert.True(car.Transform.Position.X < pushed - 2f, "a steady force left the car at " + car.Transform.Position.X);
+        Assert.InRange(car.ForwardSpeed, 20f, 30f);
     }
 
     [Fact]

@@ -78,10 +78,10 @@ public static class ControlOverlay
 
         gear.GetComponent<Button>()!.AddClickListener(() =>
         {
-            var handler = Platform.Highway.GameplayHandler.Instance;
-            handler?.PlayerVehicle?.GetComponent<CarController>()?.ToggleReverse();
+            Platform.Highway.RacePlayer.Car?.ToggleReverse();
         });
         shoot.GetComponent<Button>()!.AddClickListener(() => controls.shoot());
+        shoot.AddComponent<HoldToFire>();
         switchWeapon.GetComponent<Button>()!.AddClickListener(() => controls.shootswtch());
         mode.GetComponent<Button>()!.AddClickListener(() =>
         {

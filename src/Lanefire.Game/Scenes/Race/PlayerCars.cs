@@ -4,42 +4,47 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Gameplay;
+using Lanefire.Game.Scenes.Garage;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Scenes.Race;
 
-/// <summary>
-/// The player's cars by garage index, and the bomb-mode courier. Names carry the words the game's
-/// rules look for ("Prefab" class S, "shoot" armed, "demo" destroyer, "mini").
-/// </summary>
+/// <summary>The player's cars by garage index (see <see cref="CarLineup"/>), and the bomb-mode courier.</summary>
 internal static class PlayerCars
 {
-    public static GameObject[] Build(GameObject blast) =>
-    [
-        Car("Viper_Prefab", CarModels.Sports, Color.FromHex(0xFF9F1A), maxSpeed: 240f, pull: 12f, noseffect.cartype.Choti, blast),
-        Car("Striker_shoot", CarModels.Muscle, Color.FromHex(0xD7263D), maxSpeed: 225f, pull: 11f, noseffect.cartype.Bari, blast),
-        Car("Crusher_demo", CarModels.Truck, Color.FromHex(0x3C3F44), maxSpeed: 190f, pull: 9f, noseffect.cartype.Monster, blast),
-        Car("Pocket_mini", CarModels.Hatch, Color.FromHex(0x31C4F3), maxSpeed: 200f, pull: 11.5f, noseffect.cartype.Choti, blast),
-    ];
+    private const float MoveLanesPerSecond = 1f;
+    private const float LaneWidth = 3.6f;
 
-    public static GameObject BombCourier(GameObject blast) =>
-        Car("Courier_Bomb", CarModels.Sedan, Color.FromHex(0xF2F2F2), maxSpeed: 210f, pull: 11f, noseffect.cartype.Choti, blast);
-
-    private static GameObject Car(string name, ShapeModel model, Color paint, float maxSpeed, float pull, noseffect.cartype size, GameObject blast)
+    public static GameObject[] Build(GameObject blast)
     {
+        var cars = new GameObject[CarLineup.Cars.Length];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = Car(CarLineup.Cars[i], blast);
+            CarDressing.Dress(cars[i], i, CarLineup.Cars[i]);
+        }
+
+        return cars;
+    }
+
+    public static GameObject BombCourier(GameObject blast) => Car(CarLineup.BombCourier, blast);
+
+    private static GameObject Car(CarSpec spec, GameObject blast)
+    {
+        var model = spec.Model;
         var bounds = CarModels.Bounds(model);
-        var car = GameObject.CreateTemplate(name);
-        car.Tag = "Player";
+        var car = GameObject.CreateTemplate(spec.Name);
+        car.Tag = HighwayTags.Player;
         car.AddComponent<ModelRenderer>(m =>
         {
             m.Model = model;
-            m.Tint = paint;
+            m.Tint = spec.Paint;
         });
         car.AddComponent<RigidBody>(b =>
         {
-            b.Mass = 1300f;
+            spec.Tuning.ApplyTo(b);
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
         });
         car.AddComponent<BoxCollider>(c =>
@@ -47,16 +52,11 @@ internal static class PlayerCars
             c.Size = bounds;
             c.Center = new Vector3(0f, bounds.Y * 0.5f, 0f);
         });
-        car.AddComponent<CarController>(c =>
-        {
-            c.MaxSpeed = maxSpeed;
-            c.SpeedCap = maxSpeed;
-            c.Acceleration = pull;
-        });
+        car.AddComponent<CarController>(spec.Tuning.ApplyTo);
         car.AddComponent<noseffect>(n =>
         {
             n.blast = blast;
-            n.cartype1 = size;
+            n.cartype1 = spec.Size;
         });
         car.AddComponent<WeaponController>();
         car.AddComponent<PlayerCrashSensor>();
@@ -91,6 +91,21 @@ internal static class PlayerCars
             p.Count = 24;
         });
         car.AddComponent<NitroFlame>(f => f.Flame = flame);
+
+        var sparks = car.CreateChild("RailSparks");
+        sparks.AddComponent<ParticleEmitter>(p =>
+        {
+            p.Style = ParticleStyle.Sparks;
+            p.Color = new Color(1f, 0.85f, 0.45f);
+            p.Size = 1.2f;
+            p.Duration = 0.3f;
+            p.Count = 16;
+        });
+        car.AddComponent<RailScrape>(r => r.Sparks = sparks);
+
+        // The move arrows' push: against the tyres' sideways grip it settles at about a lane a second.
+        var controller = car.GetComponent<CarController>()!;
+        car.AddComponent<controllerr>(c => c.speed = MoveLanesPerSecond * LaneWidth * spec.Tuning.Mass * controller.LateralGrip);
         return car;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ads;
+using Lanefire.Game.Config;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Scenes.Race;
@@ -16,6 +18,11 @@ internal static class RacePanelsBuilder
         handler.PausePanel = PausePanel(handler);
         handler.FailPanel = ResultPanel("failPanel", handler, completed: false);
         handler.CompletePanel = ResultPanel("completePanel", handler, completed: true);
+
+        // The cards leave the bottom centre free for the small banner, as the race HUD does.
+        PanelAds.Attach(handler.PausePanel, PanelType.Pause, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        PanelAds.Attach(handler.FailPanel, PanelType.Fail, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        PanelAds.Attach(handler.CompletePanel, PanelType.Complete, TargetBanner.smallBanner, BannerAnchor.Bottom);
     }
 
     private static GameObject PausePanel(GameplayHandler handler)

@@ -10,26 +10,31 @@ namespace Lanefire.Game.Scenes.Race;
 internal static class RoadDressing
 {
     private const float RoadLength = 1400f;
+    private const float GroundLength = 100200f;
 
     public static RoadStreamer Build(HighwayProperties properties, bool twoWay, bool night, bool snow)
     {
         var road = new GameObject("Road");
         var surface = road.AddComponent<StripSurface>(r =>
         {
-            HighwayRoadSurface.Configure(r, properties.Lanes, properties.LaneWidth, shoulderWidth: 1.6f, dashLength: 4f, dashGap: 8f, oncomingFromLane: twoWay ? properties.Lanes / 2 : -1);
+            HighwayRoadSurface.Configure(r, properties.Lanes, properties.LaneWidth, shoulderWidth: properties.ShoulderWidth, dashLength: 4f, dashGap: 8f, oncomingFromLane: twoWay ? properties.Lanes / 2 : -1);
             r.Length = RoadLength;
             r.Color = snow ? Color.FromHex(0x4A4C50) : Color.FromHex(0x2F2D2E);
         });
 
         // One long static slab under everything: the physics ground. It never moves.
         var ground = new GameObject("GroundCollider");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 50000f);
-        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, 100200f));
+        ground.Transform.Position = new Vector3(0f, -0.5f, (GroundLength * 0.5f) - 100f);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400f, 1f, GroundLength));
 
-        var railX = (surface.Width * 0.5f) + 0.3f;
+        var railX = properties.RailOffset;
         var railColor = snow ? Color.FromHex(0x8C939B) : Color.FromHex(0xA7AEB5);
         var leftRail = Rail("RailLeft", -railX, railColor);
         var rightRail = Rail("RailRight", railX, railColor);
+
+        // What the cars touch: solid rails as long as the ground, which never move.
+        GuardRail.Create("GuardRailLeft", -railX, GroundLength);
+        GuardRail.Create("GuardRailRight", railX, GroundLength);
 
         var rows = new List<RoadsideRow>
         {

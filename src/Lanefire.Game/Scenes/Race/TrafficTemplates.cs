@@ -45,7 +45,7 @@ internal static class TrafficTemplates
     {
         var size = CarModels.Bounds(model);
         var template = GameObject.CreateTemplate(name);
-        template.Tag = "Enemy";
+        template.Tag = HighwayTags.Enemy;
         template.AddComponent<ModelRenderer>(m =>
         {
             m.Model = model;

@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Scenes;
+using Lanefire.Platform.Analytics;
+using Lanefire.Platform.Highway;
+
+namespace Lanefire.Bench;
+
+/// <summary>
+/// The cruising race with analytics on (progression service up, the database open and its writer
+/// running): the steady frames send nothing, and every few seconds one frame sends a panel's
+/// report (level event, named event, progression event) inside the measured frame.
+/// </summary>
+internal static class AnalyticsScenario
+{
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 3600;
+    private const int FramesBetweenReports = 120;
+    private const float Step = 1f / 60f;
+
+    public static void Run()
+    {
+        // A first run warms the code up, so the measured one is not paying for compilation.
+        Measure(analytics: true);
+        var on = Measure(analytics: true);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"scenario=race-analytics traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
+    }
+
+    private static Result Measure(bool analytics)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
+        var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
+        try
+        {
+            GameSetup.Install(engine);
+            RaceScene.TrafficCount = RaceScenarios.Traffic;
+            engine.Start(GameScenes.Race);
+            GameplayHandler.Instance!.TargetDistance = float.MaxValue;
+            if (analytics)
+            {
+                ProgressionAnalytics.Initialize();
+            }
+
+            var recorder = AnalyticsRecorder.For(engine);
+            for (var i = 0; i < WarmupFrames; i++)
+            {
+                if (analytics && i % FramesBetweenReports == 0)
+                {
+                    SendReport(i);
+                }
+
+                Tick(engine);
+            }
+
+            recorder.FlushAndWait(TimeSpan.FromSeconds(10));
+            var steady = new List<double>(MeasuredFrames);
+            var reporting = new List<double>();
+            var sends = new List<double>();
+            long steadyAllocated = 0;
+            long reportAllocated = 0;
+            for (var i = 1; i <= MeasuredFrames; i++)
+            {
+                engine.Audio.ClearOneShots();
+                var report = i % FramesBetweenReports == 0;
+                if (report && !analytics)
+                {
+                    // The frames that would report are left out of the baseline too.
+                    engine.Tick(Step);
+                    continue;
+                }
+
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                if (report)
+                {
+                    SendReport(i);
+                    sends.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                }
+
+                engine.Tick(Step);
+                var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (report)
+                {
+                    reporting.Add(elapsed);
+                    reportAllocated += bytes;
+                }
+                else
+                {
+                    steady.Add(elapsed);
+                    steadyAllocated += bytes;
+                }
+            }
+
+            recorder.FlushAndWait(TimeSpan.FromSeconds(10));
+            var samples = steady.ToArray();
+            return new Result(
+                RaceScenarios.Percentile(samples, 0.5),
+                RaceScenarios.Percentile(samples, 0.99),
+                steadyAllocated / (double)samples.Length,
+                reporting.Count,
+                reporting.Count > 0 ? RaceScenarios.Percentile(reporting.ToArray(), 0.5) : 0d,
+                reporting.Count > 0 ? reporting.Max() : 0d,
+                sends.Count > 0 ? sends.Max() : 0d,
+                reporting.Count > 0 ? reportAllocated / (double)reporting.Count : 0d,
+                recorder.Written,
+                GameplayHandler.Instance!.State);
+        }
+        finally
+        {
+            RaceScene.TrafficCount = 64;
+            engine.Dispose();
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private sealed record Result(double Median, double P99, double SteadyBytes, int Reports, double ReportMedian, double ReportMax, double SendMax, double ReportBytes, long Written, RaceState State);
+
+    /// <summary>One named event, as a panel's report sends each of its three.</summary>
+    private static void SendReport(int frame) => NamedEvents.Send(frame % 2 == 0 ? "LevelFailed1One_Way" : "LevelCompleted1One_Way");
+
+    private static void Tick(GameEngine engine)
+    {
+        engine.Audio.ClearOneShots();
+        engine.Tick(Step);
+    }
+}

@@ -1,0 +1,172 @@
+using Microsoft.Data.Sqlite;
+
+namespace Lanefire.Platform.Analytics;
+
+/// <summary>
+/// The analytics database file: opened in write-ahead mode, one transaction per batch. Used by
+/// the recorder's writer thread only. A file that is not a database, or is damaged, is moved
+/// aside and a new one started.
+/// </summary>
+internal sealed class AnalyticsDatabase : IDisposable
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    internal const string Schema =
+        "CREATE TABLE IF NOT EXISTS events ("
+        + "id INTEGER PRIMARY KEY, time_ms INTEGER NOT NULL, session TEXT NOT NULL, service TEXT NOT NULL, "
+        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER);";
+
+    private const string InsertText =
+        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score) "
+        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score);";
+
+    private readonly string path;
+    private SqliteConnection? connection;
+    private SqliteCommand? insert;
+
+    public AnalyticsDatabase(string path)
+    {
+        this.path = path;
+    }
+
+    /// <summary>Where the last damaged file went, once one was moved aside.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    public static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 2,
+    }.ToString();
+
+    /// <summary>Writes the batch in one transaction; a damaged file is moved aside and the batch written to a new one.</summary>
+    public void Write(List<AnalyticsEvent> batch, string session)
+    {
+        try
+        {
+            WriteOnce(batch, session);
+        }
+        catch (SqliteException exception) when (IsDamage(exception))
+        {
+            Close();
+            MoveAside();
+            WriteOnce(batch, session);
+        }
+    }
+
+    public static bool IsDamage(SqliteException exception) =>
+        exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    private void WriteOnce(List<AnalyticsEvent> batch, string session)
+    {
+        try
+        {
+            EnsureOpen();
+            using var transaction = connection!.BeginTransaction();
+            insert!.Transaction = transaction;
+            foreach (var item in batch)
+            {
+                Bind(insert, item, session);
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+        catch
+        {
+            // The next batch starts from a fresh connection: a failed one may hold a broken state.
+            Close();
+            throw;
+        }
+    }
+
+    private void EnsureOpen()
+    {
+        if (connection != null)
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var opened = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            opened.Open();
+            Execute(opened, "PRAGMA journal_mode=WAL;");
+
+            // Committed batches survive a killed process with NORMAL in write-ahead mode.
+            Execute(opened, "PRAGMA synchronous=NORMAL;");
+            Execute(opened, Schema);
+            var command = opened.CreateCommand();
+            command.CommandText = InsertText;
+            foreach (var name in new[] { "$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score" })
+            {
+                command.Parameters.Add(new SqliteParameter { ParameterName = name });
+            }
+
+            command.Prepare();
+            connection = opened;
+            insert = command;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    private static void Execute(SqliteConnection on, string text)
+    {
+        using var command = on.CreateCommand();
+        command.CommandText = text;
+        command.ExecuteNonQuery();
+    }
+
+    private static void Bind(SqliteCommand command, AnalyticsEvent item, string session)
+    {
+        var p = command.Parameters;
+        p[0].Value = item.TimeMs;
+        p[1].Value = session;
+        p[2].Value = item.Service;
+        p[3].Value = item.Kind;
+        p[4].Value = (object?)item.Name ?? DBNull.Value;
+        p[5].Value = item.LevelIndex.HasValue ? item.LevelIndex.Value : DBNull.Value;
+        p[6].Value = item.Status.HasValue ? item.Status.Value.ToString() : DBNull.Value;
+        p[7].Value = (object?)item.Progression1 ?? DBNull.Value;
+        p[8].Value = (object?)item.Progression2 ?? DBNull.Value;
+        p[9].Value = item.Score.HasValue ? item.Score.Value : DBNull.Value;
+    }
+
+    private void MoveAside()
+    {
+        SqliteConnection.ClearAllPools();
+        var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
+        File.Move(path, aside);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix);
+            }
+        }
+
+        MovedAsideTo = aside;
+    }
+
+    private void Close()
+    {
+        insert?.Dispose();
+        insert = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    public void Dispose() => Close();
+}

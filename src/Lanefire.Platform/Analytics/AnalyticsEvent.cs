@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Lanefire.Platform.Analytics;
+
+/// <summary>One recorded analytics event, as it goes into the database.</summary>
+public sealed class AnalyticsEvent
+{
+    public const string LevelService = "level";
+    public const string NamedService = "named";
+    public const string ProgressionService = "progression";
+
+    public const string StartKind = "start";
+    public const string CompleteKind = "complete";
+    public const string FailKind = "fail";
+    public const string EventKind = "event";
+    public const string ProgressionKind = "progression";
+    public const string InitializeKind = "initialize";
+
+    /// <summary>Milliseconds since 1970-01-01 UTC.</summary>
+    public long TimeMs { get; init; }
+
+    public required string Service { get; init; }
+
+    public required string Kind { get; init; }
+
+    /// <summary>The named event's name or the level name; null for a level sent by index.</summary>
+    public string? Name { get; init; }
+
+    public int? LevelIndex { get; init; }
+
+    public ProgressionStatus? Status { get; init; }
+
+    public string? Progression1 { get; init; }
+
+    public string? Progression2 { get; init; }
+
+    public int? Score { get; init; }
+
+    /// <summary>
+    /// The event in the text form scripts expect: the bare name of a named event,
+    /// "level-start:NAME|INDEX" (also -complete, -fail), "progression:STATUS:P1[:P2]:SCORE"
+    /// (empty score when none was sent), "progression-initialize".
+    /// </summary>
+    public string Describe()
+    {
+        switch (Service)
+        {
+            case NamedService:
+                return Name ?? string.Empty;
+            case LevelService:
+                return "level-" + Kind + ":" + (Name ?? LevelIndex?.ToString(CultureInfo.InvariantCulture) ?? string.Empty);
+            default:
+                if (Kind == InitializeKind)
+                {
+                    return "progression-initialize";
+                }
+
+                var text = "progression:" + Status + ":" + Progression1;
+                if (Progression2 != null)
+                {
+                    text += ":" + Progression2;
+                }
+
+                return text + ":" + Score?.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Lanefire.Platform.Highway.Garage;
+
+public enum BuyResult
+{
+    Bought,
+    AlreadyOwned,
+    NotEnoughCash,
+}

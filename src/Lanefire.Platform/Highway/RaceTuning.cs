@@ -1,0 +1,76 @@
+namespace Lanefire.Platform.Highway;
+
+/// <summary>
+/// Every tunable number of a race, read-only and apart from the live run. The race scene hands
+/// one to the gameplay handler and the traffic; <see cref="Default"/> is what the game ships.
+/// </summary>
+public sealed record RaceTuning
+{
+    public static RaceTuning Default { get; } = new();
+
+    public RaceRules Race { get; init; } = new();
+
+    public TimeAttackTuning TimeAttack { get; init; } = new();
+
+    public BombTuning Bomb { get; init; } = new();
+
+    public TrafficTuning Traffic { get; init; } = new();
+}
+
+/// <summary>Rules every mode shares: the distance to cover per level and the pace of the flow.</summary>
+public sealed record RaceRules
+{
+    /// <summary>Level 1's distance to cover, metres; each later level adds <see cref="TargetDistancePerLevel"/>.</summary>
+    public float BaseTargetDistance { get; init; } = 2500f;
+
+    public float TargetDistancePerLevel { get; init; } = 400f;
+
+    public float MaxTargetDistance { get; init; } = 9000f;
+
+    /// <summary>Seconds between a crash and the fail panel, so the explosion is seen.</summary>
+    public float FailPanelDelay { get; init; } = 1.2f;
+
+    /// <summary>Passing traffic closely counts as a near miss only above this speed, km/h.</summary>
+    public float NearMissMinimumKmh { get; init; } = 80f;
+
+    /// <summary>The distance to cover at <paramref name="level"/>.</summary>
+    public float TargetDistance(int level) =>
+        MathF.Min(MaxTargetDistance, BaseTargetDistance + (TargetDistancePerLevel * (Math.Max(1, level) - 1)));
+}
+
+/// <summary>Time attack: the clock.</summary>
+public sealed record TimeAttackTuning
+{
+    public float Seconds { get; init; } = 75f;
+
+    /// <summary>Seconds a near miss adds to the clock.</summary>
+    public float NearMissTimeBonus { get; init; } = 1f;
+}
+
+/// <summary>Bomb mode: the speed to keep.</summary>
+public sealed record BombTuning
+{
+    /// <summary>Below this speed (km/h) the bomb counts down; the player's car also starts at this ÷ 1.75 m/s.</summary>
+    public float MinimumSpeed { get; init; } = 60f;
+
+    /// <summary>How long the speed may stay under the minimum before it blows.</summary>
+    public float WarningSeconds { get; init; } = 3f;
+}
+
+/// <summary>How the traffic fills the road and grows denser and faster.</summary>
+public sealed record TrafficTuning
+{
+    /// <summary>Spread of spawn distances past the first free spot: shrinks (denser traffic) over <see cref="RampDistance"/>.</summary>
+    public float SpawnSpreadStart { get; init; } = 640f;
+
+    public float SpawnSpreadEnd { get; init; } = 360f;
+
+    public float RampDistance { get; init; } = 8000f;
+
+    public float BaseSpeedKmh { get; init; } = 62f;
+
+    public float SpeedGrowthKmh { get; init; } = 38f;
+
+    /// <summary>Vehicles this far behind the player are recycled, metres.</summary>
+    public float DespawnBehind { get; init; } = 40f;
+}

@@ -1,0 +1,136 @@
+using Lanefire.Engine;
+using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Scheduling;
+
+namespace Lanefire.Platform.Services;
+
+/// <summary>
+/// The app services of one running game: the dependency check that must pass before they are
+/// used, the default application, and the remote configuration service. The check runs on a
+/// worker thread and probes the data folder; the data folder's settings can force an outcome
+/// ("servicesStatus": a <see cref="DependencyStatus"/> name). Made on the main thread.
+/// Headless runs repeat exactly: the services' clock is the game's, and each frame ends only once
+/// the service work started so far (checks, fetches, hand-overs to the main thread) has finished.
+/// </summary>
+public sealed class AppServices
+{
+    public const string StatusSetting = "servicesStatus";
+    public const string ConfigSourceSetting = "remoteConfig";
+    public const string ThrottleSetting = "remoteConfigThrottled";
+
+    /// <summary>How long a frame end waits for service work before it gives up on settling that frame.</summary>
+    private const long SettleLimitMilliseconds = 15_000;
+
+    private readonly string home;
+    private readonly Action settle;
+    private int workInFlight;
+
+    private AppServices(GameEngine engine)
+    {
+        home = engine.Home;
+        MainThread = engine.MainThread;
+        Logger = engine.Logger;
+        DefaultApp = new ServicesApp("default", home);
+        var settings = engine.Settings;
+        var forced = settings.GetString(StatusSetting);
+        if (forced != null)
+        {
+            if (Enum.TryParse<DependencyStatus>(forced, ignoreCase: false, out var status) && Enum.IsDefined(status))
+            {
+                ForcedStatus = status;
+            }
+            else
+            {
+                Logger.Warning("Unknown " + StatusSetting + " \"" + forced + "\" in settings.json; the services check runs as usual.");
+            }
+        }
+
+        Config = new RemoteConfigService(this, ConfigSources.Create(settings.GetString(ConfigSourceSetting), home, Logger))
+        {
+            ForceThrottle = settings.GetBool(ThrottleSetting, false),
+        };
+        SettleEachFrame = engine.Headless;
+        if (engine.Headless)
+        {
+            Config.Time = new GameClockTimeProvider(engine.Clock);
+        }
+
+        settle = Settle;
+        engine.FrameEnded += settle;
+    }
+
+    /// <summary>Frame ends wait for service work (headless by default); off, the work runs freely as in the window.</summary>
+    public bool SettleEachFrame { get; set; }
+
+    public static AppServices For(GameEngine engine) => engine.GetOrAddService(() => new AppServices(engine));
+
+    /// <summary>The check's outcome regardless of the machine (tests and the data folder's settings).</summary>
+    public DependencyStatus? ForcedStatus { get; set; }
+
+    public ServicesApp DefaultApp { get; }
+
+    public RemoteConfigService Config { get; }
+
+    /// <summary>Where continuations that must run on the main thread go.</summary>
+    public MainThreadQueue MainThread { get; }
+
+    public Logger Logger { get; }
+
+    /// <summary>Checks (and where it can, fixes) what the services need; completes on a worker thread.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(Check);
+
+    /// <summary>Counts work that a settling frame end waits for; pair with <see cref="EndWork"/>. Thread-safe.</summary>
+    public void BeginWork()
+    {
+        Interlocked.Increment(ref workInFlight);
+        if (SettleEachFrame)
+        {
+            // Work begun outside a frame (while a scene is built) is settled before the next frame's own work.
+            MainThread.Post(settle);
+        }
+    }
+
+    public void EndWork() => Interlocked.Decrement(ref workInFlight);
+
+    private void Settle()
+    {
+        if (!SettleEachFrame || Volatile.Read(ref workInFlight) == 0)
+        {
+            return;
+        }
+
+        var giveUp = Environment.TickCount64 + SettleLimitMilliseconds;
+        var spin = default(SpinWait);
+        while (Volatile.Read(ref workInFlight) > 0)
+        {
+            if (Environment.TickCount64 > giveUp)
+            {
+                Logger.Warning("App services work still running after " + (SettleLimitMilliseconds / 1000) + " s; the frame goes on without it.");
+                return;
+            }
+
+            spin.SpinOnce();
+        }
+    }
+
+    private DependencyStatus Check()
+    {
+        if (ForcedStatus is DependencyStatus forced)
+        {
+            return forced;
+        }
+
+        var probe = Path.Combine(home, ".services-check-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            Directory.CreateDirectory(home);
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return DependencyStatus.Available;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return DependencyStatus.DataFolderNotWritable;
+        }
+    }
+}
