@@ -1,4 +1,5 @@
 using Lanefire.Engine.Scripting;
+using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Analytics;
@@ -16,5 +17,7 @@ public static class GameSetup
     {
         AdScriptCommands.Register(registry);
         AnalyticsScriptCommands.Register(registry);
+        Config.ConfigScriptCommands.Register(registry);
+        RewardedScriptCommands.Register(registry);
     }
 }

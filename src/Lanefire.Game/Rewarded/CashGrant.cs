@@ -1,14 +1,20 @@
-using Lanefire.Engine.Core;
-using Lanefire.Engine.Storage;
-using Lanefire.Platform.Highway;
+using Lanefire.Platform.Highway.Garage;
 
 namespace Lanefire.Game.Rewarded;
 
-/// <summary>Adds rewarded cash to the player's balance, the stored total the highway template keeps.</summary>
+/// <summary>Adds rewarded cash through the highway template's main menu, or straight to its stored total where no menu is open.</summary>
 internal static class CashGrant
 {
     public static void Add(int amount)
     {
-        Preferences.SetInt(HighwayPrefs.Cash, Math.Max(0, Saturating.Add(Preferences.GetInt(HighwayPrefs.Cash), amount)));
+        var menu = MainMenu.Instance;
+        if (menu is { IsAlive: true })
+        {
+            menu.AddCash(amount);
+        }
+        else
+        {
+            HighwayCash.Add(amount);
+        }
     }
 }

@@ -41,6 +41,9 @@ public sealed class RewardedVideoController : Component
     /// <summary>A show has been attempted and no completion handler has recognised its reward type yet.</summary>
     public bool IsRewardPending => isReward;
 
+    /// <summary>The current primary-network ad has been asked for and has not answered yet.</summary>
+    public bool IsLoading { get; private set; }
+
     /// <summary>True when <see cref="ShowRewardedVideo"/> would put an ad on screen now.</summary>
     public bool HasAdToShow
     {
@@ -93,6 +96,7 @@ public sealed class RewardedVideoController : Component
 
             whichAd = new RewardedAd(data.PrimaryRewardedID);
             whichAd.LoadAd(new AdRequest());
+            IsLoading = true;
             whichAd.OnAdLoaded += HandleLoaded;
             whichAd.OnAdFailedToLoad += HandleFailedToLoad;
             whichAd.OnAdOpening += HandleOpening;
@@ -213,9 +217,17 @@ public sealed class RewardedVideoController : Component
     private RewardedAd LoadedAd() =>
         whichAd ?? throw new InvalidOperationException("No rewarded ad has been requested yet (rewarded ads were off at start).");
 
-    private void HandleLoaded(object? sender, EventArgs args) => OnAdLoadedEvent.Invoke();
+    private void HandleLoaded(object? sender, EventArgs args)
+    {
+        IsLoading = sender != whichAd && IsLoading;
+        OnAdLoadedEvent.Invoke();
+    }
 
-    private void HandleFailedToLoad(object? sender, AdErrorEventArgs args) => OnAdFailedToLoadEvent.Invoke();
+    private void HandleFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+        IsLoading = sender != whichAd && IsLoading;
+        OnAdFailedToLoadEvent.Invoke();
+    }
 
     private void HandleOpening(object? sender, EventArgs args) => OnAdOpeningEvent.Invoke();
 

@@ -1,9 +1,12 @@
+using System.Collections;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Scheduling;
 using Lanefire.Engine.Services;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
 using Lanefire.Game.Config;
+using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 
@@ -268,9 +271,24 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         return data.rewardBasedVideoAd.IsLoaded();
     }
 
-    private static void Respawn()
+    private void Respawn()
     {
         Preferences.SetInt(RespawnKey, 1);
+        var screens = FullScreenAdHost.For(GameObject.Engine);
+        if (!screens.IsShowing)
+        {
+            Engine.Core.Scenes.Load(RespawnBuildIndex);
+            return;
+        }
+
+        // The reward can come while the video still shows its "reward earned" screen: let the
+        // player close it, then go on with the run.
+        StartRoutine(LoadWhenAdGone(screens));
+    }
+
+    private static IEnumerator LoadWhenAdGone(FullScreenAdHost screens)
+    {
+        yield return Wait.Until(() => !screens.IsShowing);
         Engine.Core.Scenes.Load(RespawnBuildIndex);
     }
 

@@ -64,6 +64,7 @@ public static class MainMenuScene
         menu.optionsMenu = OptionsPanel.Build(canvas, menu);
         menu.loadingScreen = MenuPanels.Loading(menu);
         menu.raceSceneIndex = GameScenes.LevelLoading;
+        MenuRewardedOffers.Build(menu, garage);
 
         menuObject.AddComponent<MenuKeyboard>(k =>
         {

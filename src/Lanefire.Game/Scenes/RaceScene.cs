@@ -91,5 +91,6 @@ public static class RaceScene
         // Bottom centre is the one place the HUD and the controls leave free for a banner.
         PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
         RacePanelsBuilder.Build(handler);
+        RaceRewardedOffers.BuildSceneObjects();
     }
 }

@@ -370,7 +370,9 @@ public sealed class GameplayHandler : Component
 
     private void BankCash()
     {
+        // A run continued after a respawn has banked its first part already.
         Run.CashEarned = Score.Cash;
-        RaceCash.Deposit(Run.CashEarned);
+        RaceCash.Deposit(Math.Max(0, Run.CashEarned - Run.CashBanked));
+        Run.CashBanked = Math.Max(Run.CashBanked, Run.CashEarned);
     }
 }

@@ -27,5 +27,22 @@ public sealed class RaceRun
     /// <summary>Cash banked at the end of the run.</summary>
     public int CashEarned { get; internal set; }
 
+    /// <summary>Cash of this run already in the balance (a run continued after a respawn banked its first part).</summary>
+    public int CashBanked { get; internal set; }
+
+    /// <summary>
+    /// Goes on from where <paramref name="earlier"/> ended: its level, target, score and banked
+    /// cash. The clock and the bomb warning start afresh, as the mode's rules set them.
+    /// </summary>
+    public void ContinueFrom(RaceRun earlier)
+    {
+        ArgumentNullException.ThrowIfNull(earlier);
+        Level = earlier.Level;
+        TargetDistance = earlier.TargetDistance;
+        Score.CopyFrom(earlier.Score);
+        CashBanked = earlier.CashBanked;
+        CashEarned = earlier.CashEarned;
+    }
+
     public bool IsRunning => State == RaceState.Running;
 }

@@ -78,6 +78,22 @@ public sealed class RaceScore
         }
     }
 
+    /// <summary>Takes over every item of <paramref name="other"/> (a run that goes on after a respawn); the combo starts afresh.</summary>
+    public void CopyFrom(RaceScore other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Distance = other.Distance;
+        DistancePoints = other.DistancePoints;
+        SpeedPoints = other.SpeedPoints;
+        NearMisses = other.NearMisses;
+        NearMissPointsTotal = other.NearMissPointsTotal;
+        BestCombo = other.BestCombo;
+        OncomingSeconds = other.OncomingSeconds;
+        OncomingPoints = other.OncomingPoints;
+        Combo = 0;
+        ComboTimeLeft = 0f;
+    }
+
     /// <summary>Counts a near miss; returns the points it gave.</summary>
     public int AddNearMiss(bool oncoming)
     {

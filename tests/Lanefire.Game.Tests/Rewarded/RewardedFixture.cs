@@ -105,14 +105,23 @@ public sealed class RewardedFixture : TestEngine
         Engine.RunFrames(1);
     }
 
-    private void Configure(AdsDataManager d)
+    /// <summary>Test ads on both networks: every rewarded id fills, in the given order.</summary>
+    public static void TestAds(AdsDataManager d, string order)
     {
         d.secondaryAppID = "4821730";
         d.secondaryTestMode = true;
         d.primaryTestMode_TestAdUnits = true;
-        d.RewardedAdsOnOff = RewardedOn;
-        d.RewardedAds = Order;
+        d.RewardedAdsOnOff = true;
+        d.RewardedAds = order;
         d.secondaryVideoID = "video";
+        d.secondaryRewardedID = RewardedPlacement;
+        d.PrimaryRewardedID = PrimaryAdUnits.TestRewardedId;
+    }
+
+    private void Configure(AdsDataManager d)
+    {
+        TestAds(d, Order);
+        d.RewardedAdsOnOff = RewardedOn;
         d.secondaryRewardedID = SecondaryFills ? RewardedPlacement : "notOnTheDashboard";
 
         // An id the network rejects stands for an ad that never fills.

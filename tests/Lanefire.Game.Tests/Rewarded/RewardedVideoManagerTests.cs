@@ -146,11 +146,30 @@ public sealed class RewardedVideoManagerTests : IDisposable
             game.SecondaryReports(RewardedFixture.RewardedPlacement, ShowResult.Finished);
         }
 
-        game.Engine.RunFrames(1);
+        game.Screens.Close();
+        game.Engine.RunFrames(2);
         Assert.Equal(120 + cash, game.Cash);
         Assert.Equal(respawns ? RewardedVideoManager.RespawnBuildIndex : RewardedFixture.AdsScene, game.Engine.Scenes.ActiveBuildIndex);
         Assert.Equal(respawns ? 1 : null, game.RespawnFlagAtLoad);
         Assert.False(RewardedVideoManager.IsRewardPending);
+    }
+
+    [Fact]
+    public void ARespawnIsStoredAtOnceAndTheRaceLoadsWhenThePlayerClosesTheVideo()
+    {
+        game.Start();
+        game.Manager.ShowAd("Respawn");
+
+        // The countdown ran out: the reward comes while the video still says so on screen.
+        game.LegacyReports("R");
+        game.Engine.RunFrames(5);
+        Assert.Equal(1, game.Engine.Preferences.GetInt("ReSpawn"));
+        Assert.Equal(RewardedFixture.AdsScene, game.Engine.Scenes.ActiveBuildIndex);
+
+        game.Screens.Close();
+        game.Engine.RunFrames(2);
+        Assert.Equal(RewardedVideoManager.RespawnBuildIndex, game.Engine.Scenes.ActiveBuildIndex);
+        Assert.Equal(1, game.RespawnFlagAtLoad);
     }
 
     [Fact]

@@ -1,0 +1,104 @@
+using Lanefire.Game.Scenes;
+using Lanefire.Platform.Ads;
+
+namespace Lanefire.Game.Tests.Rewarded;
+
+public sealed class RaceOfferTests
+{
+    private const string Double = "doubleCashButton";
+
+    [Theory]
+    [InlineData("RC", 1)]
+    [InlineData("CR", 1)]
+    [InlineData("C", 0)]
+    [InlineData("", 0)]
+    [InlineData("RR", 1)]
+    [InlineData("RCR", 1)]
+    public void DoubleCashBanksTheRunsCashAgainOnceWhateverTheOrderOfTheReports(string reports, int grants)
+    {
+        using var race = new RewardedRaceFixture();
+        race.Complete();
+        var earned = race.Handler.CashEarned;
+        var before = race.Cash;
+        Assert.True(earned > 0);
+
+        race.OfferButton(Double).Tap();
+        Assert.Equal("rewarded", race.Screens.Current?.Kind);
+        foreach (var report in reports)
+        {
+            (report == 'R' ? race.Controller.OnUserEarnedRewardEvent : race.Controller.OnAdClosedEvent).Invoke();
+        }
+
+        race.Frames(1);
+        Assert.Equal(before + (grants * earned), race.Cash);
+        Assert.Equal(grants == 1, race.Offer(Double).Spent);
+    }
+
+    [Fact]
+    public void DoubleCashShownByTheSecondaryNetworkPaysWhenItsPlacementFinishes()
+    {
+        using var race = new RewardedRaceFixture(order: "UA");
+        race.Complete();
+        var before = race.Cash;
+
+        race.OfferButton(Double).Tap();
+        Assert.Equal("secondary:rewardedVideo", race.Screens.Current?.Kind);
+        race.Screens.Finish();
+        race.Frames(3);
+
+        Assert.Equal(before + race.Handler.CashEarned, race.Cash);
+        Assert.False(race.OfferButton(Double).Interactable);
+    }
+
+    [Fact]
+    public void ASkippedDoubleCashVideoPaysNothingAndTheOfferComesBack()
+    {
+        using var race = new RewardedRaceFixture();
+        race.Complete();
+        var before = race.Cash;
+
+        race.OfferButton(Double).Tap();
+        race.Screens.Skip();
+        race.Seconds(1);
+
+        Assert.Equal(before, race.Cash);
+        Assert.False(race.Offer(Double).Spent);
+        Assert.True(race.OfferButton(Double).Interactable);
+    }
+
+    [Fact]
+    public void AnOfferIsGreyedWithItsSpinnerWhileNoVideoIsLoadedOrAnotherAdIsUp()
+    {
+        using var race = new RewardedRaceFixture(noFill: true);
+        race.Complete();
+        var offer = race.Offer(Double);
+        Assert.False(offer.Button!.Interactable);
+        Assert.True(offer.Spinner!.GameObject.ActiveSelf);
+
+        // The load that failed is asked for again when the panel opens, and its failure is shown.
+        race.Seconds(0.5);
+        Assert.True(offer.Notice!.GameObject.ActiveSelf);
+        Assert.Equal(RewardedOfferBuilder.NotReadyText, offer.Notice.Text);
+
+        AdSimulation.For(race.Engine).NoFill = false;
+        race.Controller.RequestRewardedAd();
+        race.Seconds(1);
+        Assert.True(offer.Button.Interactable);
+        Assert.False(offer.Spinner.GameObject.ActiveSelf);
+
+        race.Screens.TryOpen(new FullScreenAdInfo("interstitial", "test", "Interstitial", "unit", 0f), new IgnoringClient(), out _);
+        race.Frames(1);
+        Assert.False(offer.Button.Interactable);
+    }
+
+    private sealed class IgnoringClient : IFullScreenAdClient
+    {
+        public void OnRewardEarned()
+        {
+        }
+
+        public void OnEnded(AdShowOutcome outcome, string message)
+        {
+        }
+    }
+}
