@@ -35,24 +35,24 @@ internal static class GaragePanels
         var rules = panel.AddComponent<GarageRules>(r =>
         {
             r.garage = garage;
-            r.classALabel = Badge(card, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF), -54f);
-            r.classSLabel = Badge(card, "classSLabel", "CLASS S", Color.FromHex(0xC9A227), -54f);
-            r.shootersLabel = Badge(card, "shootersLabel", "SHOOTERS", Color.FromHex(0xD7263D), -54f);
-            r.destroyersLabel = Badge(card, "destroyersLabel", "DESTROYERS", Color.FromHex(0x6B4E9B), -54f);
-            r.miniLabel = Badge(card, "miniLabel", "MINI", Color.FromHex(0x1FA3B5), 84f);
+            r.classALabel = Badge(card, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF), -76f);
+            r.classSLabel = Badge(card, "classSLabel", "CLASS S", Color.FromHex(0xC9A227), -76f);
+            r.shootersLabel = Badge(card, "shootersLabel", "SHOOTERS", Color.FromHex(0xD7263D), -76f);
+            r.destroyersLabel = Badge(card, "destroyersLabel", "DESTROYERS", Color.FromHex(0x6B4E9B), -76f);
+            r.miniLabel = Badge(card, "miniLabel", "MINI", Color.FromHex(0x1FA3B5), 76f);
         });
 
         garage.PriceLabel = Text(card, "carPriceLabel", string.Empty, TopRight, TopRight, new Vector2(-30f, 22f), new Vector2(300f, 40f), 32f, Gold, bold: true, alignment: TextAlignment.Right);
-        garage.LockBadge = Text(card, "carLockedLabel", "FOR SALE", TopRight, TopRight, new Vector2(-336f, 28f), new Vector2(140f, 30f), 20f, Dim, bold: true, alignment: TextAlignment.Right).GameObject;
-        garage.BuyButton = Button(card, "buyButton", "BUY", BottomRight, BottomRight, new Vector2(-30f, -24f), new Vector2(220f, 70f), Good, Color.White, 32f, () => garage.Buy()).GameObject;
-        garage.SelectButton = Button(card, "selectCarButton", "SELECT", BottomRight, BottomRight, new Vector2(-30f, -24f), new Vector2(220f, 70f), Accent, AccentDark, 32f, () =>
+        garage.LockBadge = Text(card, "carLockedLabel", "FOR SALE", TopRight, TopRight, new Vector2(-30f, 66f), new Vector2(220f, 24f), 18f, Dim, bold: true, alignment: TextAlignment.Right).GameObject;
+        garage.BuyButton = Button(card, "buyButton", "BUY", BottomRight, BottomRight, new Vector2(-30f, -20f), new Vector2(220f, 64f), Good, Color.White, 32f, () => garage.Buy()).GameObject;
+        garage.SelectButton = Button(card, "selectCarButton", "SELECT", BottomRight, BottomRight, new Vector2(-30f, -20f), new Vector2(220f, 64f), Accent, AccentDark, 32f, () =>
         {
             garage.SelectCar();
             menu.SwitchMenu(menu.mainMenu);
         }).GameObject;
-        rules.paintButton = Button(card, "paintButton", "PAINT", BottomRight, BottomRight, new Vector2(-266f, -24f), new Vector2(130f, 70f), Tile, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
-        rules.rimsButton = Button(card, "rimsButton", "RIMS", BottomRight, BottomRight, new Vector2(-408f, -24f), new Vector2(130f, 70f), Tile, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
-        garage.StatusLabel = Text(panel, "garageStatusLabel", string.Empty, Bottom, Bottom, new Vector2(0f, -206f), new Vector2(700f, 34f), 26f, Gold, bold: true);
+        rules.paintButton = Button(panel, "paintButton", "PAINT", BottomRight, BottomRight, new Vector2(-24f, -214f), new Vector2(140f, 56f), Card, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
+        rules.rimsButton = Button(panel, "rimsButton", "RIMS", BottomRight, BottomRight, new Vector2(-176f, -214f), new Vector2(140f, 56f), Card, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
+        garage.StatusLabel = Text(panel, "garageStatusLabel", string.Empty, Bottom, Bottom, new Vector2(0f, -206f), new Vector2(600f, 34f), 26f, Gold, bold: true);
         return panel;
     }
 
@@ -63,6 +63,9 @@ internal static class GaragePanels
         Title(panel, "PAINT SHOP", 24f);
         BackButton(panel, menu.Back);
         var card = Box(panel, "paintCard", TopRight, TopRight, new Vector2(-24f, 90f), new Vector2(420f, 560f), Card, 22f);
+        var marks = panel.AddComponent<PaintShopMarks>(m => m.garage = garage);
+        var paintMarks = new GameObject[CarLineup.PaintColors.Length];
+        var rimMarks = new GameObject[CarLineup.RimColors.Length];
         Text(card, "paintCaption", "BODY PAINT", TopLeft, TopLeft, new Vector2(26f, 20f), new Vector2(300f, 30f), 24f, Soft, bold: true, alignment: TextAlignment.Left);
         for (var i = 0; i < CarLineup.PaintColors.Length; i++)
         {
@@ -70,10 +73,15 @@ internal static class GaragePanels
             var x = 26f + ((i % 4) * 94f);
             var y = 60f + ((i / 4) * 82f);
             var swatch = Box(card, "paintButton" + i, TopLeft, TopLeft, new Vector2(x, y), new Vector2(80f, 68f), CarLineup.PaintColors[i], 12f);
-            swatch.AddComponent<Button>().AddClickListener(() => garage.DisplayedLook?.SetPaint(paint));
+            swatch.AddComponent<Button>().AddClickListener(() =>
+            {
+                garage.DisplayedLook?.SetPaint(paint);
+                marks.Refresh();
+            });
+            paintMarks[i] = Mark(swatch, "paintMark" + i);
             if (i == 0)
             {
-                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 16f, AccentDark, bold: true);
+                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 16f, Color.White, bold: true);
             }
         }
 
@@ -82,12 +90,28 @@ internal static class GaragePanels
         {
             var rim = i;
             var row = Box(card, "rimButton" + i, TopLeft, TopLeft, new Vector2(26f, 282f + (i * 52f)), new Vector2(368f, 44f), Tile, 10f);
-            row.AddComponent<Button>().AddClickListener(() => garage.DisplayedLook?.SetRims(rim));
+            row.AddComponent<Button>().AddClickListener(() =>
+            {
+                garage.DisplayedLook?.SetRims(rim);
+                marks.Refresh();
+            });
+            rimMarks[i] = Mark(row, "rimMark" + i);
             Box(row, "rimSwatch" + i, Left, Left, new Vector2(8f, 0f), new Vector2(30f, 30f), CarLineup.RimColors[i], 15f);
             Text(row, "rimName" + i, CarLineup.RimNames[i], Left, Left, new Vector2(52f, 0f), new Vector2(300f, 36f), 22f, Color.White, bold: true, alignment: TextAlignment.Left);
         }
 
+        marks.PaintMarks = paintMarks;
+        marks.RimMarks = rimMarks;
         return panel;
+    }
+
+    /// <summary>The small ring that marks the current choice, at the control's top right.</summary>
+    private static GameObject Mark(GameObject control, string name)
+    {
+        var ring = Box(control, name, TopRight, Centre, new Vector2(-6f, 6f), new Vector2(22f, 22f), Accent, 11f);
+        Box(ring, name + "Dot", Centre, Centre, Vector2.Zero, new Vector2(10f, 10f), Color.White, 5f);
+        ring.SetActive(false);
+        return ring;
     }
 
     private static GameObject Badge(GameObject card, string name, string text, Color color, float x)
