@@ -90,7 +90,71 @@ public static class ControlOverlay
             modeLabel.Text = SteeringModeNames[next];
         });
 
+        var fold = root.AddComponent<TouchControlsFold>(f => f.KeyHints = KeyHintBar());
+        FoldToggle(fold);
         return new ControlOverlayParts(root, controls, shoot, switchWeapon);
+    }
+
+    /// <summary>What the keys do, shown along the bottom while the touch controls are folded away.</summary>
+    private static GameObject KeyHintBar()
+    {
+        var bar = new GameObject("keyHints");
+        bar.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.Position = new Vector2(0f, -14f);
+            r.Size = new Vector2(1180f, 44f);
+            r.SortOrder = SortOrder;
+        });
+        bar.AddComponent<Image>(i =>
+        {
+            i.Color = Panel;
+            i.CornerRadius = 14f;
+        });
+        var text = bar.CreateChild("keyHintsText");
+        text.AddComponent<UiRect>(r => r.Stretch = true);
+        text.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls";
+            l.FontSize = 19f;
+            l.Bold = true;
+            l.Color = new Color(0.93f, 0.95f, 0.98f);
+            l.Alignment = TextAlignment.Center;
+        });
+        return bar;
+    }
+
+    /// <summary>The small button (and key T) that folds the touch controls away and brings them back.</summary>
+    private static void FoldToggle(TouchControlsFold fold)
+    {
+        var toggle = new GameObject("touchControlsButton");
+        toggle.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0f, 0f);
+            r.Pivot = new Vector2(0f, 0f);
+            r.Position = new Vector2(18f, 132f);
+            r.Size = new Vector2(200f, 40f);
+            r.SortOrder = SortOrder + 1;
+        });
+        toggle.AddComponent<Image>(i =>
+        {
+            i.Color = Panel;
+            i.CornerRadius = 12f;
+            i.OutlineColor = new Color(0.85f, 0.88f, 0.92f, 0.8f);
+            i.OutlineWidth = 2f;
+        });
+        var label = toggle.CreateChild("Label");
+        label.AddComponent<UiRect>(r => r.Stretch = true);
+        label.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "TOUCH CONTROLS  T";
+            l.FontSize = 17f;
+            l.Bold = true;
+            l.Color = new Color(0.93f, 0.95f, 0.98f);
+            l.Alignment = TextAlignment.Center;
+        });
+        toggle.AddComponent<Button>(b => b.Shortcuts = [Key.T]).AddClickListener(fold.Toggle);
     }
 
     private static readonly Vector2 BottomLeft = new(0f, 1f);
@@ -168,13 +232,13 @@ public static class ControlOverlay
                 r.Anchor = new Vector2(1f, 1f);
                 r.Pivot = new Vector2(1f, 1f);
                 r.Position = new Vector2(-6f, -4f);
-                r.Size = new Vector2(80f, 18f);
+                r.Size = new Vector2(80f, 20f);
             });
             hintObject.AddComponent<TextLabel>(l =>
             {
                 l.Text = hint;
-                l.FontSize = 14f;
-                l.Color = new Color(1f, 1f, 1f, 0.6f);
+                l.FontSize = 16f;
+                l.Color = new Color(1f, 1f, 1f, 0.85f);
                 l.Alignment = TextAlignment.Right;
             });
         }
