@@ -15,5 +15,11 @@ public sealed class EngineOptions
     /// <summary>Watch the remote settings file for edits while running.</summary>
     public bool WatchRemoteSettings { get; init; }
 
+    /// <summary>"file" (the data folder's remote-settings.json), a JSON file's path or an http(s) address; null asks the data folder's settings.json.</summary>
+    public string? RemoteSettingsSource { get; init; }
+
+    /// <summary>Timeout and retries of an address source; null takes the defaults.</summary>
+    public Storage.RemoteSettingsHttpOptions? RemoteSettingsHttp { get; init; }
+
     public IAddressOpener? AddressOpener { get; init; }
 }

@@ -21,7 +21,8 @@ public sealed class GameEngine : IDisposable
 {
     private static GameEngine? current;
     private readonly Dictionary<Type, object> services = new();
-    private readonly RemoteSettingsFileSource remoteSource;
+    private readonly bool watchRemoteSettings;
+    private readonly RemoteSettingsHttpOptions remoteHttpOptions;
 
     public GameEngine(EngineOptions? options = null)
     {
@@ -46,8 +47,15 @@ public sealed class GameEngine : IDisposable
         RenderSettings = new RenderSettings();
         Preferences = new PreferenceStore(Home, Logger);
         RemoteSettings = new RemoteSettingsStore(Logger);
-        remoteSource = new RemoteSettingsFileSource(Home, RemoteSettings, MainThread);
-        remoteSource.Start(options.WatchRemoteSettings);
+        watchRemoteSettings = options.WatchRemoteSettings;
+        remoteHttpOptions = options.RemoteSettingsHttp ?? new RemoteSettingsHttpOptions();
+        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting) is double seconds && seconds > 0 && seconds <= 600)
+        {
+            remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
+        }
+
+        RemoteSource = RemoteSettingsSources.Create(options.RemoteSettingsSource ?? Settings.GetString(RemoteSettingsSources.Setting), Home, RemoteSettings, MainThread, Logger, watchRemoteSettings, remoteHttpOptions);
+        RemoteSource.Start();
         AddressOpener = options.AddressOpener ?? (Headless ? new RecordingAddressOpener() : new SystemAddressOpener(Logger));
     }
 
@@ -94,6 +102,17 @@ public sealed class GameEngine : IDisposable
     public PreferenceStore Preferences { get; }
 
     public RemoteSettingsStore RemoteSettings { get; }
+
+    /// <summary>Where the remote settings come from (the data folder's file unless chosen otherwise).</summary>
+    public IRemoteSettingsSource RemoteSource { get; private set; }
+
+    /// <summary>Switches to another source ("file", a JSON file's path or an http(s) address) and starts it.</summary>
+    public void UseRemoteSource(string source)
+    {
+        RemoteSource.Dispose();
+        RemoteSource = RemoteSettingsSources.Create(source, Home, RemoteSettings, MainThread, Logger, watchRemoteSettings, remoteHttpOptions);
+        RemoteSource.Start();
+    }
 
     public IAddressOpener AddressOpener { get; set; }
 
@@ -177,7 +196,7 @@ public sealed class GameEngine : IDisposable
         Objects.DestroyEverything();
         Physics.Dispose();
         IsShutDown = true;
-        remoteSource.Dispose();
+        RemoteSource.Dispose();
         Preferences.Dispose();
         foreach (var service in services.Values)
         {

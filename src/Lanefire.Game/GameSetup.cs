@@ -17,6 +17,7 @@ public static class GameSetup
     {
         AdScriptCommands.Register(registry);
         AnalyticsScriptCommands.Register(registry);
+        Config.ConfigScriptCommands.Register(registry);
         RewardedScriptCommands.Register(registry);
     }
 }

@@ -26,6 +26,7 @@ public sealed class DataFolderStateTests : IDisposable
     [InlineData("damaged file in a folder that cannot be written", "Stored preferences were damaged (", "nothing will be kept this session: the data folder cannot be written (")]
     [InlineData("file that cannot be read", "cannot be read (", "nothing will be kept this session: the file stays as it is until it can be read.")]
     [InlineData("good file in a folder that cannot be written", "will not be kept this session: the data folder cannot be written (", "")]
+    [InlineData("good file and an earlier run's lock in a folder that cannot be written", "will not be kept this session: the data folder cannot be written (", "")]
     [InlineData("folder that cannot be created", "will not be kept this session: the data folder cannot be created (", "")]
     [InlineData("folder that is a file", "will not be kept this session: the data folder cannot be created (", "")]
     public async Task EveryStateOfTheDataFolderStartsTheGame(string state, string said, string alsoSaid)
@@ -55,6 +56,11 @@ public sealed class DataFolderStateTests : IDisposable
                 }
                 else
                 {
+                    if (state.Contains("lock", StringComparison.Ordinal))
+                    {
+                        File.WriteAllText(Path.Combine(home, "lanefire.lock"), "");
+                    }
+
                     script = "expect-pref-int coins " + (state.StartsWith("good", StringComparison.Ordinal) ? "5000" : "0") + "\n" + script;
                     LockDown(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 }

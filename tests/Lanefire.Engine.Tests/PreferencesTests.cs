@@ -97,6 +97,19 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void AFileLargerThanTheLimitIsMovedAsideUnread()
+    {
+        using var home = new TempHome();
+        File.WriteAllText(Path.Combine(home.Path, PreferenceStore.FileName), "{ \"ints\": { \"coins\": 5000 } }" + new string(' ', (int)PreferenceStore.MaxFileBytes));
+        var logger = new Logger();
+        using var store = new PreferenceStore(home.Path, logger);
+
+        Assert.StartsWith("Stored preferences were damaged (larger than 16 MB); moved aside to ", Assert.Single(logger.Snapshot()).Text, StringComparison.Ordinal);
+        Assert.True(store.IsKept);
+        Assert.Single(Directory.GetFiles(home.Path, PreferenceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
     public void AByteOrderMarkIsRead()
     {
         using var home = new TempHome();
@@ -208,6 +221,7 @@ public sealed class PreferencesTests
             using var store = new PreferenceStore(home.Path, logger);
             Assert.Empty(logger.Snapshot());
             Assert.Empty(Directory.GetFiles(home.Path, "*.damaged-*"));
+            Assert.Empty(Directory.GetFiles(home.Path, PreferenceStore.FileName + ".tmp*"));
             Assert.False(store.HasKey(Writer.IntruderKey), "round " + round + ": the game that did not hold the folder stored a value");
 
             var counter = store.GetInt(Writer.CounterKey);

@@ -22,13 +22,16 @@ public static class LanefireCommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Window mode, with --frames N: write a PNG of frame N to FILE and exit.", HelpName = "FILE" };
         var seed = new Option<string?>("--seed") { Description = "Seed the traffic of the first race with N (each later race takes the next number). Default: " + RaceSeed.DefaultFirst + " headless, the clock in the window.", HelpName = "N" };
 
+        var remote = new Option<string?>("--remote-settings") { Description = "Where remote settings come from: \"file\" (remote-settings.json in the data folder, the default), a JSON file's path, or an http(s) address fetched at start. Default: \"remoteSettings\" in the data folder's settings.json, else file.", HelpName = "SOURCE" };
+        var writeDefaults = new Option<bool>("--write-remote-defaults") { Description = "Write the first scene's ad settings as remote-settings.json in the data folder (an old one is kept as .previous) and exit." };
         var log = new Option<string?>("--log") { Description = "Window mode: the least level of the log lines printed on standard output, info, warning (the default) or error. Headless prints every line.", HelpName = "LEVEL" };
         log.AcceptOnlyFromAmong("info", "warning", "error");
 
         var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
         {
-            headless, seconds, frames, home, script, screenshot, seed, log,
+            headless, seconds, frames, home, script, screenshot, seed, log, remote, writeDefaults,
         };
+        root.Subcommands.Add(ServeSettingsCommand.Create(output, error));
         root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         seconds.Validators.Add(static result =>
         {
@@ -102,8 +105,14 @@ public static class LanefireCommandLine
                 ScriptPath = result.GetValue(script),
                 ScreenshotPath = result.GetValue(screenshot),
                 Seed = ParseSeed(result.GetValue(seed)),
+                RemoteSettingsSource = result.GetValue(remote),
                 WindowLogLevel = ParseLogLevel(result.GetValue(log)),
             };
+            if (result.GetValue(writeDefaults))
+            {
+                return RemoteDefaultsWriter.Run(settings, hooks, output, error);
+            }
+
             return settings.Headless
                 ? HeadlessHost.Run(settings, hooks, output, error)
                 : WindowLauncher.Run(settings, hooks, output, error);

@@ -15,6 +15,9 @@ public sealed record RunSettings
 
     public string? ScriptPath { get; init; }
 
+    /// <summary>--remote-settings: "file", a JSON file's path or an http(s) address; null asks the data folder.</summary>
+    public string? RemoteSettingsSource { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>In the window, log lines below this level stay off standard output (headless prints them all).</summary>

@@ -41,7 +41,7 @@ public static class WindowLauncher
         // May run on another thread; the host waits for it before the first frame.
         GameEngine Build()
         {
-            engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true });
+            engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true, RemoteSettingsSource = settings.RemoteSettingsSource });
             printer = new LogPrinter(engine.Logger, output, settings.WindowLogLevel);
             hooks.Install(engine);
 

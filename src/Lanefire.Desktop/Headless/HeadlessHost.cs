@@ -24,7 +24,7 @@ public static class HeadlessHost
             }
         }
 
-        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true });
+        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true, RemoteSettingsSource = settings.RemoteSettingsSource });
         using var printer = new LogPrinter(engine.Logger, output);
         hooks.Install(engine);
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });

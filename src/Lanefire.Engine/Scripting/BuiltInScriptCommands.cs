@@ -8,6 +8,7 @@ public static class BuiltInScriptCommands
         TimeCommands.Register(registry);
         InputCommands.Register(registry);
         StateCommands.Register(registry);
+        RemoteScriptCommands.Register(registry);
         ExpectCommands.Register(registry);
     }
 

@@ -52,6 +52,13 @@ public sealed class PreferenceStore : IDisposable
         if (folderLock != null)
         {
             RemoveTemporaryFiles(folder);
+            if (!CanCreateFiles(folder, out var reason))
+            {
+                // The lock file of an earlier run opens even in a folder that has since become read-only.
+                folderLock.Dispose();
+                folderLock = null;
+                notKept = "the data folder cannot be written (" + reason + ")";
+            }
         }
 
         var problem = Load(ref notKept);
@@ -123,7 +130,7 @@ public sealed class PreferenceStore : IDisposable
     private string? Load(ref string? notKept)
     {
         IsKept = folderLock != null;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             if (Directory.Exists(path))
@@ -148,7 +155,7 @@ public sealed class PreferenceStore : IDisposable
         var dropped = new List<string>();
         try
         {
-            if (bytes.LongLength > MaxFileBytes)
+            if (bytes == null)
             {
                 throw new JsonException("larger than " + (MaxFileBytes / (1024 * 1024)) + " MB");
             }
@@ -205,12 +212,13 @@ public sealed class PreferenceStore : IDisposable
         return "Stored preferences were damaged (" + reason + ") and could not be moved aside (" + failure + "); starting empty";
     }
 
-    private byte[] ReadBounded()
+    /// <summary>The file's bytes, or null when it is larger than <see cref="MaxFileBytes"/>.</summary>
+    private byte[]? ReadBounded()
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         if (stream.CanSeek && stream.Length > MaxFileBytes)
         {
-            return new byte[MaxFileBytes + 1];
+            return null;
         }
 
         using var copy = new MemoryStream();
@@ -221,7 +229,7 @@ public sealed class PreferenceStore : IDisposable
             copy.Write(buffer, 0, read);
             if (copy.Length > MaxFileBytes)
             {
-                break;
+                return null;
             }
         }
 
@@ -300,6 +308,26 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // Leftovers only take space; the next start tries again.
+        }
+    }
+
+    /// <summary>Every write creates a file beside the old one, so that is what is tried.</summary>
+    private static bool CanCreateFiles(string folder, out string reason)
+    {
+        try
+        {
+            var probe = Path.Combine(folder, FileName + TemporaryMarker + "-" + Environment.ProcessId + "-probe");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            reason = exception.Message;
+            return false;
         }
     }
 

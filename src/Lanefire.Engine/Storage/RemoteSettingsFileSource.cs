@@ -1,28 +1,42 @@
 namespace Lanefire.Engine.Storage;
 
 /// <summary>
-/// Feeds the remote settings from the JSON file in the data folder: once at start, then whenever
-/// the file changes (the watcher's thread hands the reload to the main thread).
+/// Feeds the remote settings from a JSON file (by default the one in the data folder): once at
+/// start, then whenever the file changes while watched (the watcher's thread hands the reload to
+/// the main thread), and when asked.
 /// </summary>
-public sealed class RemoteSettingsFileSource : IDisposable
+public sealed class RemoteSettingsFileSource : IRemoteSettingsSource
 {
     private readonly string path;
+    private readonly string name;
     private readonly RemoteSettingsStore store;
     private readonly Scheduling.MainThreadQueue queue;
+    private readonly bool watch;
     private FileSystemWatcher? watcher;
     private int reloadQueued;
 
-    public RemoteSettingsFileSource(string folder, RemoteSettingsStore store, Scheduling.MainThreadQueue queue)
+    public RemoteSettingsFileSource(string path, RemoteSettingsStore store, Scheduling.MainThreadQueue queue, bool watch)
     {
-        path = Path.Combine(folder, RemoteSettingsStore.FileName);
+        this.path = Path.GetFullPath(path);
+        name = Path.GetFileName(this.path);
         this.store = store;
         this.queue = queue;
+        this.watch = watch;
     }
 
     public string FilePath => path;
 
+    public string Name => name;
+
+    public int FinishedFetches { get; private set; }
+
+    /// <summary>A file is read on the main thread, so an answer is there as soon as it was asked for.</summary>
+    public int AnsweredFetches => FinishedFetches + Volatile.Read(ref reloadQueued);
+
+    public void FetchNow() => QueueReload();
+
     /// <summary>Queues the first read (so the completion arrives in the first frame) and starts watching.</summary>
-    public void Start(bool watch)
+    public void Start()
     {
         if (Path.Exists(path))
         {
@@ -36,7 +50,7 @@ public sealed class RemoteSettingsFileSource : IDisposable
 
         try
         {
-            watcher = new FileSystemWatcher(Path.GetDirectoryName(path)!, RemoteSettingsStore.FileName)
+            watcher = new FileSystemWatcher(Path.GetDirectoryName(path)!, name)
             {
                 NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName | NotifyFilters.Size,
             };
@@ -65,6 +79,7 @@ public sealed class RemoteSettingsFileSource : IDisposable
     private void Reload()
     {
         Interlocked.Exchange(ref reloadQueued, 0);
+        FinishedFetches++;
         byte[] payload;
         try
         {
@@ -73,7 +88,7 @@ public sealed class RemoteSettingsFileSource : IDisposable
             // Checked before reading, so a huge file costs neither the time nor the memory.
             if (stream.Length > RemoteSettingsPayload.MaxBytes)
             {
-                store.WarnUnusable(RemoteSettingsStore.FileName, RemoteSettingsPayload.TooLarge(stream.Length));
+                store.WarnUnusable(name, RemoteSettingsPayload.TooLarge(stream.Length));
                 return;
             }
 
@@ -82,14 +97,15 @@ public sealed class RemoteSettingsFileSource : IDisposable
         }
         catch (FileNotFoundException)
         {
+            store.WarnUnusable(name, "could not be read (there is no such file)");
             return;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            store.WarnUnusable(RemoteSettingsStore.FileName, "could not be read (" + exception.Message + ")");
+            store.WarnUnusable(name, "could not be read (" + exception.Message + ")");
             return;
         }
 
-        store.ApplyPayload(payload, RemoteSettingsStore.FileName, true, 200);
+        store.ApplyPayload(payload, name, true, 200);
     }
 }

@@ -49,6 +49,10 @@ public sealed class SettingsFile
     public string? GetString(string key) =>
         values.TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
+    /// <summary>The number under <paramref name="key"/>, or null when absent or not a number.</summary>
+    public double? GetNumber(string key) =>
+        values.TryGetValue(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var number) && double.IsFinite(number) ? number : null;
+
     public bool GetBool(string key, bool fallback) =>
         values.TryGetValue(key, out var value) && value.ValueKind is JsonValueKind.True or JsonValueKind.False ? value.GetBoolean() : fallback;
 }

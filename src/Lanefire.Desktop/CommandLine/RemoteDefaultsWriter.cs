@@ -1,0 +1,52 @@
+using Lanefire.Desktop.Headless;
+using Lanefire.Engine;
+using Lanefire.Engine.Storage;
+using Lanefire.Game.Config;
+
+namespace Lanefire.Desktop.CommandLine;
+
+/// <summary>--write-remote-defaults: the first scene's ad settings, before any remote value, written as the data folder's remote settings file.</summary>
+internal static class RemoteDefaultsWriter
+{
+    public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error)
+    {
+        string json;
+        string path;
+        using (var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true }))
+        {
+            hooks.Install(engine);
+
+            // Built, not run: the remote file's values arrive only with the first frame.
+            engine.Start(0);
+            if (AdsDataManager.Instance is not AdsDataManager record)
+            {
+                error.WriteLine("The first scene has no ad settings record; nothing was written.");
+                return RunReport.ScriptFailed;
+            }
+
+            json = RemoteSettingsDefaults.ToJson(record);
+            path = Path.Combine(engine.Home, RemoteSettingsStore.FileName);
+        }
+
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Copy(path, path + ".previous", overwrite: true);
+                output.WriteLine("The old " + RemoteSettingsStore.FileName + " is kept as " + RemoteSettingsStore.FileName + ".previous.");
+            }
+
+            var temporary = path + ".tmp";
+            File.WriteAllText(temporary, json);
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine("Could not write " + path + ": " + exception.Message);
+            return RunReport.ScriptFailed;
+        }
+
+        output.WriteLine("Wrote the first scene's " + RemoteSettingsReader.Rows.Count + " remote settings to " + path);
+        return RunReport.Passed;
+    }
+}

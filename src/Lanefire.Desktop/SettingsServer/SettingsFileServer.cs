@@ -1,0 +1,147 @@
+using System.Globalization;
+using System.Net;
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Lanefire.Desktop.SettingsServer;
+
+/// <summary>
+/// Serves one remote settings file on 127.0.0.1 for a team's test machines: every path answers
+/// with the file, with an entity tag and its modification time, and an unchanged file answers 304
+/// to a request that names them. The file is read again whenever it has changed on disk. An
+/// optional delay before each answer stands in for a slow server.
+/// </summary>
+public sealed class SettingsFileServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly string path;
+    private readonly TextWriter output;
+    private readonly Lock gate = new();
+    private Snapshot? current;
+
+    private SettingsFileServer(WebApplication app, string path, TextWriter output)
+    {
+        this.app = app;
+        this.path = path;
+        this.output = output;
+    }
+
+    public Uri Address { get; private set; } = null!;
+
+    /// <summary>Waited before each answer.</summary>
+    public TimeSpan Delay { get; set; }
+
+    /// <summary>Requests answered so far.</summary>
+    public int Requests => requests;
+
+    private int requests;
+
+    public static async Task<SettingsFileServer> StartAsync(string file, int port, TimeSpan delay, TextWriter output)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, port));
+        var app = builder.Build();
+        var server = new SettingsFileServer(app, Path.GetFullPath(file), output) { Delay = delay };
+        app.Run(server.AnswerAsync);
+        await app.StartAsync().ConfigureAwait(false);
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.Address = new Uri(bound.Replace("[::]", "127.0.0.1", StringComparison.Ordinal) + "/");
+        return server;
+    }
+
+    public async Task WaitForShutdownAsync() => await app.WaitForShutdownAsync().ConfigureAwait(false);
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private async Task AnswerAsync(HttpContext context)
+    {
+        Interlocked.Increment(ref requests);
+        if (Delay > TimeSpan.Zero)
+        {
+            try
+            {
+                await Task.Delay(Delay, context.RequestAborted).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+
+        var snapshot = Read();
+        if (snapshot == null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            await context.Response.WriteAsync(Path.GetFileName(path) + " does not exist.\n").ConfigureAwait(false);
+            return;
+        }
+
+        var request = context.Request.GetTypedHeaders();
+        var response = context.Response.GetTypedHeaders();
+        response.ETag = new Microsoft.Net.Http.Headers.EntityTagHeaderValue(snapshot.ETag);
+        response.LastModified = snapshot.Modified;
+        var unchanged = request.IfNoneMatch.Count > 0
+            ? request.IfNoneMatch.Any(tag => tag.Tag == snapshot.ETag)
+            : request.IfModifiedSince is DateTimeOffset since && snapshot.Modified <= since;
+        if (unchanged)
+        {
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+
+        context.Response.ContentType = "application/json";
+        context.Response.ContentLength = snapshot.Body.Length;
+        await context.Response.Body.WriteAsync(snapshot.Body, context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>The file as last read, read again when its time or size has changed.</summary>
+    private Snapshot? Read()
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            return null;
+        }
+
+        // Whole seconds: the header carries no more, and If-Modified-Since compares against it.
+        var modified = new DateTimeOffset(info.LastWriteTimeUtc.Ticks - (info.LastWriteTimeUtc.Ticks % TimeSpan.TicksPerSecond), TimeSpan.Zero);
+        lock (gate)
+        {
+            if (current != null && current.Modified == modified && current.Length == info.Length && current.WriteTicks == info.LastWriteTimeUtc.Ticks)
+            {
+                return current;
+            }
+
+            byte[] body;
+            try
+            {
+                body = File.ReadAllBytes(path);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine("Could not read " + path + " (" + exception.Message + "); still serving the previous copy.");
+                return current;
+            }
+
+            var tag = "\"" + Convert.ToHexStringLower(SHA256.HashData(body).AsSpan(0, 8)) + "\"";
+            var first = current == null;
+            current = new Snapshot(body, tag, modified, info.Length, info.LastWriteTimeUtc.Ticks);
+            output.WriteLine((first ? "Serving " : "Reloaded ") + path + " (" + body.Length.ToString(CultureInfo.InvariantCulture) + " bytes, tag " + tag + ")");
+            return current;
+        }
+    }
+
+    private sealed record Snapshot(byte[] Body, string ETag, DateTimeOffset Modified, long Length, long WriteTicks);
+}

@@ -1,0 +1,98 @@
+using System.Text;
+using Lanefire.Engine.Storage;
+
+namespace Lanefire.Engine.Tests;
+
+public sealed class RemoteSettingsSourceTests : IDisposable
+{
+    private readonly TempHome home = new();
+
+    public void Dispose() => home.Dispose();
+
+    /// <summary>Steps frames while other threads finish, for at most five seconds.</summary>
+    private static void StepUntil(GameEngine engine, Func<bool> done)
+    {
+        var giveUp = Environment.TickCount64 + 5000;
+        while (!done())
+        {
+            Assert.True(Environment.TickCount64 < giveUp, "gave up waiting");
+            engine.RunFrames(1);
+            SpinWait.SpinUntil(() => false, 1);
+        }
+    }
+
+    [Fact]
+    public void AnAnswerToAnOlderRequestNeverReplacesANewerOnesValues()
+    {
+        using var engine = new GameEngine(new EngineOptions { Home = home.Path, RemoteSettingsSource = "file" });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        engine.Start(0);
+        var answers = new Queue<TaskCompletionSource<RemoteSettingsResponse>>();
+        using var source = new RemoteSettingsHttpSource(new Uri("http://127.0.0.1:9/"), home.Path, engine.RemoteSettings, engine.MainThread, engine.Logger, new RemoteSettingsHttpOptions(), (_, _, _) =>
+        {
+            var answer = new TaskCompletionSource<RemoteSettingsResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+            lock (answers)
+            {
+                answers.Enqueue(answer);
+            }
+
+            return answer.Task;
+        });
+
+        source.Start();
+        StepUntil(engine, () => answers.Count == 1);
+        source.FetchNow();
+        StepUntil(engine, () => answers.Count == 2);
+        var older = answers.Dequeue();
+        var newer = answers.Dequeue();
+
+        newer.SetResult(Payload("{ \"FailAds\": \"newer\" }"));
+        StepUntil(engine, () => source.FinishedFetches == 1);
+        older.SetResult(Payload("{ \"FailAds\": \"older\" }"));
+        StepUntil(engine, () => source.FinishedFetches == 2);
+
+        Assert.Equal("newer", engine.RemoteSettings.GetString("FailAds"));
+        Assert.Equal(1, engine.RemoteSettings.Version);
+    }
+
+    [Fact]
+    public void SavingTheWatchedFileRaisesTheCompletionInTheRunningGame()
+    {
+        var path = Path.Combine(home.Path, RemoteSettingsStore.FileName);
+        File.WriteAllText(path, "{ \"FailAds\": \"AU\" }");
+        using var engine = new GameEngine(new EngineOptions { Home = home.Path, WatchRemoteSettings = true });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        var completions = 0;
+        engine.RemoteSettings.Completed += (_, _, _) => completions++;
+        engine.Start(0);
+        engine.RunFrames(1);
+        Assert.Equal(1, completions);
+
+        File.WriteAllText(path, "{ \"FailAds\": \"UA\" }");
+        StepUntil(engine, () => engine.RemoteSettings.GetString("FailAds") == "UA");
+        Assert.True(completions >= 2);
+    }
+
+    [Fact]
+    public void AnotherFileCanBeChosenAndAMissingOneIsAWarning()
+    {
+        var other = Path.Combine(home.Path, "staging.json");
+        File.WriteAllText(other, "{ \"FailAds\": \"U\" }");
+        using var engine = new GameEngine(new EngineOptions { Home = home.Path, RemoteSettingsSource = other });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        engine.Start(0);
+        engine.RunFrames(1);
+        Assert.Equal("U", engine.RemoteSettings.GetString("FailAds"));
+
+        engine.UseRemoteSource(Path.Combine(home.Path, "absent.json"));
+        engine.RemoteSource.FetchNow();
+        engine.RunFrames(1);
+        Assert.Equal("U", engine.RemoteSettings.GetString("FailAds"));
+        Assert.Equal(
+            "Remote settings from absent.json could not be read (there is no such file); keeping the last good values.",
+            Assert.Single(engine.Logger.Snapshot()).Text);
+    }
+
+    private static RemoteSettingsResponse Payload(string json) =>
+        new(RemoteSettingsResponseKind.Payload, 200, Encoding.UTF8.GetBytes(json), null, null, string.Empty);
+}
