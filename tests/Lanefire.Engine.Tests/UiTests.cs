@@ -154,4 +154,23 @@ public sealed class UiTests : IDisposable
         Assert.Equal(["above"], clicks);
         Assert.False(top.IsPressed);
     }
+
+    [Fact]
+    public void AClickQuickerThanAFrameStillClicks()
+    {
+        var clicks = new List<string>();
+        var button = MakeButton("quick", Vector2.Zero, 0, clicks);
+        fixture.Frames(1);
+        var input = fixture.Engine.Input;
+
+        input.SetPointer(new Vector2(640, 360), true);
+        input.ReportPointerPress();
+        input.SetPointer(new Vector2(640, 360), false);
+        fixture.Frames(1);
+
+        Assert.Equal(["quick"], clicks);
+        Assert.False(button.IsPressed);
+        fixture.Frames(2);
+        Assert.Equal(["quick"], clicks);
+    }
 }

@@ -166,6 +166,10 @@ public static class WindowHost
                     Screenshot.Capture(final, engine.Logger);
                 }
 
+                // One more look at the mouse before the swap waits: raylib keeps only the last
+                // state of each poll, so polling twice a frame halves the clicks it could merge away.
+                Raylib.PollInputEvents();
+                SamplePointer();
                 Raylib.EndDrawing();
                 frames++;
                 if (frames == 1)
@@ -235,7 +239,22 @@ public static class WindowHost
             }
 
             tilt.Update(input, Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L), dt);
+            SamplePointer();
+        }
+
+        /// <summary>
+        /// The mouse as raylib's last poll saw it. A press is reported even when the button is up
+        /// again, so a click quicker than a frame still counts.
+        /// </summary>
+        private void SamplePointer()
+        {
+            var input = engine.Input;
             var pointer = Raylib.GetMousePosition();
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                input.ReportPointerPress();
+            }
+
             input.SetPointer(new Vector2(pointer.X, pointer.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
 

@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly List<Touch> hostTouches = new();
     private bool rawPointerDown;
+    private bool rawPointerTapped;
     private bool hostReportsTouches;
     private Vector2 rawPointer;
     private Vector2 previousPointer;
@@ -71,6 +72,12 @@ public sealed class InputState
         rawPointerDown = down;
     }
 
+    /// <summary>
+    /// The host saw the button go down since the last frame, even if it is up again: a quick
+    /// click within one frame then still presses and releases in that frame.
+    /// </summary>
+    public void ReportPointerPress() => rawPointerTapped = true;
+
     /// <summary>Hosts with real touches report them here each frame; the pointer then stops being finger 0.</summary>
     public void SetTouches(IEnumerable<Touch> current)
     {
@@ -100,8 +107,11 @@ public sealed class InputState
 
         previousPointer = PointerPosition;
         PointerPosition = rawPointer;
-        PointerPressed = rawPointerDown && !previousPointerDown;
-        PointerReleased = !rawPointerDown && previousPointerDown;
+        // A quick click: down and up again between two frames.
+        var tapped = rawPointerTapped && !rawPointerDown && !previousPointerDown;
+        rawPointerTapped = false;
+        PointerPressed = (rawPointerDown && !previousPointerDown) || tapped;
+        PointerReleased = (!rawPointerDown && previousPointerDown) || tapped;
         PointerHeld = rawPointerDown;
         touches.Clear();
         if (hostReportsTouches)

@@ -21,7 +21,9 @@ public sealed class UiEventDispatcher : Component
             held = engine.Ui.HitTest(point);
             held?.Press(PointerSource);
         }
-        else if (input.PointerReleased && held != null)
+
+        // Not "else": a quick click presses and releases within the same frame.
+        if (input.PointerReleased && held != null)
         {
             var over = held.IsAlive && held.GetComponent<UiRect>()?.Contains(point) == true;
             held.Release(PointerSource, click: over);

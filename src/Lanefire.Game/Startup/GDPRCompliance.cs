@@ -144,6 +144,9 @@ public sealed class GDPRCompliance : Component
 
         splashPanel.SetActive(false);
         loadingPanel.SetActive(true);
+
+        // The loading panel is drawn at least once before the next scene's build holds the frame.
+        yield return null;
         Engine.Core.Scenes.Load(Engine.Core.Scenes.ActiveBuildIndex + 1);
     }
 

@@ -151,6 +151,7 @@ public sealed class StartupFlowTests : IDisposable
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
+    [InlineData(Key.Escape)]
     public void AKeySkipsTheSplash(Key key)
     {
         game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
@@ -164,6 +165,47 @@ public sealed class StartupFlowTests : IDisposable
 
         Assert.Equal(GameScenes.MainMenu, game.Engine.Scenes.ActiveBuildIndex);
         Assert.True(game.Engine.Clock.UnscaledTime < 0.5);
+    }
+
+    [Theory]
+    [InlineData(Key.F5)]
+    [InlineData(Key.A)]
+    public void OtherKeysLeaveTheSplashPlaying(Key key)
+    {
+        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
+        game.Start();
+        game.Frames(6);
+
+        game.Engine.Input.SetKey(key, true);
+        game.Frames(1);
+        game.Engine.Input.SetKey(key, false);
+        game.Frames(3);
+
+        Assert.Equal(0, game.Engine.Scenes.ActiveBuildIndex);
+        Assert.True(Panel("splashVideo").GetComponent<VideoPlayer>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void TheLoadingPanelIsOnScreenForAFrameBeforeTheMenuLoads()
+    {
+        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
+        var framesShown = 0;
+
+        // A frame's picture is drawn after its end: count ends that leave the panel up in the first scene.
+        void Watch()
+        {
+            if (game.Engine.Scenes.ActiveBuildIndex == 0 && Panel("loadingPanel").ActiveInHierarchy)
+            {
+                framesShown++;
+            }
+        }
+
+        game.Engine.FrameEnded += Watch;
+        game.Start();
+        game.Until(() => game.Engine.Scenes.ActiveBuildIndex == GameScenes.MainMenu);
+        game.Engine.FrameEnded -= Watch;
+
+        Assert.True(framesShown >= 1);
     }
 
     [Fact]
