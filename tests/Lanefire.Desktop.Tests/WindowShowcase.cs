@@ -3,6 +3,8 @@ using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
+using Lanefire.Platform.Highway;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -23,15 +25,15 @@ public static class WindowShowcase
 
     public static readonly ShapeModel Car = new("showcase-car",
     [
-        new ModelPart(ShapeKind.Box, new Vector3(0f, 0.62f, 0f), new Vector3(1.82f, 0.62f, 4.3f), Color.White, PartRole.Body),
-        new ModelPart(ShapeKind.Box, new Vector3(0f, 1.15f, -0.25f), new Vector3(1.6f, 0.46f, 2.1f), Color.White, PartRole.Glass),
-        new ModelPart(ShapeKind.Box, new Vector3(0f, 1.41f, -0.28f), new Vector3(1.62f, 0.07f, 2.0f), Color.White, PartRole.Body),
-        new ModelPart(ShapeKind.Box, new Vector3(0f, 0.34f, 1.35f), new Vector3(1.9f, 0.62f, 0.62f), Color.Black, PartRole.Wheel),
-        new ModelPart(ShapeKind.Box, new Vector3(0f, 0.34f, -1.35f), new Vector3(1.9f, 0.62f, 0.62f), Color.Black, PartRole.Wheel),
-        new ModelPart(ShapeKind.Plane, new Vector3(-0.6f, 0.72f, -2.16f), new Vector3(0.36f, 0f, 0.14f), new Color(0.85f, 0.05f, 0.05f), PartRole.TailLight, new Vector3(-90f, 0f, 0f)),
-        new ModelPart(ShapeKind.Plane, new Vector3(0.6f, 0.72f, -2.16f), new Vector3(0.36f, 0f, 0.14f), new Color(0.85f, 0.05f, 0.05f), PartRole.TailLight, new Vector3(-90f, 0f, 0f)),
-        new ModelPart(ShapeKind.Plane, new Vector3(-0.62f, 0.7f, 2.16f), new Vector3(0.34f, 0f, 0.14f), new Color(0.9f, 0.9f, 0.85f), PartRole.Headlight, new Vector3(90f, 0f, 0f)),
-        new ModelPart(ShapeKind.Plane, new Vector3(0.62f, 0.7f, 2.16f), new Vector3(0.34f, 0f, 0.14f), new Color(0.9f, 0.9f, 0.85f), PartRole.Headlight, new Vector3(90f, 0f, 0f)),
+        VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 0.62f, 0f), new Vector3(1.82f, 0.62f, 4.3f), Color.White),
+        VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.15f, -0.25f), new Vector3(1.6f, 0.46f, 2.1f), Color.White),
+        VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.41f, -0.28f), new Vector3(1.62f, 0.07f, 2.0f), Color.White),
+        VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.34f, 1.35f), new Vector3(1.9f, 0.62f, 0.62f), Color.Black),
+        VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.34f, -1.35f), new Vector3(1.9f, 0.62f, 0.62f), Color.Black),
+        VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Plane, new Vector3(-0.6f, 0.72f, -2.16f), new Vector3(0.36f, 0f, 0.14f), new Color(0.85f, 0.05f, 0.05f), new Vector3(-90f, 0f, 0f)),
+        VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Plane, new Vector3(0.6f, 0.72f, -2.16f), new Vector3(0.36f, 0f, 0.14f), new Color(0.85f, 0.05f, 0.05f), new Vector3(-90f, 0f, 0f)),
+        VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Plane, new Vector3(-0.62f, 0.7f, 2.16f), new Vector3(0.34f, 0f, 0.14f), new Color(0.9f, 0.9f, 0.85f), new Vector3(90f, 0f, 0f)),
+        VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Plane, new Vector3(0.62f, 0.7f, 2.16f), new Vector3(0.34f, 0f, 0.14f), new Color(0.9f, 0.9f, 0.85f), new Vector3(90f, 0f, 0f)),
     ]);
 
     private static readonly Color[] Paints =
@@ -52,7 +54,6 @@ public static class WindowShowcase
             SunColor = new Color(0.12f, 0.14f, 0.22f),
             Ambient = new Color(0.1f, 0.11f, 0.16f),
             FogDensity = 0.006f,
-            IsNight = true,
         },
         Weather.Rain => new SkyMaterial
         {
@@ -105,10 +106,11 @@ public static class WindowShowcase
     {
         engine.RenderSettings.Skybox = Sky(weather);
         var night = weather == Weather.Night;
+        VehicleLighting.For(engine).Night = night;
         var roadObject = new GameObject("road");
-        roadObject.AddComponent<RoadSurface>(r =>
+        roadObject.AddComponent<StripSurface>(r =>
         {
-            r.Lanes = 4;
+            HighwayRoadSurface.Configure(r, lanes: 4, laneWidth: 3.5f, shoulderWidth: 1.5f, dashLength: 4f, dashGap: 8f, oncomingFromLane: -1);
             r.Length = 4000f;
         });
 
@@ -122,19 +124,28 @@ public static class WindowShowcase
             var car = new GameObject("car" + i);
             car.Transform.Position = new Vector3((lane - 1.5f) * laneWidth, 0f, z);
             var paint = Paints[random.Next(Paints.Length)];
-            car.AddComponent<ModelRenderer>(m =>
+            var lamps = night ? VehicleLampFlags.Headlights : VehicleLampFlags.None;
+            var model = car.AddComponent<ModelRenderer>(m =>
             {
                 m.Model = Car;
                 m.Tint = paint;
-                m.HeadlightsOn = night;
-                m.Braking = random.NextDouble() < 0.15;
-                m.IndicatorLeft = random.NextDouble() < 0.05;
             });
+            if (random.NextDouble() < 0.15)
+            {
+                lamps |= VehicleLampFlags.Braking;
+            }
+
+            if (random.NextDouble() < 0.05)
+            {
+                lamps |= VehicleLampFlags.IndicatorLeft;
+            }
+
+            VehicleLamps.Show(model, lamps);
             car.AddComponent<ShowcaseDriver>(d => d.Speed = 20f + (lane * 2.5f));
             if (i == 1)
             {
                 player = car;
-                car.GetComponent<ModelRenderer>()!.Braking = false;
+                VehicleLamps.Show(model, lamps & ~VehicleLampFlags.Braking);
             }
         }
 

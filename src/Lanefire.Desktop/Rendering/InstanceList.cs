@@ -4,7 +4,7 @@ namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
 /// This frame's instances of one mesh as raylib matrices. raylib has no per-instance colour, so
-/// the paint and the lamp flags ride in the bottom row, which an affine transform leaves unused.
+/// the paint and the glow levels ride in the bottom row, which an affine transform leaves unused.
 /// </summary>
 internal sealed class InstanceList
 {

@@ -3,5 +3,5 @@ using Lanefire.Engine.Rendering;
 
 namespace Lanefire.Desktop.Rendering;
 
-/// <summary>A lamp of a model, where its glow is drawn: local centre, the way it faces (+1 forward, -1 back), its size.</summary>
-internal readonly record struct LightPoint(Vector3 Offset, PartRole Role, float Facing, float Size);
+/// <summary>A glowing part of a model, where its halo is drawn: local centre, its look, the way it faces (+1 forward, -1 back), its size.</summary>
+internal readonly record struct LightPoint(Vector3 Offset, GlowStyle Style, float Facing, float Size);

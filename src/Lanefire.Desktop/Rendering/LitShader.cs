@@ -9,7 +9,10 @@ namespace Lanefire.Desktop.Rendering;
 /// <summary>The loaded lit shader, its uniform locations and the material that carries it.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    private readonly int modelState;
+    private readonly int glowLevels;
+    private readonly int glowLook;
+    private readonly int glowIdle;
+    private int glowLooksSent = -1;
     private readonly int viewPos;
     private readonly int sunDir;
     private readonly int sunColor;
@@ -24,7 +27,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int spotDir;
     private readonly Vector4[] spotPositions = new Vector4[LitShaderSource.MaxSpots];
     private readonly Vector4[] spotDirections = new Vector4[LitShaderSource.MaxSpots];
-    private Vector4 lastState = new(-1f);
+    private Vector4 lastLevels = new(-1f);
     private Material material;
 
     public LitShader(string vertexSource, bool spots)
@@ -38,7 +41,9 @@ internal sealed unsafe class LitShader : IDisposable
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = instanceTransform;
         }
 
-        modelState = Raylib.GetShaderLocation(Shader, "modelState");
+        glowLevels = Raylib.GetShaderLocation(Shader, "glowLevels");
+        glowLook = Raylib.GetShaderLocation(Shader, "glowLook");
+        glowIdle = Raylib.GetShaderLocation(Shader, "glowIdle");
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -78,10 +83,31 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
         SetColor(zenithColor, sky.Zenith);
         SetColor(groundColor, sky.Ground);
-        SetState(Vector4.Zero);
+        SetGlowLevels(Vector4.Zero);
+        SendGlowLooks();
     }
 
-    /// <summary>Per frame: up to <see cref="LitShaderSource.MaxSpots"/> headlight cones (position + 1 / reach², direction + cos of half-angle).</summary>
+    /// <summary>The table of glow looks, when a look was added since it was last sent.</summary>
+    public void SendGlowLooks()
+    {
+        if (glowLooksSent == GlowLooks.Version)
+        {
+            return;
+        }
+
+        glowLooksSent = GlowLooks.Version;
+        fixed (Vector4* looks = GlowLooks.Colors)
+        {
+            Raylib.SetShaderValueV(Shader, glowLook, looks, ShaderUniformDataType.Vec4, GlowLooks.MaxSlots);
+        }
+
+        fixed (float* idle = GlowLooks.IdleLevels)
+        {
+            Raylib.SetShaderValueV(Shader, glowIdle, idle, ShaderUniformDataType.Float, GlowLooks.MaxSlots);
+        }
+    }
+
+    /// <summary>Per frame: up to <see cref="LitShaderSource.MaxSpots"/> light beams (position + 1 / reach², direction + cos of half-angle).</summary>
     public void SetSpots(ReadOnlySpan<Vector4> positions, ReadOnlySpan<Vector4> directions)
     {
         var count = Math.Min(positions.Length, LitShaderSource.MaxSpots);
@@ -106,16 +132,16 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>Per draw: the lights of a model (headlights, brake, left, right indicator lit). Skips the call when unchanged.</summary>
-    public void SetState(Vector4 state)
+    /// <summary>Per draw: the levels of a model's four glow channels. Skips the call when unchanged.</summary>
+    public void SetGlowLevels(Vector4 levels)
     {
-        if (state == lastState)
+        if (levels == lastLevels)
         {
             return;
         }
 
-        lastState = state;
-        Raylib.SetShaderValue(Shader, modelState, state, ShaderUniformDataType.Vec4);
+        lastLevels = levels;
+        Raylib.SetShaderValue(Shader, glowLevels, levels, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Per draw: the tint (paint of body parts, colour of plain shapes).</summary>

@@ -2,15 +2,15 @@ namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
 /// One small untextured shader for every solid thing: sky/ground ambient by the normal's height,
-/// one sun, headlight cones, exponential fog toward the horizon colour. What a vertex is comes
+/// one sun, light beams, exponential fog toward the horizon colour. What a vertex is comes
 /// from its colour's alpha (see <see cref="RoleCode"/>).
 /// </summary>
 internal static class LitShaderSource
 {
     public const int MaxSpots = 4;
 
-    // Faces are flat and cars small, so light is worked out per vertex; only fog and the
-    // headlight cones (which fall across large road triangles) are per fragment. On software GL
+    // Faces are flat and models small, so light is worked out per vertex; only fog and the
+    // light beams (which fall across large road triangles) are per fragment. On software GL
     // the fragment stage is what a full screen of road costs.
     public const string Vertex = """
         #version 330
@@ -21,20 +21,21 @@ internal static class LitShaderSource
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        uniform vec4 modelState;
+        uniform vec4 glowLevels;
         """ + VertexCommon + """
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            Shade(world, n, colDiffuse.rgb, modelState);
+            Shade(world, n, colDiffuse.rgb, glowLevels);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     /// <summary>
     /// The same for models drawn instanced. raylib has no per-instance colour, so the paint and the
-    /// lamp flags ride in the bottom row of each instance matrix (unused by an affine transform).
+    /// glow channel levels ride in the bottom row of each instance matrix (unused by an affine
+    /// transform); the levels are packed as <see cref="GlowLooks.Pack"/> does.
     /// </summary>
     public const string InstancedVertex = """
         #version 330
@@ -48,14 +49,14 @@ internal static class LitShaderSource
         {
             mat4 m = instanceTransform;
             vec3 paint = vec3(m[0].w, m[1].w, m[2].w);
-            float flags = m[3].w;
+            float glowBits = m[3].w;
             m[0].w = 0.0;
             m[1].w = 0.0;
             m[2].w = 0.0;
             m[3].w = 1.0;
-            vec4 state = vec4(mod(flags, 2.0), mod(floor(flags / 2.0), 2.0), mod(floor(flags / 4.0), 2.0), mod(floor(flags / 8.0), 2.0));
+            vec4 levels = vec4(mod(glowBits, 64.0), mod(floor(glowBits / 64.0), 64.0), mod(floor(glowBits / 4096.0), 64.0), floor(glowBits / 262144.0)) / 20.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            Shade(world, normalize(mat3(m) * vertexNormal), paint, state);
+            Shade(world, normalize(mat3(m) * vertexNormal), paint, levels);
             gl_Position = mvp * world;
         }
         """;
@@ -68,11 +69,13 @@ internal static class LitShaderSource
         uniform vec3 groundAmbient;
         uniform vec3 zenithColor;
         uniform vec3 groundColor;
+        uniform vec4 glowLook[8];
+        uniform float glowIdle[8];
         out vec3 fragPosition;
         out vec3 fragBase;
         out vec3 fragLit;
         out float fragKind;
-        void Shade(vec4 world, vec3 n, vec3 tint, vec4 modelState)
+        void Shade(vec4 world, vec3 n, vec3 tint, vec4 levels)
         {
             fragPosition = world.xyz;
             int role = int(vertexColor.a * 255.0 + 0.5) / 8;
@@ -89,10 +92,19 @@ internal static class LitShaderSource
                 color += zenithColor * (0.18 + 0.25 * max(r.y, 0.0));
                 color += sunColor * (0.5 * pow(max(dot(r, -sunDir), 0.0), 24.0));
             }
-            else if (role == 4 && modelState.x > 0.5) { color = vec3(1.0, 0.97, 0.88) * 1.4; glow = 1.0; }
-            else if (role == 5) { color = base * (0.75 + 0.35 * modelState.x + 0.9 * modelState.y); glow = 1.0; }
-            else if (role == 6 && modelState.z > 0.5) { color = vec3(1.0, 0.62, 0.1) * 1.5; glow = 1.0; }
-            else if (role == 7 && modelState.w > 0.5) { color = vec3(1.0, 0.62, 0.1) * 1.5; glow = 1.0; }
+            else if (role >= 16)
+            {
+                // A glowing part: its look by slot, lit at its idle level plus its channel's.
+                int slot = role - 16;
+                vec4 look = glowLook[slot];
+                int info = int(look.w + 0.5);
+                float level = glowIdle[slot] + levels[info & 3];
+                if (level > 0.0)
+                {
+                    color = ((info & 4) != 0 ? base : vec3(1.0)) * look.rgb * level;
+                    glow = 1.0;
+                }
+            }
             else if (role == 9) { color = base; glow = 1.0; }
             fragBase = glow > 0.5 ? vec3(0.0) : base;
             fragLit = color;
@@ -101,8 +113,8 @@ internal static class LitShaderSource
         """;
 
     /// <summary>
-    /// The fragment stage, with or without headlight cones. Even an empty loop over the cones costs
-    /// software GL most of the road's fill time, so lamp-free frames use the variant without them.
+    /// The fragment stage, with or without light beams. Even an empty loop over the cones costs
+    /// software GL most of the road's fill time, so beam-free frames use the variant without them.
     /// </summary>
     public static string Fragment(bool spots) => spots ? FragmentSource.Replace("#version 330\n", "#version 330\n#define SPOTS\n", StringComparison.Ordinal) : FragmentSource;
 

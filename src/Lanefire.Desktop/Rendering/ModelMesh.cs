@@ -7,14 +7,11 @@ namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of one <see cref="ShapeModel"/>, built once and kept in its host handle: a near mesh,
-/// a far one of a few dozen vertices (large parts and lamps only, no undersides or wheels), and
-/// where its lamps are.
+/// a far one of a few dozen vertices (large parts and lasting glows only, no undersides or small
+/// parts), and where its glowing parts are.
 /// </summary>
 internal sealed class ModelMesh : IDisposable
 {
-    private static readonly RlColor GlassColor = new(18, 24, 38, 255);
-    private static readonly RlColor WheelColor = new(16, 16, 18, 255);
-
     private ModelMesh(Mesh near, Mesh far, LightPoint[] lights, float radius, Vector3 center, Vector3 front)
     {
         Generation = GpuGeneration.Current;
@@ -39,7 +36,7 @@ internal sealed class ModelMesh : IDisposable
 
     public Vector3 Center { get; }
 
-    /// <summary>Middle of the front edge at lamp height, where headlight beams start (model space).</summary>
+    /// <summary>Middle of the front edge at the beam part's height, where the light beam starts (model space).</summary>
     public Vector3 Front { get; }
 
     public int NearVertexCount => Near.VertexCount;
@@ -66,22 +63,27 @@ internal sealed class ModelMesh : IDisposable
         var max = new Vector3(float.MinValue);
         var largest = 0f;
         var lights = new List<LightPoint>();
-        var headlightFront = float.MinValue;
-        var headlightHeight = 0f;
+        var beamFront = float.MinValue;
+        var beamHeight = 0f;
         foreach (var part in model.Parts)
         {
             var h = part.Size / 2f;
             min = Vector3.Min(min, part.Offset - h);
             max = Vector3.Max(max, part.Offset + h);
             largest = MathF.Max(largest, Volume(part));
-            if (part.Role is PartRole.Headlight or PartRole.TailLight or PartRole.IndicatorLeft or PartRole.IndicatorRight)
+            if (part.Glow is { } glow)
             {
-                var facing = part.Role == PartRole.Headlight ? 1f : part.Role == PartRole.TailLight ? -1f : MathF.Sign(part.Offset.Z);
-                lights.Add(new LightPoint(part.Offset + new Vector3(0f, 0f, facing * h.Z), part.Role, facing, MathF.Max(part.Size.X, part.Size.Y)));
-                if (part.Role == PartRole.Headlight && part.Offset.Z + h.Z > headlightFront)
+                var facing = glow.Facing switch
                 {
-                    headlightFront = part.Offset.Z + h.Z;
-                    headlightHeight = part.Offset.Y;
+                    GlowFacing.Forward => 1f,
+                    GlowFacing.Backward => -1f,
+                    _ => MathF.Sign(part.Offset.Z),
+                };
+                lights.Add(new LightPoint(part.Offset + new Vector3(0f, 0f, facing * h.Z), glow, facing, MathF.Max(part.Size.X, part.Size.Y)));
+                if (glow.CastsBeam && part.Offset.Z + h.Z > beamFront)
+                {
+                    beamFront = part.Offset.Z + h.Z;
+                    beamHeight = part.Offset.Y;
                 }
             }
         }
@@ -103,8 +105,7 @@ internal sealed class ModelMesh : IDisposable
         AddShadow(builder, min, max);
         foreach (var part in model.Parts)
         {
-            // Lamps stay: far red tail lights are what a highway at dusk is made of.
-            if (part.Role is PartRole.TailLight or PartRole.Headlight || (part.Role != PartRole.Wheel && Volume(part) >= largest * 0.04f))
+            if (part.Detail == PartDetail.Always || (part.Detail == PartDetail.Auto && Volume(part) >= largest * 0.04f))
             {
                 AddPart(builder, part, far: true);
             }
@@ -113,8 +114,8 @@ internal sealed class ModelMesh : IDisposable
         var farMesh = builder.Upload();
         builder.Clear();
         var center = (min + max) / 2f;
-        var front = headlightFront > float.MinValue
-            ? new Vector3(0f, headlightHeight, headlightFront)
+        var front = beamFront > float.MinValue
+            ? new Vector3(0f, beamHeight, beamFront)
             : new Vector3(0f, min.Y + ((max.Y - min.Y) * 0.35f), max.Z);
         return new ModelMesh(near, farMesh, lights.ToArray(), ((max - min) / 2f).Length(), center, front);
     }
@@ -139,13 +140,8 @@ internal sealed class ModelMesh : IDisposable
 
     private static void AddPart(MeshBuilder builder, ModelPart part, bool far)
     {
-        var color = part.Role switch
-        {
-            PartRole.Body => new RlColor((byte)255, (byte)255, (byte)255, RoleCode.Of(PartRole.Body)),
-            PartRole.Glass => GlassColor with { A = RoleCode.Of(PartRole.Glass) },
-            PartRole.Wheel => WheelColor with { A = RoleCode.Of(PartRole.Wheel) },
-            _ => Colors.ToRaylib(part.Color, RoleCode.Of(part.Role)),
-        };
+        var slot = part.Glow is { } glow ? GlowLooks.SlotOf(glow) : -1;
+        var color = Colors.ToRaylib(part.Color, slot >= 0 ? RoleCode.OfGlow(slot) : RoleCode.Of(part.Finish));
         var transform = Matrix4x4.CreateFromQuaternion(Engine.Core.MathUtil.FromEulerDegrees(part.EulerDegrees)) * Matrix4x4.CreateTranslation(part.Offset);
         switch (part.Shape)
         {

@@ -6,16 +6,16 @@ using RlColor = Raylib_cs.Color;
 namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="RoadSurface"/>: one static mesh of asphalt and markings covering a stretch
-/// ahead of the camera, moved along the road in whole dash periods so the dashes never slide,
+/// Draws a <see cref="StripSurface"/>: one static mesh of the strip and its markings covering a
+/// stretch ahead of the camera, moved along the strip in whole patterns so the dashes never slide,
 /// with the ground either side of it; beyond the stretch everything is lost in the fog anyway.
 /// </summary>
 internal sealed class RoadRenderer : IDisposable
 {
     private const float BehindCamera = 40f;
     private const float DashedReach = 450f;
-    private readonly Dictionary<RoadSurface, RoadMesh> meshes = new();
-    private readonly List<RoadSurface> stale = new();
+    private readonly Dictionary<StripSurface, RoadMesh> meshes = new();
+    private readonly List<StripSurface> stale = new();
     /// <summary>How far the ground reaches sideways from the road.</summary>
     private const float GroundReach = 3000f;
 
@@ -28,7 +28,7 @@ internal sealed class RoadRenderer : IDisposable
 
     public int VertexCount { get; private set; }
 
-    public void Draw(LitShader shader, List<RoadSurface> roads, in ViewFrame view)
+    public void Draw(LitShader shader, List<StripSurface> roads, in ViewFrame view)
     {
         VertexCount = 0;
         for (var i = 0; i < roads.Count; i++)
@@ -43,7 +43,7 @@ internal sealed class RoadRenderer : IDisposable
             var local = Vector3.Transform(view.Position, toLocal);
             var window = MathF.Min(road.Length, view.Far + BehindCamera);
             var mesh = MeshFor(road, window);
-            var period = MathF.Max(road.DashLength + road.DashGap, 0.5f);
+            var period = MathF.Max(road.PatternLength, 0.5f);
             var start = MathF.Floor((local.Z - BehindCamera) / period) * period;
             var lastStart = MathF.Floor((road.Length - window) / period) * period;
             start = Math.Clamp(start, 0f, MathF.Max(lastStart, 0f));
@@ -61,9 +61,9 @@ internal sealed class RoadRenderer : IDisposable
         ForgetRemoved(roads);
     }
 
-    private RoadMesh MeshFor(RoadSurface road, float window)
+    private RoadMesh MeshFor(StripSurface road, float window)
     {
-        var key = new RoadKey(road.Lanes, road.LaneWidth, road.DashLength, road.DashGap, road.ShoulderWidth, road.Asphalt, road.Marking, road.OncomingFromLane, window);
+        var key = new RoadKey(road.Width, road.PatternLength, road.Color, road.MarkingColor, road.Markings, window);
         if (meshes.TryGetValue(road, out var existing))
         {
             if (existing.Key == key && existing.Generation == GpuGeneration.Current)
@@ -85,34 +85,29 @@ internal sealed class RoadRenderer : IDisposable
     private Mesh Build(RoadKey k)
     {
         builder.Clear();
-        var lanesWidth = k.Lanes * k.LaneWidth;
-        var half = (lanesWidth / 2f) + k.ShoulderWidth;
-        var asphalt = Colors.ToRaylib(k.Asphalt, RoleCode.Asphalt);
-        var marking = Colors.ToRaylib(k.Marking, RoleCode.Marking);
+        var half = k.Width / 2f;
+        var asphalt = Colors.ToRaylib(k.Color, RoleCode.Asphalt);
+        var marking = Colors.ToRaylib(k.MarkingColor, RoleCode.Marking);
         var ground = new RlColor((byte)255, (byte)255, (byte)255, RoleCode.Ground);
         Strip(-GroundReach, -half, -BehindCamera, k.Window, -0.02f, ground);
         Strip(half, GroundReach, -BehindCamera, k.Window, -0.02f, ground);
         Strip(-half, half, 0f, k.Window, 0f, asphalt);
-        const float line = 0.16f;
         const float y = 0.012f;
-        var edge = lanesWidth / 2f;
-        Strip(-edge - line, -edge, 0f, k.Window, y, marking);
-        Strip(edge, edge + line, 0f, k.Window, y, marking);
-        var period = MathF.Max(k.DashLength + k.DashGap, 0.5f);
+        var period = MathF.Max(k.PatternLength, 0.5f);
         var dashed = MathF.Min(k.Window, DashedReach);
-        for (var lane = 1; lane < k.Lanes; lane++)
+        foreach (var line in k.Markings)
         {
-            var x = -edge + (lane * k.LaneWidth);
-            if (lane == k.OncomingFromLane)
+            var x0 = line.X - (line.Width / 2f);
+            var x1 = line.X + (line.Width / 2f);
+            if (line.DashLength <= 0f)
             {
-                Strip(x - 0.08f - line, x - 0.08f, 0f, k.Window, y, marking);
-                Strip(x + 0.08f, x + 0.08f + line, 0f, k.Window, y, marking);
+                Strip(x0, x1, 0f, k.Window, y, marking);
                 continue;
             }
 
-            for (var z = 0f; z + k.DashLength <= dashed; z += period)
+            for (var z = 0f; z + line.DashLength <= dashed; z += period)
             {
-                Strip(x - (line / 2f), x + (line / 2f), z, z + k.DashLength, y, marking);
+                Strip(x0, x1, z, z + line.DashLength, y, marking);
             }
         }
 
@@ -124,7 +119,7 @@ internal sealed class RoadRenderer : IDisposable
     private void Strip(float x0, float x1, float z0, float z1, float y, RlColor color) =>
         builder.AddQuad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), Vector3.UnitY, color);
 
-    private void ForgetRemoved(List<RoadSurface> live)
+    private void ForgetRemoved(List<StripSurface> live)
     {
         if (meshes.Count <= live.Count)
         {
@@ -164,7 +159,8 @@ internal sealed class RoadRenderer : IDisposable
         meshes.Clear();
     }
 
-    private readonly record struct RoadKey(int Lanes, float LaneWidth, float DashLength, float DashGap, float ShoulderWidth, Engine.Rendering.Color Asphalt, Engine.Rendering.Color Marking, int OncomingFromLane, float Window);
+    /// <summary>The markings list is compared by reference: a strip's list is set once.</summary>
+    private readonly record struct RoadKey(float Width, float PatternLength, Engine.Rendering.Color Color, Engine.Rendering.Color MarkingColor, IReadOnlyList<StripMarking> Markings, float Window);
 
     private sealed record RoadMesh(RoadKey Key, Mesh Mesh, int Generation);
 }

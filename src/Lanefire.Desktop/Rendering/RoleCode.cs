@@ -4,8 +4,8 @@ namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
 /// The lit shader reads what a vertex is from its colour's alpha (all our geometry is opaque):
-/// code = role × 8 + 4, decoded as alpha·255 / 8. Plain white-alpha vertices decode as <see cref="Plain"/>.
-/// Keep the numbers in step with <see cref="LitShader"/>.
+/// code = kind × 8 + 4, decoded as alpha·255 / 8. Plain white-alpha vertices decode as <see cref="Plain"/>.
+/// Keep the numbers in step with <see cref="LitShaderSource"/>.
 /// </summary>
 internal static class RoleCode
 {
@@ -16,5 +16,12 @@ internal static class RoleCode
     public const byte Asphalt = (12 * 8) + 4;
     public const byte Plain = 255;
 
-    public static byte Of(PartRole role) => (byte)(((int)role * 8) + 4);
+    /// <summary>Glow looks take the kinds from here on, one per slot of <see cref="GlowLooks"/>.</summary>
+    public const int FirstGlow = 16;
+
+    public static byte Of(PartFinish finish) => Code((int)finish);
+
+    public static byte OfGlow(int slot) => Code(FirstGlow + slot);
+
+    private static byte Code(int kind) => (byte)((kind * 8) + 4);
 }

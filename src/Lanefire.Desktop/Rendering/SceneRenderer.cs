@@ -2,7 +2,6 @@ using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Rendering;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Lanefire.Desktop.Rendering;
 
@@ -15,7 +14,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Beyond this a model draws its far mesh.</summary>
     private const float FarMeshDistance = 110f;
 
-    /// <summary>Lamp glows are drawn up to here.</summary>
+    /// <summary>Halos are drawn up to here.</summary>
     private const float GlowDistance = 260f;
 
     private readonly MeshBuilder builder = new();
@@ -38,7 +37,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        // Index 1, with headlight cones, is compiled when a lamp first needs it (it costs start-up time).
+        // Index 1, with light beams, is compiled when a model first throws one (it costs start-up time).
         plain[0] = new LitShader(LitShaderSource.Vertex, spots: false);
         instancedShaders[0] = new LitShader(LitShaderSource.InstancedVertex, spots: false);
         shapes = new UnitShapes(builder);
@@ -63,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         SkyPainter.Draw(sky, view, width, height);
 
         Raylib.BeginMode3D(view.Camera);
-        var spots = PickHeadlights(scan.Models, view);
+        var spots = PickBeams(scan.Models, view);
         var variant = spots > 0 ? 1 : 0;
         shader = plain[variant] ??= new LitShader(LitShaderSource.Vertex, spots: true);
         instanced = instancedShaders[variant] ??= new LitShader(LitShaderSource.InstancedVertex, spots: true);
@@ -71,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         instanced.SetSky(sky, view.Camera.Position);
         shader.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
         instanced.SetSpots(spotPositions.AsSpan(0, spots), spotDirections.AsSpan(0, spots));
-        roads.Draw(shader, scan.Roads, view);
+        roads.Draw(shader, scan.Strips, view);
         VerticesDrawn = roads.VertexCount;
         DrawModels(engine, scan.Models, view);
         DrawShapes(scan.Shapes, view);
@@ -83,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
         ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
         Raylib.BeginBlendMode(BlendMode.Additive);
-        DrawLampGlows(engine, scan.Models, view, sky.IsNight);
+        DrawHalos(engine, scan.Models, view);
         ParticleRenderer.DrawGlowing(scan.Emitters, view, engine.Clock.Time, glow);
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
@@ -94,7 +93,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawModels(GameEngine engine, List<ModelRenderer> models, in ViewFrame view)
     {
         frameNumber++;
-        var blinkOn = (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+        var blinkOn = BlinkOn(engine);
         activeBatches.Clear();
         var drawn = 0;
         for (var i = 0; i < models.Count; i++)
@@ -122,12 +121,13 @@ internal sealed class SceneRenderer : IDisposable
                 activeBatches.Add(batch);
             }
 
-            var flags = (renderer.HeadlightsOn ? 1f : 0f) + (renderer.Braking ? 2f : 0f) +
-                (renderer.IndicatorLeft && blinkOn ? 4f : 0f) + (renderer.IndicatorRight && blinkOn ? 8f : 0f);
             var tint = renderer.Tint;
-            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), flags);
+            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn));
             drawn++;
         }
+
+        // A model built this frame may have brought a new glow look.
+        instanced.SendGlowLooks();
 
         for (var i = 0; i < activeBatches.Count; i++)
         {
@@ -190,14 +190,18 @@ internal sealed class SceneRenderer : IDisposable
 
     private static int ShapeSlot(ShapeKind kind, bool emissive) => ((int)kind * 2) + (emissive ? 1 : 0);
 
-    /// <summary>Headlight cones of the models nearest the camera (in front of it or just behind), in raylib space.</summary>
-    private int PickHeadlights(List<ModelRenderer> models, in ViewFrame view)
+    /// <summary>Blinking glows flash at 1.5 Hz, on in the first half of each flash, in real time so a pause does not stop them.</summary>
+    private static bool BlinkOn(GameEngine engine) => (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+
+    /// <summary>Light beams of the models nearest the camera (in front of it or just behind), in raylib space.</summary>
+    private int PickBeams(List<ModelRenderer> models, in ViewFrame view)
     {
         var count = 0;
         for (var i = 0; i < models.Count; i++)
         {
             var renderer = models[i];
-            if (!renderer.HeadlightsOn)
+            var beam = renderer.Beam;
+            if (!beam.IsOn)
             {
                 continue;
             }
@@ -225,12 +229,11 @@ internal sealed class SceneRenderer : IDisposable
                 count++;
             }
 
+            // Beams dip a little toward the ground ahead.
             var forward = Vector3.Normalize(t.Forward - (t.Up * 0.09f));
-            var reach = renderer.HighBeam ? 70f : 38f;
-            var cosHalf = renderer.HighBeam ? 0.86f : 0.9f;
             spotDistances[slot] = distance;
-            spotPositions[slot] = new Vector4(Mirror.Point(position), 1f / (reach * reach));
-            spotDirections[slot] = new Vector4(Mirror.Point(forward), cosHalf);
+            spotPositions[slot] = new Vector4(Mirror.Point(position), 1f / (beam.Reach * beam.Reach));
+            spotDirections[slot] = new Vector4(Mirror.Point(forward), beam.CosHalfAngle);
         }
 
         return count;
@@ -250,15 +253,14 @@ internal sealed class SceneRenderer : IDisposable
         return index;
     }
 
-    /// <summary>Halos around lit lamps that face the camera: headlights, tail lights (brighter braking or at night), blinking indicators.</summary>
-    private void DrawLampGlows(GameEngine engine, List<ModelRenderer> models, in ViewFrame view, bool night)
+    /// <summary>Halos around the glowing parts of lit channels that face the camera.</summary>
+    private void DrawHalos(GameEngine engine, List<ModelRenderer> models, in ViewFrame view)
     {
-        var blinkOn = (engine.Clock.UnscaledTime * 1.5 % 1.0) < 0.5;
+        var blinkOn = BlinkOn(engine);
         for (var i = 0; i < models.Count; i++)
         {
             var renderer = models[i];
-            var anyLit = renderer.HeadlightsOn || renderer.Braking || renderer.IndicatorLeft || renderer.IndicatorRight;
-            if (!anyLit)
+            if (!AnyHalo(renderer))
             {
                 continue;
             }
@@ -278,50 +280,41 @@ internal sealed class SceneRenderer : IDisposable
             var lights = mesh.Lights;
             for (var l = 0; l < lights.Length; l++)
             {
-                var lamp = lights[l];
-                var strength = LampStrength(lamp.Role, renderer, night, blinkOn);
+                var light = lights[l];
+                ref readonly var channel = ref renderer.Glows[light.Style.Channel & 3];
+                var strength = GlowLooks.Halo(channel, blinkOn);
                 if (strength <= 0f)
                 {
                     continue;
                 }
 
-                var facing = facingCamera * lamp.Facing;
-                if (lamp.Role is PartRole.IndicatorLeft or PartRole.IndicatorRight)
-                {
-                    facing = MathF.Max(facing, 0.5f);
-                }
-
+                var facing = MathF.Max(facingCamera * light.Facing, light.Style.MinFacing);
                 if (facing <= 0.05f)
                 {
                     continue;
                 }
 
-                var color = lamp.Role switch
-                {
-                    PartRole.Headlight => new RlColor((byte)255, (byte)240, (byte)205, Colors.ToByte(strength * facing)),
-                    PartRole.TailLight => new RlColor((byte)255, (byte)40, (byte)30, Colors.ToByte(strength * facing)),
-                    _ => new RlColor((byte)255, (byte)150, (byte)30, Colors.ToByte(strength * facing)),
-                };
-                var size = (lamp.Size * 2.2f) + (distance * 0.012f);
-                if (lamp.Role == PartRole.Headlight && renderer.HighBeam)
-                {
-                    size *= 1.5f;
-                }
-
-                var p = Vector3.Transform(lamp.Offset, world);
+                var color = Colors.ToRaylib(light.Style.HaloColor, Colors.ToByte(strength * facing));
+                var size = ((light.Size * 2.2f) + (distance * 0.012f)) * (1f + channel.HaloGrowth);
+                var p = Vector3.Transform(light.Offset, world);
                 Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p + (toCamera * 0.3f)), size, color);
             }
         }
     }
 
-    private static float LampStrength(PartRole role, ModelRenderer renderer, bool night, bool blinkOn) => role switch
+    private static bool AnyHalo(ModelRenderer renderer)
     {
-        PartRole.Headlight => renderer.HeadlightsOn ? (night ? 0.95f : 0.45f) : 0f,
-        PartRole.TailLight => renderer.Braking ? 0.85f : renderer.HeadlightsOn && night ? 0.4f : 0f,
-        PartRole.IndicatorLeft => renderer.IndicatorLeft && blinkOn ? 0.8f : 0f,
-        PartRole.IndicatorRight => renderer.IndicatorRight && blinkOn ? 0.8f : 0f,
-        _ => 0f,
-    };
+        var glows = renderer.Glows;
+        for (var c = 0; c < glows.Length; c++)
+        {
+            if (glows[c].Halo > 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static float MaxScale(in Matrix4x4 m)
     {

@@ -14,7 +14,7 @@ internal sealed class SceneScan
 
     public List<ShapeRenderer> Shapes { get; } = new();
 
-    public List<RoadSurface> Roads { get; } = new();
+    public List<StripSurface> Strips { get; } = new();
 
     public List<ParticleEmitter> Emitters { get; } = new();
 
@@ -26,7 +26,7 @@ internal sealed class SceneScan
     {
         Models.Clear();
         Shapes.Clear();
-        Roads.Clear();
+        Strips.Clear();
         Emitters.Clear();
         AudioSources.Clear();
         Camera = null;
@@ -55,8 +55,8 @@ internal sealed class SceneScan
                     case ShapeRenderer shape:
                         Shapes.Add(shape);
                         break;
-                    case RoadSurface road:
-                        Roads.Add(road);
+                    case StripSurface strip:
+                        Strips.Add(strip);
                         break;
                     case ParticleEmitter emitter:
                         Emitters.Add(emitter);

@@ -2,21 +2,13 @@ using System.Numerics;
 
 namespace Lanefire.Engine.Rendering;
 
-/// <summary>What a part of a model is, so the renderer can light it by the model's state.</summary>
-public enum PartRole
+/// <summary>One shape of a model, placed relative to the model's origin; a part with a <see cref="Glow"/> can light up.</summary>
+public readonly record struct ModelPart(ShapeKind Shape, Vector3 Offset, Vector3 Size, Color Color, PartFinish Finish = PartFinish.Plain, Vector3 EulerDegrees = default)
 {
-    /// <summary>Drawn in the part's colour.</summary>
-    Fixed,
+    public GlowStyle? Glow { get; init; }
 
-    /// <summary>Drawn in the model renderer's tint (paint).</summary>
-    Body,
-    Glass,
-    Wheel,
-    Headlight,
-    TailLight,
-    IndicatorLeft,
-    IndicatorRight,
+    public PartDetail Detail { get; init; }
+
+    /// <summary>A number the platform gives the part to find it again (a wheel, say); drawing ignores it.</summary>
+    public int Role { get; init; }
 }
-
-/// <summary>One shape of a model, placed relative to the model's origin.</summary>
-public readonly record struct ModelPart(ShapeKind Shape, Vector3 Offset, Vector3 Size, Color Color, PartRole Role = PartRole.Fixed, Vector3 EulerDegrees = default);

@@ -2,14 +2,16 @@ using Lanefire.Engine.Core;
 
 namespace Lanefire.Engine.Rendering;
 
-/// <summary>Draws a <see cref="ShapeModel"/> at its object's pose, with paint and lights from this component's state.</summary>
+/// <summary>Draws a <see cref="ShapeModel"/> at its object's pose, with paint and glows from this component's state.</summary>
 public sealed class ModelRenderer : Component
 {
+    public const int ChannelCount = 4;
+
     public ShapeModel? Model;
     public Color Tint = Color.White;
-    public bool HeadlightsOn;
-    public bool HighBeam;
-    public bool Braking;
-    public bool IndicatorLeft;
-    public bool IndicatorRight;
+
+    /// <summary>The glow channels the model's glowing parts follow (see <see cref="GlowStyle.Channel"/>).</summary>
+    public readonly GlowChannel[] Glows = new GlowChannel[ChannelCount];
+
+    public LightBeam Beam;
 }

@@ -1,6 +1,6 @@
 namespace Lanefire.Engine.Rendering;
 
-/// <summary>A small model made of shapes, shared by every renderer that shows it (a car kind, a sign).</summary>
+/// <summary>A small model made of shapes, shared by every renderer that shows it (every copy of a prop, say).</summary>
 public sealed class ShapeModel(string name, IReadOnlyList<ModelPart> parts)
 {
     public string Name { get; } = name;

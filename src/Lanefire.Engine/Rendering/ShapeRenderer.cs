@@ -3,7 +3,7 @@ using Lanefire.Engine.Core;
 
 namespace Lanefire.Engine.Rendering;
 
-/// <summary>One coloured shape at its object's pose. Emissive shapes ignore lighting and fog (lamps, glow).</summary>
+/// <summary>One coloured shape at its object's pose. Emissive shapes ignore lighting and fog.</summary>
 public sealed class ShapeRenderer : Component
 {
     public ShapeKind Shape = ShapeKind.Box;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lanefire.Engine.Rendering;
 
 /// <summary>A sky and its light: gradient colours, sun, ambient light, fog and what falls from it.</summary>
-public sealed record SkyMaterial
+public record SkyMaterial
 {
     public string Name { get; init; } = "Default";
 
@@ -24,7 +24,4 @@ public sealed record SkyMaterial
     public float FogDensity { get; init; } = 0.004f;
 
     public Precipitation Precipitation { get; init; }
-
-    /// <summary>Night skies make cars light their headlights.</summary>
-    public bool IsNight { get; init; }
 }

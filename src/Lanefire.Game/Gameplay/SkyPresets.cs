@@ -6,7 +6,7 @@ namespace Lanefire.Game.Gameplay;
 /// <summary>The race's four skies, in the order of the weather choices (1 day, 2 night, 3 rain, 4 snow).</summary>
 public static class SkyPresets
 {
-    public static readonly SkyMaterial Day = new()
+    public static readonly WeatherSky Day = new()
     {
         Name = "Day",
         Zenith = Color.FromHex(0x2F6DC8),
@@ -18,7 +18,7 @@ public static class SkyPresets
         FogDensity = 0.0022f,
     };
 
-    public static readonly SkyMaterial Night = new()
+    public static readonly WeatherSky Night = new()
     {
         Name = "Night",
         Zenith = Color.FromHex(0x03050E),
@@ -31,7 +31,7 @@ public static class SkyPresets
         IsNight = true,
     };
 
-    public static readonly SkyMaterial Rain = new()
+    public static readonly WeatherSky Rain = new()
     {
         Name = "Rain",
         Zenith = Color.FromHex(0x4A525C),
@@ -44,7 +44,7 @@ public static class SkyPresets
         Precipitation = Precipitation.Rain,
     };
 
-    public static readonly SkyMaterial Snow = new()
+    public static readonly WeatherSky Snow = new()
     {
         Name = "Snow",
         Zenith = Color.FromHex(0xA9C4DE),
@@ -58,5 +58,5 @@ public static class SkyPresets
     };
 
     /// <summary>A fresh array in weather order, for a <see cref="skyboxed"/>.</summary>
-    public static SkyMaterial[] All() => [Day, Night, Rain, Snow];
+    public static WeatherSky[] All() => [Day, Night, Rain, Snow];
 }

@@ -4,6 +4,7 @@ using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Platform.Highway;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Gameplay;
 
@@ -53,7 +54,9 @@ public sealed class skyboxed : Component
             }
         }
 
-        GameObject.Engine.RenderSettings.Skybox = SkyFor(weather)!;
+        var sky = SkyFor(weather)!;
+        GameObject.Engine.RenderSettings.Skybox = sky;
+        VehicleLighting.For(GameObject.Engine).Night = sky is WeatherSky { IsNight: true };
     }
 
     protected override void OnDestroy()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Platform.Highway;
 
@@ -43,6 +44,7 @@ public sealed class TrafficVehicle : Component
 
     private RigidBody? body;
     private ModelRenderer? model;
+    private VehicleLampFlags lamps;
     private RigidBodyConstraints drivingConstraints;
     private LaneChange state;
     private int targetLane;
@@ -120,12 +122,10 @@ public sealed class TrafficVehicle : Component
             Transform.Position = new Vector3(x, 0f, z);
         }
 
+        lamps = headlights ? VehicleLampFlags.Headlights : VehicleLampFlags.None;
         if (model != null)
         {
-            model.Braking = false;
-            model.IndicatorLeft = false;
-            model.IndicatorRight = false;
-            model.HeadlightsOn = headlights;
+            VehicleLamps.Show(model, lamps);
         }
 
         Enabled = true;
@@ -155,11 +155,10 @@ public sealed class TrafficVehicle : Component
             body.IsKinematic = false;
         }
 
+        lamps &= VehicleLampFlags.Headlights;
         if (model != null)
         {
-            model.Braking = false;
-            model.IndicatorLeft = false;
-            model.IndicatorRight = false;
+            VehicleLamps.Show(model, lamps);
         }
     }
 
@@ -330,15 +329,22 @@ public sealed class TrafficVehicle : Component
             return;
         }
 
-        model.Braking = IsBraking;
-        // The renderer blinks an indicator that is on.
-        var lit = state != LaneChange.None;
+        lamps &= VehicleLampFlags.Headlights;
+        if (IsBraking)
+        {
+            lamps |= VehicleLampFlags.Braking;
+        }
 
-        // Lane 0 is the world's left; an oncoming car's own left is the world's right.
-        var towardWorldLeft = targetLane < Lane;
-        var ownLeft = Direction > 0 ? towardWorldLeft : !towardWorldLeft;
-        model.IndicatorLeft = lit && ownLeft;
-        model.IndicatorRight = lit && !ownLeft;
+        // The renderer blinks an indicator that is on.
+        if (state != LaneChange.None)
+        {
+            // Lane 0 is the world's left; an oncoming car's own left is the world's right.
+            var towardWorldLeft = targetLane < Lane;
+            var ownLeft = Direction > 0 ? towardWorldLeft : !towardWorldLeft;
+            lamps |= ownLeft ? VehicleLampFlags.IndicatorLeft : VehicleLampFlags.IndicatorRight;
+        }
+
+        VehicleLamps.Show(model, lamps);
     }
 
     private enum LaneChange

@@ -218,9 +218,18 @@ public sealed class CarController : Component
             return;
         }
 
-        model.HeadlightsOn = LowBeamHeadlights || HighBeamHeadlights;
-        model.HighBeam = HighBeamHeadlights;
-        model.Braking = (BrakeInput > 0.05f && ForwardSpeed > 0.5f) || HandbrakeInput > 0.05f;
+        var lamps = LowBeamHeadlights || HighBeamHeadlights ? VehicleLampFlags.Headlights : VehicleLampFlags.None;
+        if (HighBeamHeadlights)
+        {
+            lamps |= VehicleLampFlags.HighBeam;
+        }
+
+        if ((BrakeInput > 0.05f && ForwardSpeed > 0.5f) || HandbrakeInput > 0.05f)
+        {
+            lamps |= VehicleLampFlags.Braking;
+        }
+
+        VehicleLamps.Show(model, lamps);
     }
 
     /// <summary>How a behaviour preset scales pull, top speed and steering: 0 drives heavy (a bus), every other value the sporty default.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Scenes.Garage;
 
@@ -31,7 +32,7 @@ internal static class LineupModels
             var parts = new List<ModelPart>();
             foreach (var part in car.Parts)
             {
-                if (part.Role != PartRole.Wheel)
+                if (!VehicleParts.IsWheel(part))
                 {
                     continue;
                 }
@@ -41,7 +42,7 @@ internal static class LineupModels
                 foreach (var sign in new[] { -1f, 1f })
                 {
                     var x = part.Offset.X + (sign * side);
-                    parts.Add(new(ShapeKind.Box, new Vector3(x, part.Offset.Y, part.Offset.Z), new Vector3(0.03f, rim, rim), Color.White, PartRole.Body));
+                    parts.Add(VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(x, part.Offset.Y, part.Offset.Z), new Vector3(0.03f, rim, rim), Color.White));
                     parts.Add(new(ShapeKind.Box, new Vector3(x + (sign * 0.012f), part.Offset.Y, part.Offset.Z), new Vector3(0.02f, rim * 0.34f, rim * 0.34f), Hub));
                     parts.Add(new(ShapeKind.Box, new Vector3(x, part.Offset.Y, part.Offset.Z), new Vector3(0.032f, rim * 0.12f, rim * 0.9f), Hub));
                 }
@@ -60,18 +61,18 @@ internal static class LineupModels
         const float Half = Length * 0.5f;
         return new ShapeModel("Pickup",
         [
-            new(ShapeKind.Box, new Vector3(0f, 0.72f, 0f), new Vector3(Width, 0.8f, Length), Color.White, PartRole.Body),
-            new(ShapeKind.Box, new Vector3(0f, 1.45f, 0.75f), new Vector3(Width - 0.12f, 0.68f, 1.75f), Color.White, PartRole.Body),
-            new(ShapeKind.Box, new Vector3(0f, 1.5f, 0.78f), new Vector3(Width - 0.06f, 0.46f, 1.5f), Glass, PartRole.Glass),
+            VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 0.72f, 0f), new Vector3(Width, 0.8f, Length), Color.White),
+            VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.45f, 0.75f), new Vector3(Width - 0.12f, 0.68f, 1.75f), Color.White),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.5f, 0.78f), new Vector3(Width - 0.06f, 0.46f, 1.5f), Glass),
             new(ShapeKind.Box, new Vector3(0f, 1.16f, -1.35f), new Vector3(Width - 0.24f, 0.08f, 2.1f), Color.FromHex(0x1C1D20)),
-            new(ShapeKind.Box, new Vector3(0f, 0.42f, 1.62f), new Vector3(Width + 0.1f, 0.84f, 0.84f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(0f, 0.42f, -1.62f), new Vector3(Width + 0.1f, 0.84f, 0.84f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(-0.64f, 0.9f, Half), new Vector3(0.42f, 0.18f, 0.06f), Lens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(0.64f, 0.9f, Half), new Vector3(0.42f, 0.18f, 0.06f), Lens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(-0.72f, 0.92f, -Half), new Vector3(0.3f, 0.22f, 0.06f), Tail, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(0.72f, 0.92f, -Half), new Vector3(0.3f, 0.22f, 0.06f), Tail, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(-0.93f, 0.92f, -Half), new Vector3(0.1f, 0.16f, 0.07f), Amber, PartRole.IndicatorLeft),
-            new(ShapeKind.Box, new Vector3(0.93f, 0.92f, -Half), new Vector3(0.1f, 0.16f, 0.07f), Amber, PartRole.IndicatorRight),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.42f, 1.62f), new Vector3(Width + 0.1f, 0.84f, 0.84f), Tyre),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.42f, -1.62f), new Vector3(Width + 0.1f, 0.84f, 0.84f), Tyre),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.64f, 0.9f, Half), new Vector3(0.42f, 0.18f, 0.06f), Lens),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.64f, 0.9f, Half), new Vector3(0.42f, 0.18f, 0.06f), Lens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.72f, 0.92f, -Half), new Vector3(0.3f, 0.22f, 0.06f), Tail),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.72f, 0.92f, -Half), new Vector3(0.3f, 0.22f, 0.06f), Tail),
+            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-0.93f, 0.92f, -Half), new Vector3(0.1f, 0.16f, 0.07f), Amber),
+            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(0.93f, 0.92f, -Half), new Vector3(0.1f, 0.16f, 0.07f), Amber),
         ]);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Scenes.Race;
 
@@ -45,16 +46,16 @@ internal static class CarModels
         var lightY = bodyTop - 0.2f;
         return new ShapeModel(name,
         [
-            new(ShapeKind.Box, new Vector3(0f, (Clearance + bodyTop) * 0.5f, 0f), new Vector3(width, bodyTop - Clearance, length), Color.White, PartRole.Body),
-            new(ShapeKind.Box, new Vector3(0f, (bodyTop + cabinTop) * 0.5f, cabinShift), new Vector3(width - 0.22f, cabinTop - bodyTop, cabinLength), Glass, PartRole.Glass),
-            new(ShapeKind.Box, new Vector3(0f, 0.34f, axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(0f, 0.34f, -axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(-width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(-width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(-width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
-            new(ShapeKind.Box, new Vector3(width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+            VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, (Clearance + bodyTop) * 0.5f, 0f), new Vector3(width, bodyTop - Clearance, length), Color.White),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, (bodyTop + cabinTop) * 0.5f, cabinShift), new Vector3(width - 0.22f, cabinTop - bodyTop, cabinLength), Glass),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.34f, axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.34f, -axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens),
+            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens),
         ]);
     }
 
@@ -65,17 +66,17 @@ internal static class CarModels
         const float Half = Length * 0.5f;
         return new ShapeModel("Sports",
         [
-            new(ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(Width, 0.6f, Length), Color.White, PartRole.Body),
-            new(ShapeKind.Box, new Vector3(0f, 1.04f, -0.3f), new Vector3(Width - 0.3f, 0.38f, 1.9f), Glass, PartRole.Glass),
+            VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(Width, 0.6f, Length), Color.White),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.04f, -0.3f), new Vector3(Width - 0.3f, 0.38f, 1.9f), Glass),
             new(ShapeKind.Box, new Vector3(0f, 1.02f, -Half + 0.2f), new Vector3(Width - 0.1f, 0.07f, 0.36f), Color.FromHex(0x121212)),
-            new(ShapeKind.Box, new Vector3(0f, 0.35f, 1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(0f, 0.35f, -1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(-0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(-0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(-0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
-            new(ShapeKind.Box, new Vector3(0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.35f, 1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.35f, -1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens),
+            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens),
         ]);
     }
 
@@ -86,16 +87,16 @@ internal static class CarModels
         const float Half = Length * 0.5f;
         return new ShapeModel("Bus",
         [
-            new(ShapeKind.Box, new Vector3(0f, 1.7f, 0f), new Vector3(Width, 2.6f, Length), Color.White, PartRole.Body),
-            new(ShapeKind.Box, new Vector3(0f, 2.2f, 0.2f), new Vector3(Width + 0.04f, 0.85f, Length - 1.2f), Glass, PartRole.Glass),
-            new(ShapeKind.Box, new Vector3(0f, 0.48f, 3.5f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(0f, 0.48f, -3.3f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(-0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(-0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(-1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
-            new(ShapeKind.Box, new Vector3(1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+            VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.7f, 0f), new Vector3(Width, 2.6f, Length), Color.White),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 2.2f, 0.2f), new Vector3(Width + 0.04f, 0.85f, Length - 1.2f), Glass),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.48f, 3.5f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.48f, -3.3f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens),
+            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens),
         ]);
     }
 
@@ -106,17 +107,17 @@ internal static class CarModels
         const float Half = Length * 0.5f;
         return new ShapeModel("Truck",
         [
-            new(ShapeKind.Box, new Vector3(0f, 1.5f, Half - 1.1f), new Vector3(Width, 2.3f, 2.2f), Color.White, PartRole.Body),
-            new(ShapeKind.Box, new Vector3(0f, 2.05f, Half - 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass, PartRole.Glass),
+            VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.5f, Half - 1.1f), new Vector3(Width, 2.3f, 2.2f), Color.White),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 2.05f, Half - 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass),
             new(ShapeKind.Box, new Vector3(0f, 2.2f, -1.2f), new Vector3(Width + 0.04f, 3.1f, 7.2f), Color.FromHex(0xD9D6CF)),
-            new(ShapeKind.Box, new Vector3(0f, 0.5f, Half - 1.2f), new Vector3(Width + 0.04f, 1f, 1f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(0f, 0.5f, -3.2f), new Vector3(Width + 0.04f, 1f, 2.2f), Tyre, PartRole.Wheel),
-            new(ShapeKind.Box, new Vector3(-0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens, PartRole.Headlight),
-            new(ShapeKind.Box, new Vector3(-0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens, PartRole.TailLight),
-            new(ShapeKind.Box, new Vector3(-1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorLeft),
-            new(ShapeKind.Box, new Vector3(1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens, PartRole.IndicatorRight),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.5f, Half - 1.2f), new Vector3(Width + 0.04f, 1f, 1f), Tyre),
+            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.5f, -3.2f), new Vector3(Width + 0.04f, 1f, 2.2f), Tyre),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens),
+            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens),
+            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens),
         ]);
     }
 }

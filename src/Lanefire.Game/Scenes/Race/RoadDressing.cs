@@ -15,16 +15,11 @@ internal static class RoadDressing
     public static RoadStreamer Build(HighwayProperties properties, bool twoWay, bool night, bool snow)
     {
         var road = new GameObject("Road");
-        var surface = road.AddComponent<RoadSurface>(r =>
+        var surface = road.AddComponent<StripSurface>(r =>
         {
-            r.Lanes = properties.Lanes;
-            r.LaneWidth = properties.LaneWidth;
+            HighwayRoadSurface.Configure(r, properties.Lanes, properties.LaneWidth, shoulderWidth: properties.ShoulderWidth, dashLength: 4f, dashGap: 8f, oncomingFromLane: twoWay ? properties.Lanes / 2 : -1);
             r.Length = RoadLength;
-            r.DashLength = 4f;
-            r.DashGap = 8f;
-            r.ShoulderWidth = properties.ShoulderWidth;
-            r.Asphalt = snow ? Color.FromHex(0x4A4C50) : Color.FromHex(0x2F2D2E);
-            r.OncomingFromLane = twoWay ? properties.Lanes / 2 : -1;
+            r.Color = snow ? Color.FromHex(0x4A4C50) : Color.FromHex(0x2F2D2E);
         });
 
         // One long static slab under everything: the physics ground. It never moves.
@@ -53,7 +48,7 @@ internal static class RoadDressing
         return streamer.AddComponent<RoadStreamer>(s =>
         {
             s.Followers = [road.Transform, leftRail.Transform, rightRail.Transform];
-            s.Period = surface.DashLength + surface.DashGap;
+            s.Period = surface.PatternLength;
             s.Rows = rows.ToArray();
             s.Properties = properties;
         });
