@@ -3,7 +3,7 @@ using Lanefire.Game.Config;
 
 namespace Lanefire.Game.Ads;
 
-/// <summary>Puts a screen's banner placement and its panel ads on the screen's object, in that order.</summary>
+/// <summary>Puts a screen's banner placement (and the room it needs) and its panel ads on the screen's object, in that order.</summary>
 public static class PanelAds
 {
     /// <summary>
@@ -42,5 +42,6 @@ public static class PanelAds
             b.targetBanner = banner;
             b.adPosition = anchor;
         });
+        screen.AddComponent<BannerRoom>();
     }
 }

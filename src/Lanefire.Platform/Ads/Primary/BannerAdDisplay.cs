@@ -93,7 +93,7 @@ public sealed class BannerAdDisplay : Component
         }
     }
 
-    internal static Vector2 AnchorOf(AdPosition position) => position switch
+    public static Vector2 AnchorOf(AdPosition position) => position switch
     {
         AdPosition.Top => new Vector2(0.5f, 0f),
         AdPosition.Bottom => new Vector2(0.5f, 1f),
