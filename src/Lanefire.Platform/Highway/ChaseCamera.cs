@@ -29,12 +29,17 @@ public sealed class ChaseCamera : Component
     public float FieldOfViewPerKmh = 0.03f;
     public float FieldOfViewSharpness = 3f;
 
+    /// <summary>Cars longer or taller than this (a bus, a truck) pull the camera back and up to keep the road in view.</summary>
+    public Vector3 ReferenceSize = new(1.9f, 1.5f, 4.5f);
+
     private Camera? view;
     private CarController? car;
     private Transform? carOf;
     private bool placed;
     private Vector3 offset;
     private Vector3 lastCarPosition;
+    private float sizeDistance;
+    private float sizeHeight;
 
     protected override void OnCreate() => view = GetComponent<Camera>();
 
@@ -50,6 +55,9 @@ public sealed class ChaseCamera : Component
         {
             carOf = target;
             car = target.GameObject.GetComponent<CarController>();
+            var size = target.GameObject.GetComponent<Engine.Physics.BoxCollider>()?.Size ?? ReferenceSize;
+            sizeDistance = MathF.Max(0f, size.Z - ReferenceSize.Z) * 0.8f;
+            sizeHeight = MathF.Max(0f, size.Y - ReferenceSize.Y) * 1.2f;
         }
 
         // Unscaled time keeps the camera settled while the game is paused or slowed.
@@ -64,8 +72,8 @@ public sealed class ChaseCamera : Component
         // Eased in the car's frame: at a steady speed the camera sits exactly behind, while
         // changes of speed and lane show as a short lag. Speed pulls it back a little.
         var speedKmh = car?.Speed ?? 0f;
-        var distance = Distance + (speedKmh * SpeedPullBack);
-        var desiredOffset = (-along * distance) + new Vector3(0f, Height, 0f);
+        var distance = Distance + sizeDistance + (speedKmh * SpeedPullBack);
+        var desiredOffset = (-along * distance) + new Vector3(0f, Height + sizeHeight, 0f);
         if (!placed)
         {
             offset = desiredOffset;

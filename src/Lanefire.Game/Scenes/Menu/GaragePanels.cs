@@ -35,24 +35,24 @@ internal static class GaragePanels
         var rules = panel.AddComponent<GarageRules>(r =>
         {
             r.garage = garage;
-            r.classALabel = Badge(card, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF), -54f);
-            r.classSLabel = Badge(card, "classSLabel", "CLASS S", Color.FromHex(0xC9A227), -54f);
-            r.shootersLabel = Badge(card, "shootersLabel", "SHOOTERS", Color.FromHex(0xD7263D), -54f);
-            r.destroyersLabel = Badge(card, "destroyersLabel", "DESTROYERS", Color.FromHex(0x6B4E9B), -54f);
-            r.miniLabel = Badge(card, "miniLabel", "MINI", Color.FromHex(0x1FA3B5), 84f);
+            r.classALabel = Badge(card, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF), -76f);
+            r.classSLabel = Badge(card, "classSLabel", "CLASS S", Color.FromHex(0xC9A227), -76f);
+            r.shootersLabel = Badge(card, "shootersLabel", "SHOOTERS", Color.FromHex(0xD7263D), -76f);
+            r.destroyersLabel = Badge(card, "destroyersLabel", "DESTROYERS", Color.FromHex(0x6B4E9B), -76f);
+            r.miniLabel = Badge(card, "miniLabel", "MINI", Color.FromHex(0x1FA3B5), 76f);
         });
 
         garage.PriceLabel = Text(card, "carPriceLabel", string.Empty, TopRight, TopRight, new Vector2(-30f, 22f), new Vector2(300f, 40f), 32f, Gold, bold: true, alignment: TextAlignment.Right);
-        garage.LockBadge = Text(card, "carLockedLabel", "FOR SALE", TopRight, TopRight, new Vector2(-336f, 28f), new Vector2(140f, 30f), 20f, Dim, bold: true, alignment: TextAlignment.Right).GameObject;
-        garage.BuyButton = Button(card, "buyButton", "BUY", BottomRight, BottomRight, new Vector2(-30f, -24f), new Vector2(220f, 70f), Good, Color.White, 32f, () => garage.Buy()).GameObject;
-        garage.SelectButton = Button(card, "selectCarButton", "SELECT", BottomRight, BottomRight, new Vector2(-30f, -24f), new Vector2(220f, 70f), Accent, AccentDark, 32f, () =>
+        garage.LockBadge = Text(card, "carLockedLabel", "FOR SALE", TopRight, TopRight, new Vector2(-30f, 66f), new Vector2(220f, 24f), 18f, Dim, bold: true, alignment: TextAlignment.Right).GameObject;
+        garage.BuyButton = Button(card, "buyButton", "BUY", BottomRight, BottomRight, new Vector2(-30f, -20f), new Vector2(220f, 64f), Good, Color.White, 32f, () => garage.Buy()).GameObject;
+        garage.SelectButton = Button(card, "selectCarButton", "SELECT", BottomRight, BottomRight, new Vector2(-30f, -20f), new Vector2(220f, 64f), Accent, AccentDark, 32f, () =>
         {
             garage.SelectCar();
             menu.SwitchMenu(menu.mainMenu);
         }).GameObject;
-        rules.paintButton = Button(card, "paintButton", "PAINT", BottomRight, BottomRight, new Vector2(-266f, -24f), new Vector2(130f, 70f), Tile, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
-        rules.rimsButton = Button(card, "rimsButton", "RIMS", BottomRight, BottomRight, new Vector2(-408f, -24f), new Vector2(130f, 70f), Tile, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
-        garage.StatusLabel = Text(panel, "garageStatusLabel", string.Empty, Bottom, Bottom, new Vector2(0f, -206f), new Vector2(700f, 34f), 26f, Gold, bold: true);
+        rules.paintButton = Button(panel, "paintButton", "PAINT", BottomRight, BottomRight, new Vector2(-24f, -214f), new Vector2(140f, 56f), Card, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
+        rules.rimsButton = Button(panel, "rimsButton", "RIMS", BottomRight, BottomRight, new Vector2(-176f, -214f), new Vector2(140f, 56f), Card, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
+        garage.StatusLabel = Text(panel, "garageStatusLabel", string.Empty, Bottom, Bottom, new Vector2(0f, -206f), new Vector2(600f, 34f), 26f, Gold, bold: true);
         return panel;
     }
 

@@ -76,8 +76,8 @@ internal static class Showroom
         swipe.AddComponent<swipecam>(s => s.cam = turntable);
 
         cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(3.4f, 2.3f, -9.6f);
-        cameraObject.Transform.EulerAngles = new Vector3(8f, 5f, 0f);
+        cameraObject.Transform.Position = new Vector3(-3.2f, 2.3f, -9.2f);
+        cameraObject.Transform.EulerAngles = new Vector3(8f, -4f, 0f);
         cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 50f;

@@ -14,13 +14,16 @@ public sealed class ShowroomCamera : Component
     public CarSelection? garage;
 
     /// <summary>Where the camera looks from behind the menus (the car stands right of the buttons).</summary>
-    public Vector3 MenuPosition = new(3.4f, 2.3f, -9.6f);
-    public Vector3 MenuAngles = new(8f, 5f, 0f);
+    public Vector3 MenuPosition = new(-3.2f, 2.3f, -9.2f);
+    public Vector3 MenuAngles = new(8f, -4f, 0f);
 
     /// <summary>The garage view for a car of <see cref="ReferenceLength"/>; longer cars pull it back.</summary>
     public Vector3 GaragePosition = new(0f, 2.2f, -7.8f);
     public Vector3 GarageAngles = new(10f, 0f, 0f);
     public float ReferenceLength = 4.5f;
+
+    /// <summary>The paint shop's panel takes the right of the screen: the camera slides so the car stands left of it.</summary>
+    public Vector3 PaintShopShift = new(2.3f, 0f, 0f);
 
     /// <summary>Fraction of the way to the target covered per second.</summary>
     public float Ease = 5f;
@@ -37,6 +40,11 @@ public sealed class ShowroomCamera : Component
         {
             var back = MathF.Max(0f, DisplayedLength() - ReferenceLength) * 0.75f;
             position = GaragePosition + new Vector3(0f, back * 0.3f, -back);
+            if (menu!.Current == menu.modificationMenu)
+            {
+                position += PaintShopShift;
+            }
+
             angles = GarageAngles;
         }
         else
