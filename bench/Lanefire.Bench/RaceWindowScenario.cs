@@ -12,9 +12,9 @@ namespace Lanefire.Bench;
 
 /// <summary>
 /// Frames per second of the race in the window with 200 traffic vehicles, next to a bare
-/// raylib-cs program drawing the same number of boxes (this benchmark re-run as
-/// "race-window bare"). Needs a display. With "--shots DIR" it writes screenshots of the race
-/// in every weather instead.
+/// raylib-cs program drawing as many boxes as a frame of the race holds, counted from the scene
+/// (this benchmark re-run as "race-window bare N"). Needs a display. With "--shots DIR" it writes
+/// screenshots of the race in every weather instead.
 /// </summary>
 internal static class RaceWindowScenario
 {
@@ -26,7 +26,8 @@ internal static class RaceWindowScenario
     {
         if (args.Length > 0 && args[0] == BareArgument)
         {
-            return BareBoxes.Run(RaceScenarios.Traffic, WarmupFrames, MeasuredFrames);
+            var count = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : RaceScenarios.Traffic;
+            return BareBoxes.Run(count, RaceScenarios.Traffic, WarmupFrames, MeasuredFrames);
         }
 
         if (args.Length > 1 && args[0] == "--shots")
@@ -34,8 +35,8 @@ internal static class RaceWindowScenario
             return RaceShots.Run(args[1]);
         }
 
-        var fps = MeasureGame();
-        var bare = MeasureBare();
+        var (fps, boxes) = MeasureGame();
+        var bare = MeasureBare(boxes);
         if (fps is not double game || bare is not double bareFps)
         {
             Console.Error.WriteLine("race-window: a run failed (is there a display? run under xvfb-run)");
@@ -44,11 +45,12 @@ internal static class RaceWindowScenario
 
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=race-window traffic={RaceScenarios.Traffic} fps={game:0.0} bare_fps={bareFps:0.0} ratio={game / bareFps:0.00}"));
+            $"scenario=race-window traffic={RaceScenarios.Traffic} boxes={boxes} fps={game:0.0} bare_fps={bareFps:0.0} ratio={game / bareFps:0.00}"));
         return 0;
     }
 
-    private static double? MeasureGame()
+    /// <summary>The race's frame rate, and the boxes its frame holds once warmed up.</summary>
+    private static (double? Fps, int Boxes) MeasureGame()
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-window-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
@@ -67,6 +69,7 @@ internal static class RaceWindowScenario
 
         var pilot = new RaceAutopilot(combat: false);
         var frames = 0;
+        var boxes = 0;
         long start = 0;
         double? fps = null;
         var code = WindowHost.Run(engine, new WindowOptions
@@ -79,6 +82,7 @@ internal static class RaceWindowScenario
                 frames++;
                 if (frames == WarmupFrames)
                 {
+                    boxes = SceneBoxCount.Of(engine);
                     start = Stopwatch.GetTimestamp();
                 }
 
@@ -93,10 +97,10 @@ internal static class RaceWindowScenario
         });
         RaceScene.TrafficCount = 64;
         TryDelete(home);
-        return code == 0 ? fps : null;
+        return (code == 0 ? fps : null, boxes);
     }
 
-    private static double? MeasureBare()
+    private static double? MeasureBare(int boxes)
     {
         var self = Environment.ProcessPath;
         if (self == null)
@@ -113,6 +117,7 @@ internal static class RaceWindowScenario
 
         info.ArgumentList.Add("race-window");
         info.ArgumentList.Add(BareArgument);
+        info.ArgumentList.Add(boxes.ToString(CultureInfo.InvariantCulture));
         using var process = Process.Start(info);
         if (process == null)
         {
@@ -123,8 +128,14 @@ internal static class RaceWindowScenario
         process.WaitForExit();
         foreach (var line in output.Split('\n'))
         {
-            if (line.StartsWith("bare_fps=", StringComparison.Ordinal)
-                && double.TryParse(line.AsSpan("bare_fps=".Length), NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            if (!line.StartsWith("bare_fps=", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var number = line.AsSpan("bare_fps=".Length);
+            var end = number.IndexOf(' ');
+            if (double.TryParse(end < 0 ? number : number[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
             {
                 return value;
             }
@@ -144,10 +155,16 @@ internal static class RaceWindowScenario
         }
     }
 
-    /// <summary>The bare program: the same number of car-sized boxes on a grey plane, raylib's default shader, the same camera.</summary>
+    /// <summary>
+    /// The bare program: <c>count</c> boxes with raylib's default shader and the same camera, grouped
+    /// into as many car-sized stacks as the race has traffic vehicles, so the screen fills about as
+    /// much as the race's while the number of boxes (and so of vertices) matches its frame.
+    /// </summary>
     private static class BareBoxes
     {
-        public static int Run(int count, int warmup, int measured)
+        private static readonly Vector3 CarSize = new(1.9f, 1.5f, 4.4f);
+
+        public static int Run(int count, int cars, int warmup, int measured)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(1280, 720, "bare boxes");
@@ -158,12 +175,23 @@ internal static class RaceWindowScenario
 
             var camera = new Camera3D(new Vector3(1.8f, 2.5f, -6.6f), new Vector3(1.8f, 0.9f, 9f), Vector3.UnitY, 60f, CameraProjection.Perspective);
             var random = new Random(3);
-            var boxes = new Vector3[count];
+            var perCar = Math.Max(1, (count + cars - 1) / cars);
+            var slice = CarSize.Y / perCar;
+            var centres = new Vector3[count];
             var colors = new Raylib_cs.Color[count];
+            var car = Vector3.Zero;
+            var paint = default(Raylib_cs.Color);
             for (var i = 0; i < count; i++)
             {
-                boxes[i] = new Vector3(((i % 4) - 1.5f) * 3.6f, 0.75f, 20f + (i / 4 * 14f) + (float)(random.NextDouble() * 6.0));
-                colors[i] = new Raylib_cs.Color((byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)255);
+                var c = i / perCar;
+                if (i % perCar == 0)
+                {
+                    car = new Vector3(((c % 4) - 1.5f) * 3.6f, 0f, 20f + (c / 4 * 14f) + (float)(random.NextDouble() * 6.0));
+                    paint = new Raylib_cs.Color((byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)random.Next(40, 255), (byte)255);
+                }
+
+                centres[i] = car + new Vector3(0f, (slice * (i % perCar)) + (slice / 2f), 0f);
+                colors[i] = paint;
             }
 
             long start = 0;
@@ -183,7 +211,7 @@ internal static class RaceWindowScenario
                 Raylib.DrawPlane(new Vector3(0f, 0f, camera.Position.Z + 500f), new Vector2(16f, 1200f), Raylib_cs.Color.DarkGray);
                 for (var i = 0; i < count; i++)
                 {
-                    Raylib.DrawCube(boxes[i], 1.9f, 1.5f, 4.4f, colors[i]);
+                    Raylib.DrawCube(centres[i], CarSize.X, slice, CarSize.Z, colors[i]);
                 }
 
                 Raylib.EndMode3D();
@@ -192,7 +220,7 @@ internal static class RaceWindowScenario
 
             var fps = measured / Stopwatch.GetElapsedTime(start).TotalSeconds;
             Raylib.CloseWindow();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_fps={fps:0.0}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_fps={fps:0.0} boxes={count}"));
             return 0;
         }
     }

@@ -43,17 +43,6 @@ public sealed class RemoteSettingsServerTests : IDisposable
         return engine;
     }
 
-    /// <summary>Steps frames while the network answers in real time, for at most five seconds.</summary>
-    private void StepUntil(Func<bool> done)
-    {
-        var giveUp = Environment.TickCount64 + 5000;
-        while (!done())
-        {
-            Assert.True(Environment.TickCount64 < giveUp, "gave up waiting for the network");
-            engine!.RunFrames(1);
-            SpinWait.SpinUntil(() => false, 1);
-        }
-    }
 
     private int Fetched => engine!.RemoteSource.FinishedFetches;
 
@@ -64,17 +53,17 @@ public sealed class RemoteSettingsServerTests : IDisposable
     {
         using var served = new ServedSettings(home.Path, "{ \"FailAds\": \"UA\", \"FailAdsOnOff\": false }");
         Start(served.Address, game: true);
-        StepUntil(() => Fetched == 1);
+        engine!.UntilInRealTime(() => Fetched == 1);
         Assert.Equal("UA", AdsDataManager.Instance!.FailAds);
         Assert.False(AdsDataManager.Instance.FailAdsOnOff);
 
         served.Write("{ \"FailAds\": \"U\" }");
         engine!.RemoteSource.FetchNow();
-        StepUntil(() => Fetched == 2);
+        engine!.UntilInRealTime(() => Fetched == 2);
         Assert.Equal("U", AdsDataManager.Instance.FailAds);
 
         engine.RemoteSource.FetchNow();
-        StepUntil(() => Fetched == 3);
+        engine!.UntilInRealTime(() => Fetched == 3);
         Assert.Equal([(true, true, 200), (true, true, 200), (true, false, 304)], completions.Select(c => (c.Server, c.Changed, c.Code)));
         Assert.Equal(3, served.Requests);
         Assert.Empty(Warnings);
@@ -85,12 +74,12 @@ public sealed class RemoteSettingsServerTests : IDisposable
     {
         using var served = new ServedSettings(home.Path, "{ \"FailAds\": \"UA\" }");
         Start(served.Address);
-        StepUntil(() => Fetched == 1);
-        StepUntil(() => File.Exists(Path.Combine(home.Path, RemoteSettingsCache.FileName)));
+        engine!.UntilInRealTime(() => Fetched == 1);
+        engine!.UntilInRealTime(() => File.Exists(Path.Combine(home.Path, RemoteSettingsCache.FileName)));
         served.Stop();
 
         engine!.RemoteSource.FetchNow();
-        StepUntil(() => Fetched == 2);
+        engine!.UntilInRealTime(() => Fetched == 2);
         Assert.Equal("UA", engine.RemoteSettings.GetString("FailAds"));
         var warning = Assert.Single(Warnings);
         Assert.StartsWith("Remote settings from " + served.Address + " could not be reached (", warning, StringComparison.Ordinal);
@@ -114,7 +103,7 @@ public sealed class RemoteSettingsServerTests : IDisposable
         Assert.Equal(0, Fetched);
         Assert.False(engine.RemoteSettings.HasKey("FailAds"));
 
-        StepUntil(() => Fetched == 1);
+        engine!.UntilInRealTime(() => Fetched == 1);
         var arrival = Assert.Single(completions);
         Assert.True(arrival.Frame > 30);
         Assert.Equal("UA", engine.RemoteSettings.GetString("FailAds"));
@@ -127,7 +116,7 @@ public sealed class RemoteSettingsServerTests : IDisposable
         served.Delay = TimeSpan.FromSeconds(2);
         Start(served.Address, new RemoteSettingsHttpOptions { Timeout = TimeSpan.FromSeconds(0.2), RetryFirstDelay = TimeSpan.FromMinutes(1) });
 
-        StepUntil(() => Fetched == 1);
+        engine!.UntilInRealTime(() => Fetched == 1);
         Assert.Empty(completions);
         Assert.Equal(
             "Remote settings from " + served.Address + " did not answer within 0.2 s (trying again in 60 s); keeping the last good values.",
@@ -142,9 +131,9 @@ public sealed class RemoteSettingsServerTests : IDisposable
         served.Stop();
         Start(served.Address, new RemoteSettingsHttpOptions { Timeout = TimeSpan.FromSeconds(1), RetryFirstDelay = TimeSpan.FromSeconds(0.05) });
 
-        StepUntil(() => Fetched >= 3);
+        engine!.UntilInRealTime(() => Fetched >= 3);
         served.Start(port);
-        StepUntil(() => completions.Count == 1);
+        engine!.UntilInRealTime(() => completions.Count == 1);
 
         Assert.Equal("UA", engine!.RemoteSettings.GetString("FailAds"));
         var waits = Warnings.Select(w => w[(w.LastIndexOf("(trying again in ", StringComparison.Ordinal) + 17)..w.IndexOf(" s);", StringComparison.Ordinal)]).ToArray();
@@ -165,11 +154,11 @@ public sealed class RemoteSettingsServerTests : IDisposable
     {
         using var served = new ServedSettings(home.Path, "{ \"FailAds\": \"UA\" }");
         Start(served.Address);
-        StepUntil(() => Fetched == 1);
+        engine!.UntilInRealTime(() => Fetched == 1);
 
         served.Write(payload);
         engine!.RemoteSource.FetchNow();
-        StepUntil(() => Fetched == 2);
+        engine!.UntilInRealTime(() => Fetched == 2);
 
         Assert.Equal("UA", engine.RemoteSettings.GetString("FailAds"));
         Assert.Single(completions);

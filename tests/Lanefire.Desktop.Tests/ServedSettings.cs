@@ -33,7 +33,11 @@ public sealed class ServedSettings : IDisposable
         File.SetLastWriteTimeUtc(FilePath, before.AddSeconds(2));
     }
 
-    public void Start(int port) => server = SettingsFileServer.StartAsync(FilePath, port, TimeSpan.Zero, TextWriter.Null).GetAwaiter().GetResult().Also(s => Address = s.Address);
+    public void Start(int port)
+    {
+        server = SettingsFileServer.StartAsync(FilePath, port, TimeSpan.Zero, TextWriter.Null).GetAwaiter().GetResult();
+        Address = server.Address;
+    }
 
     public void Stop()
     {
@@ -42,13 +46,4 @@ public sealed class ServedSettings : IDisposable
     }
 
     public void Dispose() => Stop();
-}
-
-internal static class ServedSettingsExtensions
-{
-    public static T Also<T>(this T value, Action<T> action)
-    {
-        action(value);
-        return value;
-    }
 }

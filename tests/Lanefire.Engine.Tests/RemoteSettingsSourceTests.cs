@@ -9,17 +9,6 @@ public sealed class RemoteSettingsSourceTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    /// <summary>Steps frames while other threads finish, for at most five seconds.</summary>
-    private static void StepUntil(GameEngine engine, Func<bool> done)
-    {
-        var giveUp = Environment.TickCount64 + 5000;
-        while (!done())
-        {
-            Assert.True(Environment.TickCount64 < giveUp, "gave up waiting");
-            engine.RunFrames(1);
-            SpinWait.SpinUntil(() => false, 1);
-        }
-    }
 
     [Fact]
     public void AnAnswerToAnOlderRequestNeverReplacesANewerOnesValues()
@@ -40,16 +29,16 @@ public sealed class RemoteSettingsSourceTests : IDisposable
         });
 
         source.Start();
-        StepUntil(engine, () => answers.Count == 1);
+        engine.UntilInRealTime(() => answers.Count == 1);
         source.FetchNow();
-        StepUntil(engine, () => answers.Count == 2);
+        engine.UntilInRealTime(() => answers.Count == 2);
         var older = answers.Dequeue();
         var newer = answers.Dequeue();
 
         newer.SetResult(Payload("{ \"FailAds\": \"newer\" }"));
-        StepUntil(engine, () => source.FinishedFetches == 1);
+        engine.UntilInRealTime(() => source.FinishedFetches == 1);
         older.SetResult(Payload("{ \"FailAds\": \"older\" }"));
-        StepUntil(engine, () => source.FinishedFetches == 2);
+        engine.UntilInRealTime(() => source.FinishedFetches == 2);
 
         Assert.Equal("newer", engine.RemoteSettings.GetString("FailAds"));
         Assert.Equal(1, engine.RemoteSettings.Version);
@@ -69,7 +58,7 @@ public sealed class RemoteSettingsSourceTests : IDisposable
         Assert.Equal(1, completions);
 
         File.WriteAllText(path, "{ \"FailAds\": \"UA\" }");
-        StepUntil(engine, () => engine.RemoteSettings.GetString("FailAds") == "UA");
+        engine.UntilInRealTime(() => engine.RemoteSettings.GetString("FailAds") == "UA");
         Assert.True(completions >= 2);
     }
 

@@ -119,13 +119,13 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Services.Config.Source = source;
         Services.SettleEachFrame = false;
         game.Engine.Start(7);
-        StepUntil(() => RemoteConfigFetcher.Instance!.DependencyCheck!.IsCompleted);
+        game.Engine.UntilInRealTime(() => RemoteConfigFetcher.Instance!.DependencyCheck!.IsCompleted);
         var second = RemoteConfigFetcher.Instance!.FetchDataAsync();
 
         source.Release("{ \"welcome\": \"first\" }");
-        StepUntil(() => Lines.Contains("Latest Fetch call still pending."));
+        game.Engine.UntilInRealTime(() => Lines.Contains("Latest Fetch call still pending."));
         source.Release("{ \"welcome\": \"second\" }");
-        StepUntil(() => second.IsCompleted);
+        game.Engine.UntilInRealTime(() => second.IsCompleted);
 
         Assert.Equal(
             [Safe, Fetching, Fetching, "Fetch completed successfully!", "Latest Fetch call still pending.", "Fetch completed successfully!"],
@@ -164,17 +164,6 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Assert.Same(Services.DefaultApp, GameObject.FindObjectOfType<ServicesStarter>()!.app);
     }
 
-    /// <summary>Steps frames while real work finishes on other threads, for at most five seconds.</summary>
-    private void StepUntil(Func<bool> done)
-    {
-        var giveUp = Environment.TickCount64 + 5000;
-        while (!done())
-        {
-            Assert.True(Environment.TickCount64 < giveUp, "gave up waiting");
-            game.Frames(1);
-            Thread.Yield();
-        }
-    }
 
     /// <summary>A source whose reads finish one at a time when the test says so.</summary>
     private sealed class GatedSource : IConfigSource
