@@ -63,6 +63,9 @@ internal static class GaragePanels
         Title(panel, "PAINT SHOP", 24f);
         BackButton(panel, menu.Back);
         var card = Box(panel, "paintCard", TopRight, TopRight, new Vector2(-24f, 90f), new Vector2(420f, 560f), Card, 22f);
+        var marks = panel.AddComponent<PaintShopMarks>(m => m.garage = garage);
+        var paintMarks = new GameObject[CarLineup.PaintColors.Length];
+        var rimMarks = new GameObject[CarLineup.RimColors.Length];
         Text(card, "paintCaption", "BODY PAINT", TopLeft, TopLeft, new Vector2(26f, 20f), new Vector2(300f, 30f), 24f, Soft, bold: true, alignment: TextAlignment.Left);
         for (var i = 0; i < CarLineup.PaintColors.Length; i++)
         {
@@ -70,10 +73,15 @@ internal static class GaragePanels
             var x = 26f + ((i % 4) * 94f);
             var y = 60f + ((i / 4) * 82f);
             var swatch = Box(card, "paintButton" + i, TopLeft, TopLeft, new Vector2(x, y), new Vector2(80f, 68f), CarLineup.PaintColors[i], 12f);
-            swatch.AddComponent<Button>().AddClickListener(() => garage.DisplayedLook?.SetPaint(paint));
+            swatch.AddComponent<Button>().AddClickListener(() =>
+            {
+                garage.DisplayedLook?.SetPaint(paint);
+                marks.Refresh();
+            });
+            paintMarks[i] = Mark(swatch, "paintMark" + i);
             if (i == 0)
             {
-                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 16f, AccentDark, bold: true);
+                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 16f, Color.White, bold: true);
             }
         }
 
@@ -82,12 +90,28 @@ internal static class GaragePanels
         {
             var rim = i;
             var row = Box(card, "rimButton" + i, TopLeft, TopLeft, new Vector2(26f, 282f + (i * 52f)), new Vector2(368f, 44f), Tile, 10f);
-            row.AddComponent<Button>().AddClickListener(() => garage.DisplayedLook?.SetRims(rim));
+            row.AddComponent<Button>().AddClickListener(() =>
+            {
+                garage.DisplayedLook?.SetRims(rim);
+                marks.Refresh();
+            });
+            rimMarks[i] = Mark(row, "rimMark" + i);
             Box(row, "rimSwatch" + i, Left, Left, new Vector2(8f, 0f), new Vector2(30f, 30f), CarLineup.RimColors[i], 15f);
             Text(row, "rimName" + i, CarLineup.RimNames[i], Left, Left, new Vector2(52f, 0f), new Vector2(300f, 36f), 22f, Color.White, bold: true, alignment: TextAlignment.Left);
         }
 
+        marks.PaintMarks = paintMarks;
+        marks.RimMarks = rimMarks;
         return panel;
+    }
+
+    /// <summary>The small ring that marks the current choice, at the control's top right.</summary>
+    private static GameObject Mark(GameObject control, string name)
+    {
+        var ring = Box(control, name, TopRight, Centre, new Vector2(-6f, 6f), new Vector2(22f, 22f), Accent, 11f);
+        Box(ring, name + "Dot", Centre, Centre, Vector2.Zero, new Vector2(10f, 10f), Color.White, 5f);
+        ring.SetActive(false);
+        return ring;
     }
 
     private static GameObject Badge(GameObject card, string name, string text, Color color, float x)
