@@ -29,10 +29,12 @@ public static class Program
                 return StartupScenario.Run(args.Skip(1).ToArray());
             case "soak":
                 return SoakScenario.Run(args.Skip(1).ToArray());
+            case "autopilot":
+                return AutopilotTable.Run(args.Skip(1).ToArray());
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, soak [MINUTES], startup or race-window");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, soak [MINUTES], startup, race-window or autopilot [RUNS]");
                 return 2;
         }
     }

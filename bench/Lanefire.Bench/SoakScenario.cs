@@ -9,8 +9,8 @@ using Lanefire.Platform.Highway;
 namespace Lanefire.Bench;
 
 /// <summary>
-/// Long play, headless at the fixed step (much faster than real time): the race with nitro held
-/// and constant fire, restarted whenever it ends. Prints resident memory after the first minute of
+/// Long play, headless at the fixed step: the race with nitro held and constant fire, restarted
+/// whenever it ends. The first minute runs at real-time pace, the rest as fast as it can. Prints resident memory after the first minute of
 /// game time and after the whole run (30 minutes by default, or the minutes given), each after a
 /// full collection, and the raw figures before it; flat memory means the second figure stays
 /// within 1.1 times the first.
@@ -35,6 +35,7 @@ internal static class SoakScenario
             long firstMinute = 0;
             long firstHeap = 0;
             long firstRaw = 0;
+            var firstCollections = 0;
             var clock = Stopwatch.StartNew();
             for (var frame = 1; frame <= minutes * FramesPerMinute; frame++)
             {
@@ -63,7 +64,13 @@ internal static class SoakScenario
 
                 if (Environment.GetEnvironmentVariable("LANEFIRE_SOAK_TRACE") == "1" && frame % FramesPerMinute == 0)
                 {
-                    Console.WriteLine("minute=" + (frame / FramesPerMinute) + " rss_mb=" + (Resident() / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " heap_mb=" + (GC.GetTotalMemory(false) / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " objects=" + engine.Objects.All.Count + " gc_committed_mb=" + (GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture));
+                    var heap = Settle();
+                    Console.WriteLine("minute=" + (frame / FramesPerMinute) + " settled_rss_mb=" + (Resident() / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " heap_mb=" + (heap / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture) + " objects=" + engine.Objects.All.Count + " jit_methods=" + System.Runtime.JitInfo.GetCompiledMethodCount() + " gc_committed_mb=" + (GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture));
+                }
+
+                if (frame <= FramesPerMinute)
+                {
+                    KeepRealTimePace(clock, frame);
                 }
 
                 if (frame == FramesPerMinute)
@@ -71,15 +78,17 @@ internal static class SoakScenario
                     firstRaw = Resident();
                     firstHeap = Settle();
                     firstMinute = Resident();
+                    firstCollections = GC.CollectionCount(0);
                 }
             }
 
+            var collectionsSinceFirstMinute = GC.CollectionCount(0) - firstCollections;
             var lastRaw = Resident();
             var lastHeap = Settle();
             var last = Resident();
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"scenario=soak game_minutes={minutes} rss_mb_1min={firstMinute / 1048576.0:0.0} rss_mb_end={last / 1048576.0:0.0} ratio={last / (double)firstMinute:0.000} raw_rss_mb_1min={firstRaw / 1048576.0:0.0} raw_rss_mb_end={lastRaw / 1048576.0:0.0} raw_ratio={lastRaw / (double)firstRaw:0.000} heap_mb_1min={firstHeap / 1048576.0:0.0} heap_mb_end={lastHeap / 1048576.0:0.0} log_entries={engine.Logger.Count} nitro_frames={nitroFrames} restarts={restarts} wall_s={clock.Elapsed.TotalSeconds:0}"));
+                $"scenario=soak game_minutes={minutes} rss_mb_1min={firstMinute / 1048576.0:0.0} rss_mb_end={last / 1048576.0:0.0} ratio={last / (double)firstMinute:0.000} raw_rss_mb_1min={firstRaw / 1048576.0:0.0} raw_rss_mb_end={lastRaw / 1048576.0:0.0} raw_ratio={lastRaw / (double)firstRaw:0.000} heap_mb_1min={firstHeap / 1048576.0:0.0} heap_mb_end={lastHeap / 1048576.0:0.0} gen0_collections_after_1min={collectionsSinceFirstMinute} log_entries={engine.Logger.Count} nitro_frames={nitroFrames} restarts={restarts} wall_s={clock.Elapsed.TotalSeconds:0}"));
             return 0;
         }
         finally
@@ -92,6 +101,22 @@ internal static class SoakScenario
             catch (IOException)
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// The first minute runs at the pace of real play. The runtime keeps recompiling hot code for
+    /// its first seconds of wall-clock time. Real play is long past that by its first minute, but
+    /// a headless minute at full speed takes half a second, so that warm-up would land in the
+    /// measured growth.
+    /// </summary>
+    private static void KeepRealTimePace(Stopwatch clock, int frame)
+    {
+        var due = TimeSpan.FromSeconds(frame * (double)Step);
+        var ahead = due - clock.Elapsed;
+        if (ahead > TimeSpan.Zero)
+        {
+            Thread.Sleep(ahead);
         }
     }
 

@@ -19,5 +19,6 @@ public static class GameSetup
         AnalyticsScriptCommands.Register(registry);
         Config.ConfigScriptCommands.Register(registry);
         RewardedScriptCommands.Register(registry);
+        Gameplay.MotionScriptCommands.Register(registry);
     }
 }

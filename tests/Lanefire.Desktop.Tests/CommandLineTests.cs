@@ -10,11 +10,13 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose() => home.Dispose();
 
-    private (int Code, string[] Output, string Error) Run(params string[] args)
+    private (int Code, string[] Output, string Error) Run(params string[] args) => Run(args, TestGame.Hooks);
+
+    private (int Code, string[] Output, string Error) Run(string[] args, GameHooks hooks)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = LanefireCommandLine.Run(args, output, error, TestGame.Hooks);
+        var code = LanefireCommandLine.Run(args, output, error, hooks);
         return (code, Lines(output.ToString()), error.ToString());
     }
 
@@ -191,6 +193,25 @@ public sealed class CommandLineTests : IDisposable
         }
 
         Assert.Equal(RunOnce(), RunOnce());
+    }
+
+    [Theory]
+    [InlineData("expect-position tag:Player x 1.5 2.1\nexpect-position tag:Player z 20 200\nexpect-speed tag:Player 60 300\nexpect-position SpawnLocation y -0.1 0.1", 0, null)]
+    [InlineData("expect-speed tag:Player 0 10", 1, "\"tag:Player\" moves at ")]
+    [InlineData("expect-position tag:Nobody x 0 1", 1, "no active object has the tag \"Nobody\"")]
+    [InlineData("expect-position Sky x 5 10", 1, "\"Sky\" is at x = 0 m")]
+    [InlineData("expect-speed Sky 0 1", 1, "\"Sky\" has no rigid body")]
+    [InlineData("expect-position tag:Player w 0 1", 2, "\"w\" is not an axis")]
+    [InlineData("expect-speed tag:Player 10 5", 2, "the range 10 to 5 is empty")]
+    public void PositionAndSpeedOfTheRaceCanBeExpected(string checks, int exitCode, string? failure)
+    {
+        var (code, output, _) = Run(["--headless", "--home", home.Path, "--script", home.Script("scene 3\nhold key:W 1.5\n" + checks)], GameHooks.Game);
+
+        Assert.Equal(exitCode, code);
+        if (failure != null)
+        {
+            Assert.Contains(failure, output[^1]);
+        }
     }
 
     [Fact]

@@ -71,6 +71,7 @@ public static class MainMenuScene
             k.menu = menu;
             k.DefaultFocus = MenuFocus.For;
         });
+        stand.AddComponent<ShowroomSpin>(s => s.menu = menu);
         cameraObject.AddComponent<ShowroomCamera>(c =>
         {
             c.menu = menu;

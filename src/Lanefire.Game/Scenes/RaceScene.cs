@@ -23,7 +23,7 @@ public static class RaceScene
 
     public static void Build()
     {
-        var tuning = RaceTuning.Default;
+        var tuning = RaceDifficulty.Tuning;
         var timeOfDay = Weathers.FromStored(Preferences.GetInt(HighwayPrefs.Weather));
         var mode = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
         var twoWay = mode == (int)RaceMode.TwoWay;

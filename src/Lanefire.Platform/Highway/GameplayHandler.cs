@@ -228,6 +228,7 @@ public sealed class GameplayHandler : Component
         if (Traffic != null)
         {
             Traffic.TwoWay = Rules.TwoWay;
+            Traffic.Level = Run.Level;
             Traffic.Headlights = Weathers.NeedsHeadlights(TimeOfDay);
             Traffic.PlayerHit += OnTrafficHit;
             Traffic.NearMiss += OnNearMiss;

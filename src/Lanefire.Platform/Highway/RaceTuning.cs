@@ -2,7 +2,8 @@ namespace Lanefire.Platform.Highway;
 
 /// <summary>
 /// Every tunable number of a race, read-only and apart from the live run. The race scene hands
-/// one to the gameplay handler and the traffic; <see cref="Default"/> is what the game ships.
+/// one to the gameplay handler and the traffic; <see cref="Default"/> holds the template's own
+/// numbers, which a game overrides with its difficulty curve.
 /// </summary>
 public sealed record RaceTuning
 {
@@ -38,13 +39,17 @@ public sealed record RaceRules
         MathF.Min(MaxTargetDistance, BaseTargetDistance + (TargetDistancePerLevel * (Math.Max(1, level) - 1)));
 }
 
-/// <summary>Time attack: the clock.</summary>
+/// <summary>Time attack: the clock, which grows with the distance to cover.</summary>
 public sealed record TimeAttackTuning
 {
-    public float Seconds { get; init; } = 75f;
+    /// <summary>Seconds on the clock per kilometre of the target: 42 asks for about 86 km/h on average.</summary>
+    public float SecondsPerKilometre { get; init; } = 42f;
 
     /// <summary>Seconds a near miss adds to the clock.</summary>
     public float NearMissTimeBonus { get; init; } = 1f;
+
+    /// <summary>The clock for a target of <paramref name="targetDistance"/> metres.</summary>
+    public float Seconds(float targetDistance) => MathF.Ceiling(SecondsPerKilometre * targetDistance / 1000f);
 }
 
 /// <summary>Bomb mode: the speed to keep.</summary>
@@ -70,6 +75,30 @@ public sealed record TrafficTuning
     public float BaseSpeedKmh { get; init; } = 62f;
 
     public float SpeedGrowthKmh { get; init; } = 38f;
+
+    /// <summary>Each level after the first starts the flow this much faster, km/h, up to <see cref="MaxLevelSpeedKmh"/>.</summary>
+    public float LevelSpeedKmh { get; init; } = 2f;
+
+    public float MaxLevelSpeedKmh { get; init; } = 24f;
+
+    /// <summary>Each level after the first packs the traffic closer by this share of the spread, up to <see cref="MaxLevelDensity"/>.</summary>
+    public float LevelDensity { get; init; } = 0.035f;
+
+    public float MaxLevelDensity { get; init; } = 0.35f;
+
+    /// <summary>Every this many metres of road comes a breather, a stretch where no traffic is placed (0: none).</summary>
+    public float BreatherEvery { get; init; }
+
+    public float BreatherLength { get; init; } = 220f;
+
+    /// <summary>Road left empty ahead of the player at the start at the least, metres.</summary>
+    public float StartClearance { get; init; } = 80f;
+
+    /// <summary>
+    /// Leave room at the start only to brake down to the traffic's speed (false: to a stop), so the
+    /// first vehicles come up within seconds.
+    /// </summary>
+    public bool StartRoomForClosingSpeed { get; init; }
 
     /// <summary>Vehicles this far behind the player are recycled, metres.</summary>
     public float DespawnBehind { get; init; } = 40f;

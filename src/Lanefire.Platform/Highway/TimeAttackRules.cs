@@ -11,7 +11,7 @@ public sealed class TimeAttackRules(TimeAttackTuning tuning) : ModeRules
 
     public override bool HasClock => true;
 
-    public override void Begin(RaceRun run) => run.TimeLeft = tuning.Seconds;
+    public override void Begin(RaceRun run) => run.TimeLeft = tuning.Seconds(run.TargetDistance);
 
     public override string? Step(RaceRun run, float speedKmh, Vector3 position, float dt, RaceFeedback feedback)
     {

@@ -39,6 +39,9 @@ public sealed class TrafficSpawner : Component
     public bool Headlights;
     public int Seed = 7;
 
+    /// <summary>The level being raced: later levels start denser and faster.</summary>
+    public int Level = 1;
+
     /// <summary>Density and speed of the flow, handed in by the race scene.</summary>
     public TrafficTuning Tuning = new();
 
@@ -76,13 +79,30 @@ public sealed class TrafficSpawner : Component
     public float Progress => hasPlayer ? playerPosition.Z - startZ : 0f;
 
     /// <summary>Cruising speed of the traffic on the player's side now, m/s.</summary>
-    public float FlowSpeed => (Tuning.BaseSpeedKmh + (Tuning.SpeedGrowthKmh * MathUtil.Clamp01(Progress / Tuning.RampDistance))) / 3.6f;
+    public float FlowSpeed => (Tuning.BaseSpeedKmh + LevelSpeedKmh + (Tuning.SpeedGrowthKmh * MathUtil.Clamp01(Progress / Tuning.RampDistance))) / 3.6f;
+
+    private float LevelSpeedKmh => MathF.Min(Tuning.MaxLevelSpeedKmh, Tuning.LevelSpeedKmh * (Math.Max(1, Level) - 1));
+
+    /// <summary>Share of the spread later levels take away: closer traffic.</summary>
+    private float LevelSqueeze => 1f - MathF.Min(Tuning.MaxLevelDensity, Tuning.LevelDensity * (Math.Max(1, Level) - 1));
 
     /// <summary>
     /// How far past the first free spot vehicles are spread. Shrinks with distance (denser
     /// traffic); a larger pool is spread further so the road stays as dense as it is playable.
     /// </summary>
-    public float CurrentSpawnSpread => MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(Progress / Tuning.RampDistance));
+    public float CurrentSpawnSpread => MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(Progress / Tuning.RampDistance)) * LevelSqueeze;
+
+    /// <summary>Whether <paramref name="z"/> lies in one of the breathers: stretches of road left without traffic.</summary>
+    public bool InBreather(float z)
+    {
+        var along = z - startZ;
+        if (Tuning.BreatherEvery <= 0f || along < Tuning.BreatherEvery)
+        {
+            return false;
+        }
+
+        return along % Tuning.BreatherEvery < Tuning.BreatherLength;
+    }
 
     /// <summary>Road length each pooled vehicle needs at the least, metres (about one per 40 m of lane).</summary>
     public const float SpreadPerVehicle = 10f;
@@ -95,7 +115,7 @@ public sealed class TrafficSpawner : Component
     public float MinimumSpawnAhead(int direction)
     {
         var view = Properties?.ViewDistance ?? 260f;
-        var closing = playerSpeed + (direction < 0 ? (Tuning.BaseSpeedKmh + Tuning.SpeedGrowthKmh) / 3.6f : 0f);
+        var closing = playerSpeed + (direction < 0 ? (Tuning.BaseSpeedKmh + LevelSpeedKmh + Tuning.SpeedGrowthKmh) / 3.6f : 0f);
         return MathF.Max(view, BrakingDistance(closing)) + 10f;
     }
 
@@ -327,7 +347,9 @@ public sealed class TrafficSpawner : Component
     private void PlaceInitial()
     {
         startZ = hasPlayer ? playerPosition.Z : 0f;
-        var clear = MathF.Max(80f, BrakingDistance(MathF.Max(playerSpeed, 20f)) + 20f);
+        // The first vehicles are met within seconds: close enough to see, far enough to brake for.
+        var closing = Tuning.StartRoomForClosingSpeed ? MathF.Max(playerSpeed - FlowSpeed, 5f) : MathF.Max(playerSpeed, 20f);
+        var clear = MathF.Max(Tuning.StartClearance, BrakingDistance(closing) + 20f);
         var reach = MinimumSpawnAhead(1) + CurrentSpawnSpread;
         pendingCount = 0;
         foreach (var vehicle in pool)
@@ -409,6 +431,12 @@ public sealed class TrafficSpawner : Component
         if (direction == 0)
         {
             direction = PickDirection();
+        }
+
+        if (InBreather(z))
+        {
+            // Pushed on past the breather, so the pool keeps its size.
+            z += Tuning.BreatherLength - ((z - startZ) % Tuning.BreatherEvery) + (NextRandom() * 20f);
         }
 
         var laneCount = Properties!.Lanes;

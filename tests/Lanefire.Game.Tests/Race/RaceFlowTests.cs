@@ -117,6 +117,23 @@ public sealed class RaceFlowTests
         Assert.False(race.Car.CanControl);
     }
 
+    [Theory]
+    [InlineData(0, 2500f)]
+    [InlineData(11, 6900f)]
+    public void Time_attacks_clock_grows_with_its_target_so_every_level_can_be_won(int storedLevel, float target)
+    {
+        using var race = new RaceSceneFixture(mode: (int)RaceMode.TimeAttack, storedLevel: storedLevel, traffic: 0);
+        Assert.Equal(target, race.Handler.TargetDistance);
+        var clock = race.Handler.TimeLeft;
+        Assert.InRange(clock, target / 1000f * 36f, target / 1000f * 50f);
+        race.Engine.Input.SetKey(Key.W, true);
+
+        race.Until(() => race.Handler.State != RaceState.Running, (int)(clock * 60f) + 60);
+
+        Assert.Equal(RaceState.Completed, race.Handler.State);
+        Assert.True(race.Handler.TimeLeft > 0f);
+    }
+
     [Fact]
     public void Pausing_freezes_time_and_resuming_restores_it()
     {

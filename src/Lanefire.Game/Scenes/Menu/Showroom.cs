@@ -76,7 +76,7 @@ internal static class Showroom
         swipe.AddComponent<swipecam>(s => s.cam = turntable);
 
         cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(-3.2f, 2.3f, -9.2f);
+        cameraObject.Transform.Position = new Vector3(-2.8f, 2.4f, -9.8f);
         cameraObject.Transform.EulerAngles = new Vector3(8f, -4f, 0f);
         cameraObject.AddComponent<Camera>(c =>
         {

@@ -14,7 +14,7 @@ public sealed class ShowroomCamera : Component
     public CarSelection? garage;
 
     /// <summary>Where the camera looks from behind the menus (the car stands right of the buttons).</summary>
-    public Vector3 MenuPosition = new(-3.2f, 2.3f, -9.2f);
+    public Vector3 MenuPosition = new(-2.8f, 2.4f, -9.8f);
     public Vector3 MenuAngles = new(8f, -4f, 0f);
 
     /// <summary>The garage view for a car of <see cref="ReferenceLength"/>; longer cars pull it back.</summary>

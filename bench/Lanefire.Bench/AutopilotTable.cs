@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lanefire.Engine;
+using Lanefire.Game;
+using Lanefire.Game.Scenes;
+using Lanefire.Platform.Highway;
+
+namespace Lanefire.Bench;
+
+/// <summary>
+/// How winnable each mode is: per mode and level, the share of seeded runs a careful autopilot
+/// completes, without and with weapons. Every cell runs in its own process (the engine is one per
+/// process), several at once. "autopilot [RUNS [LEVEL,LEVEL…]]" prints the table; "autopilot cell MODE LEVEL
+/// WEAPONS RUNS" runs one cell and prints its line.
+/// </summary>
+internal static class AutopilotTable
+{
+    private static readonly int[] Levels = [1, 3, 7, 12];
+    private const int ArmedCar = 5;
+    private const double MaxRaceSeconds = 420;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 5 && args[0] == "cell")
+        {
+            return RunCell(Parse(args[1]), Parse(args[2]), args[3] == "1", Parse(args[4]));
+        }
+
+        var runs = args.Length > 0 ? Parse(args[0]) : 20;
+        var levels = args.Length > 1 ? Array.ConvertAll(args[1].Split(','), Parse) : Levels;
+        var cells = new List<(int Mode, int Level, bool Weapons)>();
+        foreach (var mode in new[] { 0, 1, 2, 3 })
+        {
+            foreach (var level in levels)
+            {
+                cells.Add((mode, level, false));
+                cells.Add((mode, level, true));
+            }
+        }
+
+        var results = new string[cells.Count];
+        var self = Environment.ProcessPath!;
+        var dll = typeof(AutopilotTable).Assembly.Location;
+        Parallel.For(0, cells.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i =>
+        {
+            var (mode, level, weapons) = cells[i];
+            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            if (!self.EndsWith("Lanefire.Bench", StringComparison.Ordinal))
+            {
+                start.ArgumentList.Add(dll);
+            }
+
+            foreach (var a in new[] { "autopilot", "cell", Text(mode), Text(level), weapons ? "1" : "0", Text(runs) })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var process = Process.Start(start)!;
+            results[i] = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+        });
+
+        Console.WriteLine("| mode | level | completed, no weapons | completed, weapons | ends without weapons (crash/time/bomb/timeout) |");
+        Console.WriteLine("|---|---|---|---|---|");
+        for (var i = 0; i < cells.Count; i += 2)
+        {
+            var plain = Fields(results[i]);
+            var armed = Fields(results[i + 1]);
+            Console.WriteLine("| " + ((RaceMode)cells[i].Mode) + " | " + cells[i].Level + " | " + plain["completed"] + "/" + runs + " | " + armed["completed"] + "/" + runs
+                + " | " + plain["crash"] + "/" + plain["timeup"] + "/" + plain["bomb"] + "/" + plain["timeout"] + " |");
+        }
+
+        return 0;
+    }
+
+    private static int RunCell(int mode, int level, bool weapons, int runs)
+    {
+        var completed = 0;
+        var crash = 0;
+        var timeUp = 0;
+        var bomb = 0;
+        var timeout = 0;
+        var metres = 0.0;
+        var seconds = 0.0;
+        for (var seed = 1; seed <= runs; seed++)
+        {
+            var home = Path.Combine(Path.GetTempPath(), "lanefire-autopilot-" + Guid.NewGuid().ToString("N"));
+            using (var engine = new GameEngine(new EngineOptions { Home = home, Headless = true }))
+            {
+                GameSetup.Install(engine);
+                engine.SetService(new RaceSeed { First = seed * 7919 });
+                engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
+                engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, ArmedCar);
+                engine.Preferences.SetInt(HighwayPrefs.Level, level - 1);
+                engine.Start(GameScenes.Race);
+                var pilot = new CarefulAutopilot(weapons);
+                var frames = (int)(MaxRaceSeconds * 60);
+                for (var f = 0; f < frames && GameplayHandler.Instance?.State == RaceState.Running; f++)
+                {
+                    pilot.Drive();
+                    engine.RunFrames(1);
+                }
+
+                var handler = GameplayHandler.Instance!;
+                metres += handler.Score.Distance;
+                seconds += engine.Clock.Time;
+                switch (handler.State)
+                {
+                    case RaceState.Completed:
+                        completed++;
+                        break;
+                    case RaceState.Failed when handler.FailReason == GameplayHandler.TimeUpReason:
+                        timeUp++;
+                        break;
+                    case RaceState.Failed when handler.FailReason == GameplayHandler.BombReason:
+                        bomb++;
+                        break;
+                    case RaceState.Failed:
+                        crash++;
+                        break;
+                    default:
+                        timeout++;
+                        break;
+                }
+            }
+
+            try
+            {
+                Directory.Delete(home, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+
+        Console.WriteLine("mode=" + mode + " level=" + level + " weapons=" + (weapons ? 1 : 0) + " completed=" + completed + " crash=" + crash + " timeup=" + timeUp + " bomb=" + bomb + " timeout=" + timeout + " runs=" + runs
+            + " average_kmh=" + (seconds > 0 ? metres / seconds * 3.6 : 0).ToString("0", CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    private static Dictionary<string, string> Fields(string line)
+    {
+        var fields = new Dictionary<string, string>();
+        foreach (var part in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = part.IndexOf('=');
+            if (eq > 0)
+            {
+                fields[part[..eq]] = part[(eq + 1)..];
+            }
+        }
+
+        foreach (var key in new[] { "completed", "crash", "timeup", "bomb", "timeout" })
+        {
+            fields.TryAdd(key, "?");
+        }
+
+        return fields;
+    }
+
+    private static int Parse(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
