@@ -15,6 +15,10 @@ public static class Program
                 BoxesScenario.Run();
                 RaceScenarios.RunHeadless();
                 AnalyticsScenario.Run();
+                RemoteSettingsStartScenario.Run();
+                return 0;
+            case "remote-start":
+                RemoteSettingsStartScenario.Run();
                 return 0;
             case "boxes":
                 BoxesScenario.Run();
@@ -34,7 +38,7 @@ public static class Program
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, soak [MINUTES], startup, race-window or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window or autopilot [RUNS]");
                 return 2;
         }
     }

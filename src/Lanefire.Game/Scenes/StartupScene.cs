@@ -35,7 +35,11 @@ public static class StartupScene
         new GameObject("RemoteConfigFetcher").AddComponent<RemoteConfigFetcher>();
         new GameObject("AdsStarter").AddComponent<AdsStarter>();
         new GameObject("AdsController").AddComponent<AdsController>();
-        new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
+        new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(static c =>
+        {
+            c.OnUserEarnedRewardEvent.AddListener(() => c.OnUserEarnedReward(null));
+            c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos);
+        });
         new GameObject(VariablesController.ObjectName).AddComponent<VariablesController>();
 
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();

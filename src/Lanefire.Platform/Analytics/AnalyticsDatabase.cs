@@ -30,15 +30,18 @@ internal sealed class AnalyticsDatabase : IDisposable
         this.path = path;
     }
 
+    /// <summary>How long a write waits for another process's lock before it counts as failed (whole seconds, at least 1).</summary>
+    public int BusyTimeoutSeconds { get; set; } = 2;
+
     /// <summary>Where the last damaged file went, once one was moved aside.</summary>
     public string? MovedAsideTo { get; private set; }
 
-    public static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    public static string ConnectionString(string path, SqliteOpenMode mode, int busyTimeoutSeconds = 2) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
         Mode = mode,
         Pooling = false,
-        DefaultTimeout = 2,
+        DefaultTimeout = Math.Max(1, busyTimeoutSeconds),
     }.ToString();
 
     /// <summary>Writes the batch in one transaction; a damaged file is moved aside and the batch written to a new one.</summary>
@@ -95,7 +98,7 @@ internal sealed class AnalyticsDatabase : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var opened = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        var opened = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, BusyTimeoutSeconds));
         try
         {
             opened.Open();

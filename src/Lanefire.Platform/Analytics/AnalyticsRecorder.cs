@@ -77,6 +77,13 @@ public sealed class AnalyticsRecorder : IDisposable
     /// <summary>How long a batch gathers before it is written (tests stretch it to see the flushes alone).</summary>
     internal int BatchWindow { get; set; } = BatchWindowMilliseconds;
 
+    /// <summary>How long a write waits for another holder of the database's lock.</summary>
+    internal int BusyTimeoutSeconds
+    {
+        get => database.BusyTimeoutSeconds;
+        set => database.BusyTimeoutSeconds = value;
+    }
+
     internal long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
 
     /// <summary>Queues one event. Main thread.</summary>

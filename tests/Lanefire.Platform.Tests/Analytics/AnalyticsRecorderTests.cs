@@ -135,6 +135,30 @@ public sealed class AnalyticsRecorderTests : IDisposable
     }
 
     [Fact]
+    public void DatabaseLockedByAnotherProgramDropsEventsWithOneWarningUntilItIsFree()
+    {
+        Recorder.BusyTimeoutSeconds = 1;
+        NamedEvents.Send("before");
+        Assert.True(Recorder.FlushAndWait(Limit));
+
+        using (var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN EXCLUSIVE;";
+            hold.ExecuteNonQuery();
+            NamedEvents.Send("while locked");
+            Assert.True(Recorder.FlushAndWait(Limit));
+        }
+
+        NamedEvents.Send("after");
+        Assert.True(Recorder.FlushAndWait(Limit));
+        game.Frames(1);
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.Equal(new[] { "before", "after" }, Rows("SELECT name FROM events ORDER BY id"));
+    }
+
+    [Fact]
     public void BadArgumentsFailTheCall()
     {
         Assert.Throws<ArgumentException>(() => NamedEvents.Send(string.Empty));

@@ -43,9 +43,10 @@ public static class ControlOverlay
         var wheel = SteeringWheel(t);
         var gas = InputButton(t, "gasButton", BottomRight, new(-95f, -115f), new(130f, 170f), Color.FromHex(0x2ECC71), "GAS", "W", [Key.Up, Key.W], null);
         var brake = InputButton(t, "brakeButton", BottomRight, new(-240f, -95f), new(130f, 130f), Color.FromHex(0xE74C3C), "BRAKE", "S", [Key.Down, Key.S], null);
-        var handbrake = InputButton(t, "handbrakeButton", BottomRight, new(-240f, -240f), new(130f, 80f), Color.FromHex(0xF39C12), "HAND\nBRAKE", "SPACE", [Key.Space], null);
+        var handbrake = InputButton(t, "handbrakeButton", BottomRight, new(-240f, -240f), new(130f, 80f), Color.FromHex(0xF39C12), "HANDBRAKE", "SPACE", [Key.Space], null);
         var nitro = InputButton(t, "NOSButton", BottomRight, new(-95f, -285f), new(116f, 116f), Color.FromHex(0x00B4FF), "NOS", "SHIFT", [Key.LeftShift, Key.RightShift], null);
         nitro.GetComponent<Image>()!.CornerRadius = 58f;
+        CentreHint(nitro.GameObject);
         var lights = InputButton(t, "headLightsButton", MiddleRight, new(-70f, -150f), new(110f, 74f), Color.FromHex(0xF1C40F), "", "H", [Key.H], ControlIcons.Headlight());
         var gear = Control(t, "gearButton", MiddleRight, new(-70f, -62f), new(110f, 74f), new(0.75f, 0.78f, 0.82f), "1", "G", [Key.G], null);
         var gearLabel = gear.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
@@ -53,11 +54,12 @@ public static class ControlOverlay
 
         var shoot = Control(t, "shootButton", BottomRight, new(-385f, -95f), new(120f, 120f), Color.FromHex(0xFF5E3A), "", "F", [Key.F], ControlIcons.Crosshair());
         shoot.GetComponent<Image>()!.CornerRadius = 60f;
+        CentreHint(shoot);
         var switchWeapon = Control(t, "switchWeaponButton", BottomRight, new(-385f, -230f), new(120f, 70f), Color.FromHex(0x9B59B6), "SWITCH", "Q", [Key.Q], null);
 
-        var moveLeft = Control(t, "moveLeftButton", MiddleLeft, new(60f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "", [], ControlIcons.Arrow(true));
+        var moveLeft = Control(t, "moveLeftButton", MiddleLeft, new(60f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(true));
         moveLeft.AddComponent<MoveButtonRelay>(m => m.Left = true);
-        var moveRight = Control(t, "moveRightButton", MiddleLeft, new(165f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "", [], ControlIcons.Arrow(false));
+        var moveRight = Control(t, "moveRightButton", MiddleLeft, new(165f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(false));
         moveRight.AddComponent<MoveButtonRelay>(m => m.Left = false);
         var mode = Control(t, "steeringModeButton", MiddleLeft, new(112f, -50f), new(195f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModeNames[ModeIndex()], "", [], null);
         var modeLabel = mode.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
@@ -90,7 +92,88 @@ public static class ControlOverlay
             modeLabel.Text = SteeringModeNames[next];
         });
 
+        var fold = root.AddComponent<TouchControlsFold>(f => f.KeyHints = KeyHintBar());
+        FoldToggle(fold);
         return new ControlOverlayParts(root, controls, shoot, switchWeapon);
+    }
+
+    /// <summary>On a round control the corner is outside the circle: its key hint sits inside, under the middle.</summary>
+    private static void CentreHint(GameObject control)
+    {
+        var hint = control.Transform.Find("KeyHint")?.GameObject;
+        var rect = hint?.GetComponent<UiRect>();
+        var label = hint?.GetComponent<TextLabel>();
+        if (rect == null || label == null)
+        {
+            return;
+        }
+
+        rect.Anchor = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Position = new Vector2(0f, -12f);
+        label.Alignment = TextAlignment.Center;
+    }
+
+    /// <summary>What the keys do, shown along the bottom while the touch controls are folded away.</summary>
+    private static GameObject KeyHintBar()
+    {
+        var bar = new GameObject("keyHints");
+        bar.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0.5f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.Position = new Vector2(0f, -14f);
+            r.Size = new Vector2(1180f, 44f);
+            r.SortOrder = SortOrder;
+        });
+        bar.AddComponent<Image>(i =>
+        {
+            i.Color = Panel;
+            i.CornerRadius = 14f;
+        });
+        var text = bar.CreateChild("keyHintsText");
+        text.AddComponent<UiRect>(r => r.Stretch = true);
+        text.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls";
+            l.FontSize = 19f;
+            l.Bold = true;
+            l.Color = new Color(0.93f, 0.95f, 0.98f);
+            l.Alignment = TextAlignment.Center;
+        });
+        return bar;
+    }
+
+    /// <summary>The small button (and key T) that folds the touch controls away and brings them back.</summary>
+    private static void FoldToggle(TouchControlsFold fold)
+    {
+        var toggle = new GameObject("touchControlsButton");
+        toggle.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0f, 0f);
+            r.Pivot = new Vector2(0f, 0f);
+            r.Position = new Vector2(18f, 132f);
+            r.Size = new Vector2(200f, 40f);
+            r.SortOrder = SortOrder + 1;
+        });
+        toggle.AddComponent<Image>(i =>
+        {
+            i.Color = Panel;
+            i.CornerRadius = 12f;
+            i.OutlineColor = new Color(0.85f, 0.88f, 0.92f, 0.8f);
+            i.OutlineWidth = 2f;
+        });
+        var label = toggle.CreateChild("Label");
+        label.AddComponent<UiRect>(r => r.Stretch = true);
+        label.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "TOUCH CONTROLS  T";
+            l.FontSize = 17f;
+            l.Bold = true;
+            l.Color = new Color(0.93f, 0.95f, 0.98f);
+            l.Alignment = TextAlignment.Center;
+        });
+        toggle.AddComponent<Button>(b => b.Shortcuts = [Key.T]).AddClickListener(fold.Toggle);
     }
 
     private static readonly Vector2 BottomLeft = new(0f, 1f);
@@ -153,7 +236,7 @@ public static class ControlOverlay
             text.AddComponent<TextLabel>(l =>
             {
                 l.Text = label;
-                l.FontSize = label.Contains('\n') ? 20f : 28f;
+                l.FontSize = label.Contains('\n') || label.Length > 6 ? 20f : 28f;
                 l.Bold = true;
                 l.Color = color;
                 l.Alignment = TextAlignment.Center;
@@ -168,13 +251,13 @@ public static class ControlOverlay
                 r.Anchor = new Vector2(1f, 1f);
                 r.Pivot = new Vector2(1f, 1f);
                 r.Position = new Vector2(-6f, -4f);
-                r.Size = new Vector2(80f, 18f);
+                r.Size = new Vector2(80f, 20f);
             });
             hintObject.AddComponent<TextLabel>(l =>
             {
                 l.Text = hint;
-                l.FontSize = 14f;
-                l.Color = new Color(1f, 1f, 1f, 0.6f);
+                l.FontSize = 16f;
+                l.Color = new Color(1f, 1f, 1f, 0.85f);
                 l.Alignment = TextAlignment.Right;
             });
         }

@@ -40,7 +40,7 @@ internal static class RacePanelsBuilder
     private static GameObject ResultPanel(string name, GameplayHandler handler, bool completed)
     {
         var panel = Dimmed(name);
-        var card = Card(panel, new Vector2(560f, 630f));
+        var card = Card(panel, new Vector2(560f, 610f));
         var top = new Vector2(0.5f, 0f);
         var title = RaceUi.Label(card, name + "Title", string.Empty, top, top, new Vector2(0f, 22f), new Vector2(520f, 56f), 46f, completed ? RaceUi.Accent : Color.FromHex(0xFF5A4E), bold: true);
         var names = new TextLabel[ResultRows];
@@ -54,10 +54,10 @@ internal static class RacePanelsBuilder
             values[i] = RaceUi.Label(card, name + "Value" + i, string.Empty, right, new Vector2(1f, 0f), new Vector2(-40f, y), new Vector2(280f, 34f), 24f, Color.White, TextAlignment.Right, bold: true);
         }
 
-        var subtitle = RaceUi.Label(card, name + "Hint", string.Empty, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(520f, 28f), 20f, RaceUi.Soft);
+        var subtitle = RaceUi.Label(card, name + "Hint", string.Empty, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(520f, 28f), 20f, RaceUi.Soft);
         var primary = completed ? "NEXT LEVEL" : "RETRY";
-        RaceUi.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 255f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
-        RaceUi.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 255f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
+        RaceUi.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
+        RaceUi.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
         RaceRewardedOffers.AddTo(card, handler, completed);
         panel.AddComponent<ResultPanel>(p =>
         {

@@ -13,7 +13,7 @@ internal static class RaceRewardedOffers
     public const string DoubleCashButton = "doubleCashButton";
 
     private static readonly Vector2 OfferSize = new(420f, 56f);
-    private static readonly Vector2 OfferAt = new(0f, 428f);
+    private static readonly Vector2 OfferAt = new(0f, 418f);
 
     /// <summary>The scene's reward-based video manager and the step that continues a respawned run.</summary>
     public static void BuildSceneObjects()

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Lanefire.Engine.Input;
+using Lanefire.Engine.UI;
+
+namespace Lanefire.Game.Tests.Race;
+
+public sealed class TouchControlsFoldTests
+{
+    private static bool OnCanvas(RaceSceneFixture race, string name) =>
+        race.Panel(name).GetComponent<UiRect>()!.CanvasRect.Y < 720f;
+
+    [Fact]
+    public void Driving_keys_fold_the_touch_controls_away_and_they_still_drive_until_a_toggle_or_touch_brings_them_back()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        Assert.True(OnCanvas(race, "gasButton"));
+        var start = race.Car.Speed;
+
+        race.Engine.Input.SetKey(Key.W, true);
+        race.Seconds(1);
+
+        Assert.False(OnCanvas(race, "gasButton"));
+        Assert.False(OnCanvas(race, "leftButton"));
+        Assert.True(race.Panel("keyHints").ActiveSelf);
+        Assert.True(race.Car.Speed > start + 3f, "the gas key stopped driving once folded");
+
+        race.Tap(Key.T);
+        Assert.True(OnCanvas(race, "gasButton"));
+        Assert.False(race.Panel("keyHints").ActiveSelf);
+
+        race.Tap(Key.T);
+        Assert.False(OnCanvas(race, "gasButton"));
+        race.Engine.Input.SetPointer(new Vector2(640f, 300f), true);
+        race.Frames(1);
+        race.Engine.Input.SetPointer(new Vector2(640f, 300f), false);
+        race.Frames(1);
+        Assert.True(OnCanvas(race, "gasButton"));
+    }
+}
