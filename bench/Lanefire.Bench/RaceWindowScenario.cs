@@ -13,8 +13,8 @@ namespace Lanefire.Bench;
 /// <summary>
 /// Frames per second of the race in the window with 200 traffic vehicles, next to a bare
 /// raylib-cs program drawing as many boxes as a frame of the race holds, counted from the scene
-/// (this benchmark re-run as "race-window bare N"). Needs a display. With "--shots DIR" it writes
-/// screenshots of the race in every weather instead.
+/// (this benchmark re-run as "race-window bare N"), each with the processor time a frame takes.
+/// Needs a display. With "--shots DIR" it writes screenshots of the race in every weather instead.
 /// </summary>
 internal static class RaceWindowScenario
 {
@@ -35,9 +35,9 @@ internal static class RaceWindowScenario
             return RaceShots.Run(args[1]);
         }
 
-        var (fps, boxes) = MeasureGame();
+        var (fps, cpu, boxes) = MeasureGame();
         var bare = MeasureBare(boxes);
-        if (fps is not double game || bare is not double bareFps)
+        if (fps is not double game || bare is not (double bareFps, double bareCpu))
         {
             Console.Error.WriteLine("race-window: a run failed (is there a display? run under xvfb-run)");
             return 1;
@@ -45,12 +45,12 @@ internal static class RaceWindowScenario
 
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=race-window traffic={RaceScenarios.Traffic} boxes={boxes} fps={game:0.0} bare_fps={bareFps:0.0} ratio={game / bareFps:0.00}"));
+            $"scenario=race-window traffic={RaceScenarios.Traffic} boxes={boxes} fps={game:0.0} cpu_ms={cpu:0.00} bare_fps={bareFps:0.0} bare_cpu_ms={bareCpu:0.00} ratio={game / bareFps:0.00}"));
         return 0;
     }
 
-    /// <summary>The race's frame rate, and the boxes its frame holds once warmed up.</summary>
-    private static (double? Fps, int Boxes) MeasureGame()
+    /// <summary>The race's frame rate, the processor time a frame takes, and the boxes its frame holds once warmed up.</summary>
+    private static (double? Fps, double CpuMs, int Boxes) MeasureGame()
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-window-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
@@ -71,6 +71,8 @@ internal static class RaceWindowScenario
         var frames = 0;
         var boxes = 0;
         long start = 0;
+        var cpuStart = TimeSpan.Zero;
+        var cpuMs = 0.0;
         double? fps = null;
         var code = WindowHost.Run(engine, new WindowOptions
         {
@@ -84,11 +86,13 @@ internal static class RaceWindowScenario
                 {
                     boxes = SceneBoxCount.Of(engine);
                     start = Stopwatch.GetTimestamp();
+                    cpuStart = ProcessorTime();
                 }
 
                 if (frames == WarmupFrames + MeasuredFrames)
                 {
                     fps = MeasuredFrames / Stopwatch.GetElapsedTime(start).TotalSeconds;
+                    cpuMs = (ProcessorTime() - cpuStart).TotalMilliseconds / MeasuredFrames;
                     return false;
                 }
 
@@ -97,10 +101,20 @@ internal static class RaceWindowScenario
         });
         RaceScene.TrafficCount = 64;
         TryDelete(home);
-        return (code == 0 ? fps : null, boxes);
+        return (code == 0 ? fps : null, cpuMs, boxes);
     }
 
-    private static double? MeasureBare(int boxes)
+    /// <summary>
+    /// Processor time of the whole process, the software renderer's threads included: on a busy
+    /// machine it varies far less than the frame rate does.
+    /// </summary>
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    private static (double Fps, double CpuMs)? MeasureBare(int boxes)
     {
         var self = Environment.ProcessPath;
         if (self == null)
@@ -128,20 +142,29 @@ internal static class RaceWindowScenario
         process.WaitForExit();
         foreach (var line in output.Split('\n'))
         {
-            if (!line.StartsWith("bare_fps=", StringComparison.Ordinal))
+            if (line.StartsWith("bare_fps=", StringComparison.Ordinal)
+                && Field(line, "bare_fps=") is double fps
+                && Field(line, "bare_cpu_ms=") is double cpu)
             {
-                continue;
-            }
-
-            var number = line.AsSpan("bare_fps=".Length);
-            var end = number.IndexOf(' ');
-            if (double.TryParse(end < 0 ? number : number[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
-            {
-                return value;
+                return (fps, cpu);
             }
         }
 
         return null;
+    }
+
+    /// <summary>The number after <paramref name="name"/> in a line of name=value pairs.</summary>
+    private static double? Field(string line, string name)
+    {
+        var at = line.IndexOf(name, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return null;
+        }
+
+        var number = line.AsSpan(at + name.Length);
+        var end = number.IndexOf(' ');
+        return double.TryParse(end < 0 ? number : number[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : null;
     }
 
     private static void TryDelete(string folder)
@@ -195,11 +218,13 @@ internal static class RaceWindowScenario
             }
 
             long start = 0;
+            var cpuStart = TimeSpan.Zero;
             for (var frame = 0; frame < warmup + measured; frame++)
             {
                 if (frame == warmup)
                 {
                     start = Stopwatch.GetTimestamp();
+                    cpuStart = ProcessorTime();
                 }
 
                 // Drive forward like the race camera does, so the boxes stream by.
@@ -219,8 +244,9 @@ internal static class RaceWindowScenario
             }
 
             var fps = measured / Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var cpuMs = (ProcessorTime() - cpuStart).TotalMilliseconds / measured;
             Raylib.CloseWindow();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_fps={fps:0.0} boxes={count}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare_fps={fps:0.0} bare_cpu_ms={cpuMs:0.00} boxes={count}"));
             return 0;
         }
     }

@@ -55,6 +55,56 @@ public sealed class AdsInPlayEndToEndTests
         Assert.Contains("1  LevelFailed1One_Way", text, StringComparison.Ordinal);
     }
 
+    private const string SplashMoment = """
+        remote SplashLoadingAdsOnOff true
+        remote-apply
+        click consentOkay
+        wait 5
+        expect-scene 0
+        expect-active loadingPanel
+        expect-ad-shown interstitial
+        ad close
+        wait 1
+        expect-scene 1
+        """;
+
+    private const string LoadingAndPauseMoments = """
+        remote LevelLoadingAdsOnOff true
+        remote PauseAdsOnOff true
+        remote-apply
+        click consentOkay
+        wait 5
+        click playButton
+        click modeButton0
+        click weatherButton1
+        wait 3.5
+        expect-scene 2
+        expect-ad-shown interstitial
+        wait 5
+        expect-scene 2
+        ad close
+        wait 3
+        expect-scene 3
+        click pauseButton
+        frames 2
+        expect-ad-shown interstitial
+        ad close
+        frames 2
+        expect-active pausePanel
+        """;
+
+    /// <summary>Switched on remotely, each moment's interstitial holds its screen until it is closed (a scene change would take it down).</summary>
+    [Theory]
+    [InlineData(SplashMoment)]
+    [InlineData(LoadingAndPauseMoments)]
+    public void MomentsSwitchedOnRemotelyShowTheirInterstitialAndHoldTheScreenUntilItCloses(string script)
+    {
+        using var home = new TempHome();
+        using var output = new StringWriter();
+        var code = LanefireCommandLine.Run(["--headless", "--home", home.Path, "--script", home.Script(script)], output, output, GameHooks.Game);
+        Assert.True(code == 0, output.ToString());
+    }
+
     [Fact]
     public void ReportOfAFolderWithoutAnalyticsSaysSo()
     {

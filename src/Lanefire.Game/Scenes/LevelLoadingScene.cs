@@ -38,7 +38,10 @@ public static class LevelLoadingScene
             p.Percent = percent;
         });
 
-        // The screen's moment is its appearance: the level starts, and its bottom strip is free.
+        // The screen's moment is its appearance, at the scene's first frame: the level starts, and
+        // its bottom strip is free for the banner.
+        root.SetActive(false);
         PanelAds.Attach(root, PanelType.Level_Loading, TargetBanner.adaptiveBanner, BannerAnchor.Bottom);
+        new GameObject("showLoadingPanel").AddComponent<ScreenOnStart>(s => s.Screen = root);
     }
 }

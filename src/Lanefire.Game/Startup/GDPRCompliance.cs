@@ -7,6 +7,7 @@ using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
 using Lanefire.Engine.Video;
 using Lanefire.Game.Ads;
+using Lanefire.Platform.Ads;
 
 namespace Lanefire.Game.Startup;
 
@@ -49,6 +50,7 @@ public sealed class GDPRCompliance : Component
     private float splashWaited;
     private Func<bool>? videoStarted;
     private Func<bool>? videoEnded;
+    private Func<bool>? noAdOnScreen;
 
     protected override void OnCreate()
     {
@@ -147,8 +149,17 @@ public sealed class GDPRCompliance : Component
 
         // The loading panel is drawn at least once before the next scene's build holds the frame.
         yield return null;
+
+        // The splash-loading ad, when one opened, ends before the scene change would take it down.
+        if (!NoAdOnScreen())
+        {
+            yield return Wait.Until(noAdOnScreen ??= NoAdOnScreen);
+        }
+
         Engine.Core.Scenes.Load(Engine.Core.Scenes.ActiveBuildIndex + 1);
     }
+
+    private bool NoAdOnScreen() => !FullScreenAdHost.For(GameObject.Engine).IsShowing;
 
     private bool VideoStarted() => splashVideo.Frame > 0 || WaitedTooLong();
 

@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
+using Lanefire.Platform.Ads;
 
 namespace Lanefire.Game.Scenes.LevelLoading;
 
@@ -19,7 +20,8 @@ public sealed class LoadingProgress : Component
 
     protected override void OnFrame()
     {
-        if (loading)
+        // A full-screen ad holds the screen: loading the race under it would take the ad down.
+        if (loading || FullScreenAdHost.For(GameObject.Engine).IsShowing)
         {
             return;
         }
