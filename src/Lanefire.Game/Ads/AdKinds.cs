@@ -44,35 +44,35 @@ public static class AdKinds
         static d => d.splashInterstitialID,
         static d => ref d.SplashLoadingInterstitial,
         AdsStarter.InterRequestedLog,
-        RequestAgainOnClose: true);
+        Closed: static s => s.SplashInterClosed);
 
     public static readonly InterstitialKind LevelLoadingInterstitial = new(
         static d => d.LevelLoadingAdsOnOff,
         static d => d.levelLoadingInterstitialID,
         static d => ref d.LevelLoadingInterstitial,
         RequestedLog: null,
-        RequestAgainOnClose: true);
+        Closed: static s => s.LevelLoadingInterClosed);
 
     public static readonly InterstitialKind FailPanelInterstitial = new(
         static d => d.FailAdsOnOff,
         static d => d.failPanelInterstitialID,
         static d => ref d.FailInterstitial,
         AdsStarter.InterRequestedLog,
-        RequestAgainOnClose: true);
+        Closed: static s => s.FailPanelInterClosed);
 
     public static readonly InterstitialKind PausePanelInterstitial = new(
         static d => d.PauseAdsOnOff,
         static d => d.pausePanelInterstitialID,
         static d => ref d.PasueInterstitial,
         AdsStarter.InterRequestedLog,
-        RequestAgainOnClose: true);
+        Closed: static s => s.PausePanelInterClosed);
 
     public static readonly InterstitialKind CompletePanelInterstitial = new(
         static d => d.CompleteAdsOnOff,
         static d => d.completePanelInterstitialID,
         static d => ref d.CompleteInterstitial,
         AdsStarter.InterRequestedLog,
-        RequestAgainOnClose: true);
+        Closed: static s => s.CompletePanelInterClosed);
 
     public static IReadOnlyList<BannerKind> Banners { get; } = [SmallBanner, MediumBanner, LargeBanner, AdaptiveBanner];
 

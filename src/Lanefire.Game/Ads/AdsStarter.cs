@@ -176,7 +176,7 @@ public sealed class AdsStarter : Component
             handle = banner;
             if (kind.LogsSizeWhenLoaded)
             {
-                banner.OnAdLoaded += (_, _) => LogLoadedSize(kind);
+                banner.OnAdLoaded += AdaptiveBannerLoaded;
             }
 
             banner.LoadAd(new AdRequest());
@@ -211,10 +211,7 @@ public sealed class AdsStarter : Component
             var id = data.primaryTestMode_TestAdUnits ? data.primaryInterTestId : kind.UnitId(data);
             var interstitial = new InterstitialAd(id);
             handle = interstitial;
-            if (kind.RequestAgainOnClose)
-            {
-                interstitial.OnAdClosed += (_, _) => RequestInterstitial(kind);
-            }
+            interstitial.OnAdClosed += kind.Closed(this);
 
             interstitial.LoadAd(new AdRequest());
         }
@@ -223,6 +220,20 @@ public sealed class AdsStarter : Component
             Log.Exception(exception, this);
         }
     }
+
+    /// <summary>Logs the adaptive banner's size in pixels once it has loaded.</summary>
+    public void AdaptiveBannerLoaded(object? sender, EventArgs args) => LogLoadedSize(AdKinds.AdaptiveBanner);
+
+    /// <summary>Closed handlers: the closed interstitial is replaced by a fresh, loading one of its kind.</summary>
+    public void SplashInterClosed(object? sender, EventArgs args) => RequestSplashInterstitial();
+
+    public void LevelLoadingInterClosed(object? sender, EventArgs args) => RequestLevelLoadingInterstitial();
+
+    public void FailPanelInterClosed(object? sender, EventArgs args) => RequestFailPanelInterstitial();
+
+    public void PausePanelInterClosed(object? sender, EventArgs args) => RequestPausePanelInterstitial();
+
+    public void CompletePanelInterClosed(object? sender, EventArgs args) => RequestCompletePanelInterstitial();
 
     /// <summary>Reads the kind's current banner, which a later request may have replaced since this load began.</summary>
     private static void LogLoadedSize(BannerKind kind)

@@ -8,10 +8,10 @@ namespace Lanefire.Game.Ads;
 /// <param name="UnitId">The kind's own unit id, used unless test unit ids are in force.</param>
 /// <param name="Handle">The record's field for the live interstitial.</param>
 /// <param name="RequestedLog">The line logged on each request, before the old one is destroyed, or null for none.</param>
-/// <param name="RequestAgainOnClose">Whether closing the interstitial loads a fresh one of the kind at once.</param>
+/// <param name="Closed">The start-up's closed handler of the kind, which loads a fresh one at once.</param>
 public sealed record InterstitialKind(
     Func<AdsDataManager, bool> IsOn,
     Func<AdsDataManager, string> UnitId,
     AdHandleField<InterstitialAd> Handle,
     string? RequestedLog,
-    bool RequestAgainOnClose);
+    Func<AdsStarter, EventHandler<EventArgs>> Closed);

@@ -34,7 +34,7 @@ public static class ConfigScriptCommands
             });
         registry.Register(
             "services-status",
-            "services-status available|" + string.Join('|', Enum.GetNames<DependencyStatus>()[1..]) + "  the outcome of later app services checks (available: check for real)",
+            "services-status available|REASON  the outcome of later app services checks, REASON one of " + string.Join(", ", Enum.GetNames<DependencyStatus>()[1..]) + " (available: check for real)",
             static (context, line) =>
             {
                 AppServices.For(context.Engine).ForcedStatus = ParseStatus(line.Arguments[0]);

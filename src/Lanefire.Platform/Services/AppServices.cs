@@ -12,7 +12,7 @@ namespace Lanefire.Platform.Services;
 /// Headless runs repeat exactly: the services' clock is the game's, and each frame ends only once
 /// the service work started so far (checks, fetches, hand-overs to the main thread) has finished.
 /// </summary>
-public sealed class AppServices
+public sealed class AppServices : IDisposable
 {
     public const string StatusSetting = "servicesStatus";
     public const string ConfigSourceSetting = "remoteConfig";
@@ -91,6 +91,9 @@ public sealed class AppServices
     }
 
     public void EndWork() => Interlocked.Decrement(ref workInFlight);
+
+    /// <summary>The engine's shutdown: an address source lets go of its connections.</summary>
+    public void Dispose() => (Config.Source as IDisposable)?.Dispose();
 
     private void Settle()
     {

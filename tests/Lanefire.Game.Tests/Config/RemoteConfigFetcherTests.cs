@@ -120,6 +120,10 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Services.SettleEachFrame = false;
         game.Engine.Start(7);
         game.Engine.UntilInRealTime(() => RemoteConfigFetcher.Instance!.DependencyCheck!.IsCompleted);
+
+        // The start-up fetch runs on from the dependency check's worker: it must be at the gate
+        // before the later fetch, or the first release would answer the later one.
+        game.Engine.UntilInRealTime(() => source.Waiting == 1);
         var second = RemoteConfigFetcher.Instance!.FetchDataAsync();
 
         source.Release("{ \"welcome\": \"first\" }");
@@ -172,6 +176,17 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         private readonly Lock gate = new();
 
         public string Name => "gated";
+
+        public int Waiting
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return waiting.Count;
+                }
+            }
+        }
 
         public Task<byte[]?> ReadAsync(CancellationToken cancellation)
         {
