@@ -283,11 +283,11 @@ public sealed class GameplayHandler : Component
         var position = PlayerVehicle.Transform.Position;
         var speed = Car.Speed;
         var properties = Traffic?.Properties ?? HighwayProperties.Instance;
-        var onRoad = properties == null || properties.IsOnRoad(position.X);
+        var onRoad = properties == null || properties.IsOnLanes(position.X);
         var oncoming = Rules.TwoWay && Traffic != null && properties != null
             && Traffic.IsOncomingLane(properties.LaneAt(position.X));
 
-        // Nothing off the road scores, not even distance.
+        // Nothing off the lanes scores, not even distance.
         Score.Drive(onRoad ? position.Z - lastZ : 0f, onRoad ? speed : 0f, onRoad && oncoming, dt);
         lastZ = position.Z;
         var failed = Rules.Step(Run, speed, position, dt, feedback);
@@ -345,7 +345,7 @@ public sealed class GameplayHandler : Component
 
     private void OnNearMiss(float clearance, bool oncoming)
     {
-        if (State != RaceState.Running || Car == null || Car.Speed < Tuning.Race.NearMissMinimumKmh)
+        if (State != RaceState.Running || Car == null || Car.Speed < Tuning.Race.NearMissMinimumKmh || !IsOnLanes())
         {
             return;
         }
@@ -353,6 +353,12 @@ public sealed class GameplayHandler : Component
         var points = Score.AddNearMiss(oncoming);
         Rules.OnNearMiss(Run);
         NearMissScored?.Invoke(points, oncoming);
+    }
+
+    private bool IsOnLanes()
+    {
+        var properties = Traffic?.Properties ?? HighwayProperties.Instance;
+        return properties == null || PlayerVehicle == null || properties.IsOnLanes(PlayerVehicle.Transform.Position.X);
     }
 
     private void StopCar(float brake)

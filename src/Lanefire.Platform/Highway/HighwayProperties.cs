@@ -27,6 +27,9 @@ public sealed class HighwayProperties : Component
     /// <summary>Whether <paramref name="x"/> lies between the guard rails.</summary>
     public bool IsOnRoad(float x) => MathF.Abs(x) < RailOffset;
 
+    /// <summary>Whether <paramref name="x"/> lies between the edge lines: the shoulder beside them is no way round the traffic.</summary>
+    public bool IsOnLanes(float x) => MathF.Abs(x) < RoadWidth * 0.5f;
+
     /// <summary>World x of a lane's centre; lane 0 is the leftmost.</summary>
     public float LaneCenter(int lane) => (lane - ((Lanes - 1) * 0.5f)) * LaneWidth;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
+using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Platform.Highway;
 
@@ -24,13 +25,21 @@ public sealed class RailScrape : Component
     /// <summary>Sideways speed a hard hit bounces the car back with, m/s.</summary>
     public float BounceSpeed = 2f;
 
+    /// <summary>How fast the rail turns a nose pressed against it back along the road, radians per second.</summary>
+    public float AlignRate = 2f;
+
     /// <summary>Shown (restarted every <see cref="SparkInterval"/>) while scraping.</summary>
     public GameObject? Sparks;
     public float SparkInterval = 0.2f;
 
     private const float LetGoGap = 0.15f;
 
+    /// <summary>Overlap (metres) and speed into the rail (m/s) below these count as resting against it, not pressing.</summary>
+    private const float PressSlack = 0.02f;
+    private const float PressSpeed = 0.05f;
+
     private RigidBody? body;
+    private CarController? car;
     private BoxCollider? box;
     private GuardRail? rail;
     private float sparkTimer;
@@ -44,6 +53,7 @@ public sealed class RailScrape : Component
     {
         body = GetComponent<RigidBody>();
         box = GetComponent<BoxCollider>();
+        car = GetComponent<CarController>();
         Sparks?.SetActive(false);
     }
 
@@ -89,11 +99,23 @@ public sealed class RailScrape : Component
             body.MovePosition(new Vector3(position.X - (reach * side), position.Y, position.Z));
         }
 
+        var pressing = reach > PressSlack || v.X * side > PressSpeed;
         var across = v.X * side > 0f ? 0f : v.X;
         var dt = GameTime.FixedDeltaTime;
-        var along = MathF.Max(0f, MathF.Abs(v.Z) - (ScrapeDeceleration * dt)) * MathF.Sign(v.Z);
+        var along = v.Z;
+        if (pressing)
+        {
+            // Only pushing into the rail scrapes. A car resting against it keeps its speed, and a nose
+            // pressed into it is turned along the road: stopped nose-first it could not steer away.
+            along = MathF.Max(0f, MathF.Abs(v.Z) - (ScrapeDeceleration * dt)) * MathF.Sign(v.Z);
+            car?.TurnTowardRoad(AlignRate * dt);
+        }
+
         body.Velocity = new Vector3(across, v.Y, along);
-        Spark(side, dt, MathF.Abs(v.Z));
+        if (pressing)
+        {
+            Spark(side, dt, MathF.Abs(v.Z));
+        }
     }
 
     /// <summary>How far the car's box reaches sideways from its centre, turned as the car is.</summary>

@@ -162,6 +162,16 @@ public sealed class CarController : Component
         Speed = MathF.Abs(speedMs) * KmhPerMs;
     }
 
+    /// <summary>Turns the heading toward straight along the road by at most <paramref name="radians"/>, as a
+    /// rail pushing on the car's front corner does. Only a car facing forward is turned.</summary>
+    public void TurnTowardRoad(float radians)
+    {
+        if (MathF.Abs(yaw) < MathF.PI / 2f)
+        {
+            yaw = MathUtil.MoveTowards(yaw, 0f, radians);
+        }
+    }
+
     /// <summary>The gear button: between drive and reverse, only when nearly stopped. False when moving too fast.</summary>
     public bool ToggleReverse()
     {

@@ -42,6 +42,45 @@ public sealed class GuardRailTests
     }
 
     [Fact]
+    public void A_car_pinned_nose_first_against_the_rail_steers_away_on_the_gas()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        var input = race.Engine.Input;
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.A, true);
+        race.Seconds(6);
+        input.SetKey(Key.A, false);
+        input.SetKey(Key.D, true);
+        race.Seconds(1);
+        input.SetKey(Key.D, false);
+        race.Seconds(4);
+
+        Assert.True(race.Car.Speed > 60f, "speed " + race.Car.Speed);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Running_along_the_rail_keeps_the_cars_speed_but_scores_nothing_past_the_traffic(int mode)
+    {
+        using var race = new RaceSceneFixture(mode: mode, seed: 1);
+        var properties = HighwayProperties.Instance!;
+        race.Handler.TargetDistance = 400f;
+        var body = race.Car.GetComponent<Lanefire.Engine.Physics.RigidBody>()!;
+        var touching = properties.RailOffset - (GuardRail.Thickness * 0.5f) - 0.95f;
+        body.MovePosition(new Vector3(-touching, 0f, race.Car.Transform.Position.Z));
+        race.Frames(2);
+        var before = race.Handler.Score.Total;
+        race.Engine.Input.SetKey(Key.W, true);
+
+        race.Seconds(15);
+
+        Assert.True(race.Car.Speed > 120f, "speed " + race.Car.Speed + " at x " + race.Car.Transform.Position.X);
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.Equal(before, race.Handler.Score.Total);
+    }
+
+    [Fact]
     public void A_hard_hit_at_speed_costs_speed_and_bounces_back_onto_the_road()
     {
         using var race = new RaceSceneFixture(traffic: 0);
