@@ -9,9 +9,10 @@ namespace Lanefire.Bench;
 
 /// <summary>
 /// How winnable each mode is: per mode and level, the share of seeded runs a careful autopilot
-/// completes, without and with weapons. Every cell runs in its own process (the engine is one per
-/// process), several at once. "autopilot [RUNS [LEVEL,LEVEL…]]" prints the table; "autopilot cell MODE LEVEL
-/// WEAPONS RUNS" runs one cell and prints its line.
+/// completes without and with weapons, beside a bold lane-picker that keeps less distance. Every
+/// cell runs in its own process (the engine is one per process), several at once.
+/// "autopilot [RUNS [LEVEL,LEVEL…]]" prints the table; "autopilot cell MODE LEVEL DRIVER RUNS"
+/// runs one cell and prints its line.
 /// </summary>
 internal static class AutopilotTable
 {
@@ -23,18 +24,19 @@ internal static class AutopilotTable
     {
         if (args.Length == 5 && args[0] == "cell")
         {
-            return RunCell(Parse(args[1]), Parse(args[2]), args[3] == "1", Parse(args[4]));
+            return RunCell(Parse(args[1]), Parse(args[2]), Parse(args[3]), Parse(args[4]));
         }
 
         var runs = args.Length > 0 ? Parse(args[0]) : 20;
         var levels = args.Length > 1 ? Array.ConvertAll(args[1].Split(','), Parse) : Levels;
-        var cells = new List<(int Mode, int Level, bool Weapons)>();
+        var cells = new List<(int Mode, int Level, int Driver)>();
         foreach (var mode in new[] { 0, 1, 2, 3 })
         {
             foreach (var level in levels)
             {
-                cells.Add((mode, level, false));
-                cells.Add((mode, level, true));
+                cells.Add((mode, level, Careful));
+                cells.Add((mode, level, CarefulArmed));
+                cells.Add((mode, level, Bold));
             }
         }
 
@@ -43,14 +45,14 @@ internal static class AutopilotTable
         var dll = typeof(AutopilotTable).Assembly.Location;
         Parallel.For(0, cells.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i =>
         {
-            var (mode, level, weapons) = cells[i];
+            var (mode, level, driver) = cells[i];
             var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
             if (!self.EndsWith("Lanefire.Bench", StringComparison.Ordinal))
             {
                 start.ArgumentList.Add(dll);
             }
 
-            foreach (var a in new[] { "autopilot", "cell", Text(mode), Text(level), weapons ? "1" : "0", Text(runs) })
+            foreach (var a in new[] { "autopilot", "cell", Text(mode), Text(level), Text(driver), Text(runs) })
             {
                 start.ArgumentList.Add(a);
             }
@@ -60,20 +62,26 @@ internal static class AutopilotTable
             process.WaitForExit();
         });
 
-        Console.WriteLine("| mode | level | completed, no weapons | completed, weapons | ends without weapons (crash/time/bomb/timeout) |");
-        Console.WriteLine("|---|---|---|---|---|");
-        for (var i = 0; i < cells.Count; i += 2)
+        Console.WriteLine("| mode | level | careful, no weapons | careful, weapons | careful km/h | bold lane-picker, no weapons | bold: crash/time/bomb |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (var i = 0; i < cells.Count; i += 3)
         {
             var plain = Fields(results[i]);
             var armed = Fields(results[i + 1]);
+            var bold = Fields(results[i + 2]);
             Console.WriteLine("| " + ((RaceMode)cells[i].Mode) + " | " + cells[i].Level + " | " + plain["completed"] + "/" + runs + " | " + armed["completed"] + "/" + runs
-                + " | " + plain["crash"] + "/" + plain["timeup"] + "/" + plain["bomb"] + "/" + plain["timeout"] + " |");
+                + " | " + plain["average_kmh"] + " | " + bold["completed"] + "/" + runs + " | " + bold["crash"] + "/" + bold["timeup"] + "/" + bold["bomb"] + " |");
         }
 
         return 0;
     }
 
-    private static int RunCell(int mode, int level, bool weapons, int runs)
+    /// <summary>The drivers: the careful autopilot without and with weapons, and the bench's bold lane-picker.</summary>
+    private const int Careful = 0;
+    private const int CarefulArmed = 1;
+    private const int Bold = 2;
+
+    private static int RunCell(int mode, int level, int driver, int runs)
     {
         var completed = 0;
         var crash = 0;
@@ -93,11 +101,20 @@ internal static class AutopilotTable
                 engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, ArmedCar);
                 engine.Preferences.SetInt(HighwayPrefs.Level, level - 1);
                 engine.Start(GameScenes.Race);
-                var pilot = new CarefulAutopilot(weapons);
+                var careful = new CarefulAutopilot(driver == CarefulArmed);
+                var bold = new RaceAutopilot(combat: false);
                 var frames = (int)(MaxRaceSeconds * 60);
                 for (var f = 0; f < frames && GameplayHandler.Instance?.State == RaceState.Running; f++)
                 {
-                    pilot.Drive();
+                    if (driver == Bold)
+                    {
+                        bold.Drive();
+                    }
+                    else
+                    {
+                        careful.Drive();
+                    }
+
                     engine.RunFrames(1);
                 }
 
@@ -133,7 +150,7 @@ internal static class AutopilotTable
             }
         }
 
-        Console.WriteLine("mode=" + mode + " level=" + level + " weapons=" + (weapons ? 1 : 0) + " completed=" + completed + " crash=" + crash + " timeup=" + timeUp + " bomb=" + bomb + " timeout=" + timeout + " runs=" + runs
+        Console.WriteLine("mode=" + mode + " level=" + level + " driver=" + driver + " completed=" + completed + " crash=" + crash + " timeup=" + timeUp + " bomb=" + bomb + " timeout=" + timeout + " runs=" + runs
             + " average_kmh=" + (seconds > 0 ? metres / seconds * 3.6 : 0).ToString("0", CultureInfo.InvariantCulture));
         return 0;
     }
@@ -150,7 +167,7 @@ internal static class AutopilotTable
             }
         }
 
-        foreach (var key in new[] { "completed", "crash", "timeup", "bomb", "timeout" })
+        foreach (var key in new[] { "completed", "crash", "timeup", "bomb", "timeout", "average_kmh" })
         {
             fields.TryAdd(key, "?");
         }

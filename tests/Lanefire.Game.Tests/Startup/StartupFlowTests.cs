@@ -154,14 +154,7 @@ public sealed class StartupFlowTests : IDisposable
     [InlineData(Key.Escape)]
     public void AKeySkipsTheSplash(Key key)
     {
-        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
-        game.Start();
-        game.Frames(6);
-
-        game.Engine.Input.SetKey(key, true);
-        game.Frames(1);
-        game.Engine.Input.SetKey(key, false);
-        game.Frames(3);
+        PressDuringTheSplash(key);
 
         Assert.Equal(GameScenes.MainMenu, game.Engine.Scenes.ActiveBuildIndex);
         Assert.True(game.Engine.Clock.UnscaledTime < 0.5);
@@ -172,14 +165,7 @@ public sealed class StartupFlowTests : IDisposable
     [InlineData(Key.A)]
     public void OtherKeysLeaveTheSplashPlaying(Key key)
     {
-        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
-        game.Start();
-        game.Frames(6);
-
-        game.Engine.Input.SetKey(key, true);
-        game.Frames(1);
-        game.Engine.Input.SetKey(key, false);
-        game.Frames(3);
+        PressDuringTheSplash(key);
 
         Assert.Equal(0, game.Engine.Scenes.ActiveBuildIndex);
         Assert.True(Panel("splashVideo").GetComponent<VideoPlayer>()!.IsPlaying);
@@ -297,6 +283,19 @@ public sealed class StartupFlowTests : IDisposable
         GameObject.FindObjectsOfType(all, includeInactive: true);
         Assert.Same(made, Assert.Single(all));
         Assert.Same(made, VariablesController.Instance);
+    }
+
+    /// <summary>A later launch, a tap of <paramref name="key"/> while the splash plays, and three frames.</summary>
+    private void PressDuringTheSplash(Key key)
+    {
+        game.Engine.Preferences.SetInt(GDPRCompliance.PrivacyKey, 1);
+        game.Start();
+        game.Frames(6);
+
+        game.Engine.Input.SetKey(key, true);
+        game.Frames(1);
+        game.Engine.Input.SetKey(key, false);
+        game.Frames(3);
     }
 
     private sealed class EnableProbe : Component

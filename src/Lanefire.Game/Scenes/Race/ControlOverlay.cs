@@ -131,16 +131,7 @@ public static class ControlOverlay
             i.Color = Panel;
             i.CornerRadius = 14f;
         });
-        var text = bar.CreateChild("keyHintsText");
-        text.AddComponent<UiRect>(r => r.Stretch = true);
-        text.AddComponent<TextLabel>(l =>
-        {
-            l.Text = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls";
-            l.FontSize = 19f;
-            l.Bold = true;
-            l.Color = new Color(0.93f, 0.95f, 0.98f);
-            l.Alignment = TextAlignment.Center;
-        });
+        Caption(bar, "keyHintsText", "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls", 19f);
         return bar;
     }
 
@@ -163,17 +154,23 @@ public static class ControlOverlay
             i.OutlineColor = new Color(0.85f, 0.88f, 0.92f, 0.8f);
             i.OutlineWidth = 2f;
         });
-        var label = toggle.CreateChild("Label");
-        label.AddComponent<UiRect>(r => r.Stretch = true);
-        label.AddComponent<TextLabel>(l =>
+        Caption(toggle, "Label", "TOUCH CONTROLS  T", 17f);
+        toggle.AddComponent<Button>(b => b.Shortcuts = [Key.T]).AddClickListener(fold.Toggle);
+    }
+
+    /// <summary>Bold light text filling <paramref name="parent"/>.</summary>
+    private static void Caption(GameObject parent, string name, string text, float fontSize)
+    {
+        var caption = parent.CreateChild(name);
+        caption.AddComponent<UiRect>(r => r.Stretch = true);
+        caption.AddComponent<TextLabel>(l =>
         {
-            l.Text = "TOUCH CONTROLS  T";
-            l.FontSize = 17f;
+            l.Text = text;
+            l.FontSize = fontSize;
             l.Bold = true;
             l.Color = new Color(0.93f, 0.95f, 0.98f);
             l.Alignment = TextAlignment.Center;
         });
-        toggle.AddComponent<Button>(b => b.Shortcuts = [Key.T]).AddClickListener(fold.Toggle);
     }
 
     private static readonly Vector2 BottomLeft = new(0f, 1f);
