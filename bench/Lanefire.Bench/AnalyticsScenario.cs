@@ -10,8 +10,8 @@ namespace Lanefire.Bench;
 
 /// <summary>
 /// The cruising race with analytics on (progression service up, the database open and its writer
-/// running): the steady frames send nothing, and every few seconds one frame sends a panel's
-/// report (level event, named event, progression event) inside the measured frame.
+/// running): the steady frames send nothing, and every two seconds one frame sends one named
+/// event inside the measured frame.
 /// </summary>
 internal static class AnalyticsScenario
 {
@@ -27,7 +27,7 @@ internal static class AnalyticsScenario
         var on = Measure(analytics: true);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=race-analytics traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
+            $"scenario=race-analytics traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
     }
 
     private static Result Measure(bool analytics)
@@ -46,6 +46,7 @@ internal static class AnalyticsScenario
             }
 
             var recorder = AnalyticsRecorder.For(engine);
+            var pilot = new RaceAutopilot(combat: false);
             for (var i = 0; i < WarmupFrames; i++)
             {
                 if (analytics && i % FramesBetweenReports == 0)
@@ -53,7 +54,7 @@ internal static class AnalyticsScenario
                     SendReport(i);
                 }
 
-                Tick(engine);
+                Tick(engine, pilot);
             }
 
             recorder.FlushAndWait(TimeSpan.FromSeconds(10));
@@ -64,6 +65,7 @@ internal static class AnalyticsScenario
             long reportAllocated = 0;
             for (var i = 1; i <= MeasuredFrames; i++)
             {
+                pilot.Drive();
                 engine.Audio.ClearOneShots();
                 var report = i % FramesBetweenReports == 0;
                 if (report && !analytics)
@@ -86,6 +88,11 @@ internal static class AnalyticsScenario
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (report)
                 {
+                    if (Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1")
+                    {
+                        Console.WriteLine("trace event frame " + i + " ms=" + elapsed.ToString("0.000", CultureInfo.InvariantCulture) + " gen0=" + GC.CollectionCount(0));
+                    }
+
                     reporting.Add(elapsed);
                     reportAllocated += bytes;
                 }
@@ -105,6 +112,7 @@ internal static class AnalyticsScenario
                 reporting.Count,
                 reporting.Count > 0 ? RaceScenarios.Percentile(reporting.ToArray(), 0.5) : 0d,
                 reporting.Count > 0 ? reporting.Max() : 0d,
+                sends.Count > 0 ? RaceScenarios.Percentile(sends.ToArray(), 0.5) : 0d,
                 sends.Count > 0 ? sends.Max() : 0d,
                 reporting.Count > 0 ? reportAllocated / (double)reporting.Count : 0d,
                 recorder.Written,
@@ -124,13 +132,14 @@ internal static class AnalyticsScenario
         }
     }
 
-    private sealed record Result(double Median, double P99, double SteadyBytes, int Reports, double ReportMedian, double ReportMax, double SendMax, double ReportBytes, long Written, RaceState State);
+    private sealed record Result(double Median, double P99, double SteadyBytes, int Reports, double ReportMedian, double ReportMax, double SendMedian, double SendMax, double ReportBytes, long Written, RaceState State);
 
     /// <summary>One named event, as a panel's report sends each of its three.</summary>
     private static void SendReport(int frame) => NamedEvents.Send(frame % 2 == 0 ? "LevelFailed1One_Way" : "LevelCompleted1One_Way");
 
-    private static void Tick(GameEngine engine)
+    private static void Tick(GameEngine engine, RaceAutopilot pilot)
     {
+        pilot.Drive();
         engine.Audio.ClearOneShots();
         engine.Tick(Step);
     }

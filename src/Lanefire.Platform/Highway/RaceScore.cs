@@ -43,7 +43,8 @@ public sealed class RaceScore
     /// <summary>Seconds left of the current combo's window.</summary>
     public float ComboTimeLeft { get; private set; }
 
-    public int Total => Saturating.ToInt((double)DistancePoints + SpeedPoints + NearMissPointsTotal + OncomingPoints);
+    /// <summary>The sum of the whole points of each item, so the itemised rows on the panels add up to it.</summary>
+    public int Total => Saturating.ToInt(Math.Floor((double)DistancePoints) + Math.Floor((double)SpeedPoints) + Math.Floor((double)NearMissPointsTotal) + Math.Floor((double)OncomingPoints));
 
     public int Cash => Total / PointsPerCash;
 

@@ -47,4 +47,16 @@ public sealed class RaceScoreTests
         Assert.Equal(1000 + 100 + 150 + 600, score.Total);
         Assert.Equal(score.Total / 10, score.Cash);
     }
+
+    [Fact]
+    public void The_total_is_the_sum_of_the_whole_points_each_row_shows()
+    {
+        // 176.6 m and 74.4 speed points show as 176 and 74: the total must read 250, not 251.
+        var score = new RaceScore();
+        score.Drive(176.6f, RaceScore.SpeedBonusThresholdKmh + 74.4f, inOncomingLane: false, seconds: 2f);
+
+        Assert.Equal(176, (int)score.DistancePoints);
+        Assert.Equal(74, (int)score.SpeedPoints);
+        Assert.Equal(250, score.Total);
+    }
 }
