@@ -1,5 +1,4 @@
 using Lanefire.Engine.Physics;
-using Lanefire.Game.Gameplay;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Bench;
@@ -16,17 +15,13 @@ internal sealed class CarefulAutopilot(bool weapons)
 
     public void Drive()
     {
-        var handler = GameplayHandler.Instance;
-        var controls = MobileButtons.instance;
-        var car = handler?.Car;
-        var traffic = handler?.Traffic;
-        if (handler == null || controls == null || car == null || traffic?.Properties == null || handler.PlayerVehicle == null)
+        if (!PilotSeat.TryTake(out var seat))
         {
             return;
         }
 
-        var properties = traffic.Properties;
-        var position = handler.PlayerVehicle.Transform.Position;
+        var (handler, controls, car, traffic, properties) = seat.Value;
+        var position = handler.PlayerVehicle!.Transform.Position;
         var z = position.Z;
         var lane = properties.LaneAt(position.X);
         if (targetLane < 0 || traffic.IsOncomingLane(targetLane))
