@@ -6,6 +6,9 @@ namespace Lanefire.Game.Tests.Race;
 
 public sealed class TouchControlsFoldTests
 {
+    /// <summary>The shipped small banner, which the race shows at the bottom centre.</summary>
+    private const float SmallBannerHeight = 50f;
+
     private static bool OnCanvas(RaceSceneFixture race, string name) =>
         race.Panel(name).GetComponent<UiRect>()!.CanvasRect.Y < 720f;
 
@@ -22,6 +25,8 @@ public sealed class TouchControlsFoldTests
         Assert.False(OnCanvas(race, "gasButton"));
         Assert.False(OnCanvas(race, "leftButton"));
         Assert.True(race.Panel("keyHints").ActiveSelf);
+        var hints = race.Panel("keyHints").GetComponent<UiRect>()!.CanvasRect;
+        Assert.True(hints.Y + hints.Height <= 720f - SmallBannerHeight, "the key hints sit under the race's bottom banner");
         Assert.True(race.Car.Speed > start + 3f, "the gas key stopped driving once folded");
 
         race.Tap(Key.T);

@@ -122,7 +122,8 @@ public static class ControlOverlay
         {
             r.Anchor = new Vector2(0.5f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);
-            r.Position = new Vector2(0f, -14f);
+            // Above the bottom-centre banner strip, which the race keeps free for the small banner.
+            r.Position = new Vector2(0f, -62f);
             r.Size = new Vector2(1180f, 44f);
             r.SortOrder = SortOrder;
         });
