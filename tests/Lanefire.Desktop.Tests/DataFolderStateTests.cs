@@ -9,18 +9,9 @@ public sealed class DataFolderStateTests : IDisposable
 {
     private const string Stored = "{ \"ints\": { \"coins\": 5000 } }";
 
-    private readonly TempHome root = new();
-    private readonly List<string> lockedDown = new();
+    private readonly LockedDownHome root = new();
 
-    public void Dispose()
-    {
-        foreach (var path in lockedDown)
-        {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-
-        root.Dispose();
-    }
+    public void Dispose() => root.Dispose();
 
     [PermissionTheory]
     [InlineData("damaged file in a folder that cannot be written", "Stored preferences were damaged (", "nothing will be kept this session: the data folder cannot be written (")]
@@ -39,7 +30,7 @@ public sealed class DataFolderStateTests : IDisposable
         {
             case "folder that cannot be created":
                 Directory.CreateDirectory(home);
-                LockDown(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                root.LockDown(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 home = Path.Combine(home, "lanefire");
                 file = Path.Combine(home, "preferences.json");
                 break;
@@ -52,7 +43,7 @@ public sealed class DataFolderStateTests : IDisposable
                 File.WriteAllText(file, content);
                 if (state == "file that cannot be read")
                 {
-                    LockDown(file, UnixFileMode.None);
+                    root.LockDown(file, UnixFileMode.None);
                 }
                 else
                 {
@@ -62,7 +53,7 @@ public sealed class DataFolderStateTests : IDisposable
                     }
 
                     script = "expect-pref-int coins " + (state.StartsWith("good", StringComparison.Ordinal) ? "5000" : "0") + "\n" + script;
-                    LockDown(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                    root.LockDown(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 }
 
                 break;
@@ -121,11 +112,5 @@ public sealed class DataFolderStateTests : IDisposable
         var stored = File.ReadAllText(Path.Combine(home, "preferences.json"));
         Assert.Contains("\"first\": 1", stored, StringComparison.Ordinal);
         Assert.DoesNotContain("second", stored, StringComparison.Ordinal);
-    }
-
-    private void LockDown(string path, UnixFileMode mode)
-    {
-        File.SetUnixFileMode(path, mode);
-        lockedDown.Add(path);
     }
 }

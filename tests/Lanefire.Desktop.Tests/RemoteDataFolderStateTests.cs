@@ -4,18 +4,9 @@ namespace Lanefire.Desktop.Tests;
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class RemoteDataFolderStateTests : IDisposable
 {
-    private readonly TempHome root = new();
-    private readonly List<string> lockedDown = new();
+    private readonly LockedDownHome root = new();
 
-    public void Dispose()
-    {
-        foreach (var path in lockedDown)
-        {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-
-        root.Dispose();
-    }
+    public void Dispose() => root.Dispose();
 
     [PermissionTheory]
     [InlineData("folder that cannot be written", "[error] Could not resolve all Corvanti dependencies: DataFolderNotWritable")]
@@ -28,11 +19,11 @@ public sealed class RemoteDataFolderStateTests : IDisposable
         File.WriteAllText(file, "{ \"FailAds\": \"UA\" }");
         if (state == "folder that cannot be written")
         {
-            Lock(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            root.LockDown(home, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
         else
         {
-            Lock(file, UnixFileMode.None);
+            root.LockDown(file, UnixFileMode.None);
         }
 
         var expected = state == "folder that cannot be written" ? "UA" : "AU";
@@ -45,11 +36,5 @@ public sealed class RemoteDataFolderStateTests : IDisposable
         {
             Assert.DoesNotContain("Fetching data...", output, StringComparison.Ordinal);
         }
-    }
-
-    private void Lock(string path, UnixFileMode mode)
-    {
-        File.SetUnixFileMode(path, mode);
-        lockedDown.Add(path);
     }
 }

@@ -39,6 +39,20 @@ public sealed class UiRect : Component
 
     public bool Contains(Vector2 canvasPoint) => CanvasRect.Contains(canvasPoint);
 
+    /// <summary>A new child of <paramref name="parent"/> holding only a rect placed as given, for screens built in code.</summary>
+    public static GameObject CreateChild(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var child = parent.CreateChild(name);
+        child.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = anchor;
+            r.Pivot = pivot;
+            r.Position = position;
+            r.Size = size;
+        });
+        return child;
+    }
+
     /// <summary>The root element's sort order (what decides which canvas is on top).</summary>
     public int EffectiveSortOrder
     {

@@ -202,18 +202,8 @@ public static class StartupScene
     }
 
     /// <summary>A rect centred on <paramref name="anchor"/> of its parent, moved by <paramref name="position"/>.</summary>
-    private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var child = parent.CreateChild(name);
-        child.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = anchor;
-            r.Pivot = new Vector2(0.5f, anchor.Y == 0f ? 0f : anchor.Y == 1f ? 1f : 0.5f);
-            r.Position = position;
-            r.Size = size;
-        });
-        return child;
-    }
+    private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiRect.CreateChild(parent, name, anchor, new Vector2(0.5f, anchor.Y == 0f ? 0f : anchor.Y == 1f ? 1f : 0.5f), position, size);
 
     private static TextLabel Label(GameObject target, float fontSize, Color color, bool bold = false) =>
         target.AddComponent<TextLabel>(l =>

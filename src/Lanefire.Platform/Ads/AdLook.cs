@@ -17,18 +17,8 @@ internal static class AdLook
     public static readonly Color Muted = new(0.72f, 0.76f, 0.85f);
     public static readonly Color BannerFill = Color.FromHex(0x1D2540);
 
-    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var child = parent.CreateChild(name);
-        child.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = anchor;
-            r.Pivot = pivot;
-            r.Position = position;
-            r.Size = size;
-        });
-        return child;
-    }
+    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiRect.CreateChild(parent, name, anchor, pivot, position, size);
 
     public static TextLabel Label(GameObject target, string text, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
         target.AddComponent<TextLabel>(l =>

@@ -38,18 +38,8 @@ internal static class MenuUi
         return panel;
     }
 
-    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var child = parent.CreateChild(name);
-        child.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = anchor;
-            r.Pivot = pivot;
-            r.Position = position;
-            r.Size = size;
-        });
-        return child;
-    }
+    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        UiRect.CreateChild(parent, name, anchor, pivot, position, size);
 
     public static GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, float radius = 14f)
     {
