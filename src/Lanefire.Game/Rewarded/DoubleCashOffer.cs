@@ -20,6 +20,9 @@ public sealed class DoubleCashOffer : Component, ISecondaryAdsListener
 
     public RewardedOfferButton? Offer;
 
+    /// <summary>Told the amount once the extra cash is banked, so the panel can show it.</summary>
+    public Action<int>? Granted;
+
     private RewardedVideoController? controller;
     private bool listening;
 
@@ -105,5 +108,6 @@ public sealed class DoubleCashOffer : Component, ISecondaryAdsListener
         Offer.SpentText = "CASH DOUBLED  +$" + amount.ToString(CultureInfo.InvariantCulture);
         Offer.MarkSpent();
         Log.Info("Cash doubled: +" + amount.ToString(CultureInfo.InvariantCulture));
+        Granted?.Invoke(amount);
     }
 }

@@ -1,3 +1,4 @@
+using Lanefire.Engine.UI;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
 
@@ -32,6 +33,16 @@ public sealed class RaceOfferTests
         race.Frames(1);
         Assert.Equal(before + (grants * earned), race.Cash);
         Assert.Equal(grants == 1, race.Offer(Double).Spent);
+        Assert.Equal(grants == 1 ? "$" + earned + "  +$" + earned : "$" + earned, CashRow(race));
+    }
+
+    /// <summary>What the complete panel's "Cash earned" row reads.</summary>
+    private static string CashRow(RewardedRaceFixture race)
+    {
+        var labels = race.Engine.Objects.All;
+        var item = labels.First(o => o.Name.StartsWith("completePanelItem", StringComparison.Ordinal) && o.GetComponent<TextLabel>()!.Text == "Cash earned");
+        var value = labels.First(o => o.Name == item.Name.Replace("Item", "Value", StringComparison.Ordinal));
+        return value.GetComponent<TextLabel>()!.Text;
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
 using Lanefire.Game.Config;
+using Lanefire.Game.Rewarded;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Scenes.Race;
@@ -59,7 +60,7 @@ internal static class RacePanelsBuilder
         RaceUi.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
         RaceUi.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
         RaceRewardedOffers.AddTo(card, handler, completed);
-        panel.AddComponent<ResultPanel>(p =>
+        var result = panel.AddComponent<ResultPanel>(p =>
         {
             p.Title = title;
             p.Subtitle = subtitle;
@@ -67,6 +68,12 @@ internal static class RacePanelsBuilder
             p.Values = values;
             p.Completed = completed;
         });
+        var doubler = card.GetComponentInChildren<DoubleCashOffer>(includeInactive: true);
+        if (doubler != null)
+        {
+            doubler.Granted = result.ShowCashBonus;
+        }
+
         panel.SetActive(false);
         return panel;
     }

@@ -15,6 +15,8 @@ public sealed class ResultPanel : Component
     public TextLabel[] Values = [];
     public bool Completed;
 
+    private int cashRow = -1;
+
     protected override void OnEnable()
     {
         var handler = GameplayHandler.Instance;
@@ -44,12 +46,25 @@ public sealed class ResultPanel : Component
         }
 
         Row(ref row, "Score", score.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        cashRow = row;
         Row(ref row, "Cash earned", "$" + handler.CashEarned);
         for (; row < Names.Length; row++)
         {
             Names[row].Text = string.Empty;
             Values[row].Text = string.Empty;
         }
+    }
+
+    /// <summary>Shows cash banked after the panel opened (the double-cash video) beside what the run earned.</summary>
+    public void ShowCashBonus(int amount)
+    {
+        var handler = GameplayHandler.Instance;
+        if (handler == null || cashRow < 0 || cashRow >= Values.Length)
+        {
+            return;
+        }
+
+        Values[cashRow].Text = "$" + handler.CashEarned + "  +$" + amount;
     }
 
     private static string FailTitle(string reason) => reason switch
