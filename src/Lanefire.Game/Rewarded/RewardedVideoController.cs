@@ -75,13 +75,8 @@ public sealed class RewardedVideoController : Component
         }
     }
 
-    protected override void OnStart()
-    {
-        if (AdsDataManager.Instance is { RewardedAdsOnOff: true })
-        {
-            RequestRewardedAd();
-        }
-    }
+    // The request checks the switch itself, and logs a missing ad settings record instead of passing it by.
+    protected override void OnStart() => RequestRewardedAd();
 
     /// <summary>Requests a fresh primary-network rewarded ad; the previous one is dropped.</summary>
     public void RequestRewardedAd()

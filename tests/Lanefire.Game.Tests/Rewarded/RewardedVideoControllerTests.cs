@@ -1,3 +1,5 @@
+using Lanefire.Engine.Core;
+using Lanefire.Game.Rewarded;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
 
@@ -147,5 +149,16 @@ public sealed class RewardedVideoControllerTests : IDisposable
         game.Engine.RunFrames(2);
 
         Assert.Equal(["failed to load", "failed to show"], seen);
+    }
+
+    [Fact]
+    public void StartingWithoutAnAdSettingsRecordIsLoggedWithTheController()
+    {
+        using var bare = new TestEngine();
+        bare.Engine.Scenes.Register(0, "Bare", static () => new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>());
+        bare.Engine.Start(0);
+        bare.Frames(1);
+
+        Assert.Contains(bare.Engine.Logger.Snapshot(), e => e.Context is RewardedVideoController && e.Text.Contains("No AdsDataManager", StringComparison.Ordinal));
     }
 }

@@ -24,7 +24,7 @@ internal static class MenuPanels
         "Drop under the limit and it blows. Never slow down.",
     ];
 
-    private static readonly string[] ModeGlyphs = [">>>", "<>", "0:75", "!!"];
+    private static readonly string[] ModeGlyphs = [">>>", "<>", "1:45", "!!"];
     private static readonly Color[] ModeColors = [Color.FromHex(0x2D6CDF), Color.FromHex(0xD7263D), Color.FromHex(0x2FBF71), Color.FromHex(0xFF8A3D)];
 
     /// <summary>The bar over every menu: the cash on hand, and a free spot left of it for an offer button.</summary>

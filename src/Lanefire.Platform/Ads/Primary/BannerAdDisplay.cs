@@ -14,9 +14,15 @@ public sealed class BannerAdDisplay : Component
 {
     public const int SortOrder = 900;
 
+    private const float BadgeFontSize = 15f;
+    private const float TextFontSize = 16f;
+
     private BannerView banner = null!;
     private UiRect rect = null!;
     private UiRect textRect = null!;
+    private UiRect badgeRect = null!;
+    private TextLabel badgeLabel = null!;
+    private TextLabel textLabel = null!;
     private int placedWidth;
     private int placedHeight;
     private float placedDpi;
@@ -34,30 +40,30 @@ public sealed class BannerAdDisplay : Component
         });
 
         var badge = root.CreateChild("adBannerBadge");
-        badge.AddComponent<UiRect>(r =>
+        var badgeRect = badge.AddComponent<UiRect>(r =>
         {
             r.Anchor = new Vector2(0f, 0.5f);
             r.Pivot = new Vector2(0f, 0.5f);
-            r.Position = new Vector2(6f, 0f);
-            r.Size = new Vector2(84f, 28f);
         });
         AdLook.Fill(badge, AdLook.Badge, 5f);
-        AdLook.Label(badge, AdLook.TestAdText, 15f, AdLook.BadgeText, bold: true);
+        var badgeLabel = AdLook.Label(badge, AdLook.TestAdText, BadgeFontSize, AdLook.BadgeText, bold: true);
 
         var text = root.CreateChild("adBannerText");
         var textRect = text.AddComponent<UiRect>(r =>
         {
             r.Anchor = new Vector2(0f, 0.5f);
             r.Pivot = new Vector2(0f, 0.5f);
-            r.Position = new Vector2(98f, 0f);
         });
-        AdLook.Label(text, "Test banner " + banner.Size, 16f, Color.White, TextAlignment.Left);
+        var textLabel = AdLook.Label(text, "Test banner " + banner.Size, TextFontSize, Color.White, TextAlignment.Left);
 
         var display = root.AddComponent<BannerAdDisplay>(d =>
         {
             d.banner = banner;
             d.rect = rect;
             d.textRect = textRect;
+            d.badgeRect = badgeRect;
+            d.badgeLabel = badgeLabel;
+            d.textLabel = textLabel;
         });
         display.Place();
         return display;
@@ -81,7 +87,16 @@ public sealed class BannerAdDisplay : Component
         rect.Anchor = anchor;
         rect.Pivot = anchor;
         rect.Size = size;
-        textRect.Size = new Vector2(MathF.Max(0f, size.X - 104f), size.Y);
+
+        // The content keeps its pixel size with the banner's, as the network's own view does: a
+        // banner that takes fewer canvas units on a large screen must not wrap its label.
+        var content = 1f / scale;
+        badgeRect.Position = new Vector2(6f * content, 0f);
+        badgeRect.Size = new Vector2(84f * content, 28f * content);
+        badgeLabel.FontSize = BadgeFontSize * content;
+        textRect.Position = new Vector2(98f * content, 0f);
+        textRect.Size = new Vector2(MathF.Max(0f, size.X - (104f * content)), size.Y);
+        textLabel.FontSize = TextFontSize * content;
     }
 
     protected override void OnFrame()
