@@ -29,6 +29,16 @@ public static class PanelAds
         screen.AddComponent<PanelAdsController>(p => p.Configure(type, status));
     }
 
+    /// <summary>Adds a placement that hides every banner when the screen shows, so one left up by an earlier screen goes.</summary>
+    public static void AttachNoBanner(GameObject screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        if (HasAdLayer)
+        {
+            screen.AddComponent<BannerTransformer>(b => b.targetBanner = TargetBanner.NoBanner);
+        }
+    }
+
     public static void AttachBanner(GameObject screen, TargetBanner banner, BannerAnchor anchor)
     {
         ArgumentNullException.ThrowIfNull(screen);

@@ -1,6 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ads;
 using Lanefire.Game.Gameplay;
 using Lanefire.Game.Scenes.Garage;
 using Lanefire.Game.Scenes.Menu;
@@ -55,6 +56,9 @@ public static class MainMenuScene
         var cash = MenuPanels.TopBar();
         menu.CashLabels = [cash];
         menu.mainMenu = MenuPanels.Main(canvas, menu, rules);
+
+        // The race's banner would otherwise stay over the menu's bottom row.
+        PanelAds.AttachNoBanner(menu.mainMenu);
         menu.modeMenu = MenuPanels.Modes(canvas, menu, rules);
         menu.sceneSelectionMenu = MenuPanels.Scenes(canvas, menu, rules, out var clear, out var stormy);
         menu.weatherSelectionMenu = clear;
