@@ -180,6 +180,7 @@ public sealed class MobileButtonsTests
         }
 
         Assert.False(c.gearButton!.ActiveSelf);
+        Assert.False(parts.Root.Transform.Find("steeringModeButton")!.GameObject.ActiveSelf);
         Assert.Equal(0f, car.GasInput);
         if (type == ControllerType.Custom)
         {

@@ -65,6 +65,12 @@ public static class ControlOverlay
         var modeLabel = mode.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         modeLabel.FontSize = 22f;
 
+        // Steering modes only choose among the touch controls; driving by keyboard the button would do nothing.
+        if (VehicleSettings.Instance.Controller != ControllerType.Mobile)
+        {
+            mode.SetActive(false);
+        }
+
         var controls = root.AddComponent<MobileButtons>(m =>
         {
             m.gasButton = gas;
