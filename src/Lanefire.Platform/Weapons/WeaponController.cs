@@ -19,7 +19,9 @@ public sealed class WeaponController : Component
 
     private List<Bullet> pool = new();
     private int nextBullet;
-    private double nextShotTime;
+
+    // Each weapon reloads on its own clock, so switching away and back cannot skip a reload.
+    private double[] readyAt = [];
 
     public int CurrentIndex { get; private set; }
 
@@ -40,12 +42,18 @@ public sealed class WeaponController : Component
         }
 
         var now = GameObject.Engine.Clock.Time;
-        if (now + 1e-6 < nextShotTime)
+        var index = Math.Clamp(CurrentIndex, 0, Weapons.Count - 1);
+        if (readyAt.Length < Weapons.Count)
+        {
+            Array.Resize(ref readyAt, Weapons.Count);
+        }
+
+        if (now + 1e-6 < readyAt[index])
         {
             return false;
         }
 
-        nextShotTime = now + (weapon.FireRate > 0f ? 1.0 / weapon.FireRate : 0.0);
+        readyAt[index] = now + (weapon.FireRate > 0f ? 1.0 / weapon.FireRate : 0.0);
         var rotation = Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var carVelocity = GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
@@ -69,7 +77,6 @@ public sealed class WeaponController : Component
         }
 
         CurrentIndex = (CurrentIndex + 1) % Weapons.Count;
-        nextShotTime = 0.0;
     }
 
     protected override void OnCopied()
@@ -77,7 +84,7 @@ public sealed class WeaponController : Component
         Weapons = new List<Weapon>(Weapons);
         pool = new List<Bullet>();
         nextBullet = 0;
-        nextShotTime = 0.0;
+        readyAt = [];
     }
 
     protected override void OnDestroy()

@@ -128,6 +128,23 @@ public sealed class WeaponControllerTests
     }
 
     [Fact]
+    public void EachWeaponReloadsOnItsOwnClockSoSwitchingAwayAndBackSkipsNoReload()
+    {
+        using var f = new VehicleFixture();
+        var weapons = Armed(f, Vector3.Zero);
+        weapons.SwitchToNext();
+        Assert.True(weapons.Launch());
+
+        weapons.SwitchToNext();
+        Assert.True(weapons.Launch());
+        weapons.SwitchToNext();
+        Assert.False(weapons.Launch());
+
+        f.Seconds(1.0 / weapons.Current!.FireRate);
+        Assert.True(weapons.Launch());
+    }
+
+    [Fact]
     public void WithNoWeaponsLaunchDoesNothing()
     {
         using var f = new VehicleFixture();
