@@ -56,8 +56,9 @@ public sealed class ChaseCamera : Component
             carOf = target;
             car = target.GameObject.GetComponent<CarController>();
             var size = target.GameObject.GetComponent<Engine.Physics.BoxCollider>()?.Size ?? ReferenceSize;
-            sizeDistance = MathF.Max(0f, size.Z - ReferenceSize.Z) * 0.8f;
-            sizeHeight = MathF.Max(0f, size.Y - ReferenceSize.Y) * 1.2f;
+            var taller = MathF.Max(0f, size.Y - ReferenceSize.Y);
+            sizeDistance = (MathF.Max(0f, size.Z - ReferenceSize.Z) * 0.8f) + (taller * 1.5f);
+            sizeHeight = taller * 1.6f;
         }
 
         // Unscaled time keeps the camera settled while the game is paused or slowed.
