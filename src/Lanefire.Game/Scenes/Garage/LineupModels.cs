@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Game.Scenes.Race;
 using Lanefire.Platform.Vehicles;
 
 namespace Lanefire.Game.Scenes.Garage;
@@ -7,11 +8,6 @@ namespace Lanefire.Game.Scenes.Garage;
 /// <summary>Models of the line-up beyond the race's traffic kinds, and the rims every car wears.</summary>
 internal static class LineupModels
 {
-    private static readonly Color Glass = Color.FromHex(0x1B2430);
-    private static readonly Color Tyre = Color.FromHex(0x15161A);
-    private static readonly Color Lens = Color.FromHex(0xF4F1E0);
-    private static readonly Color Tail = Color.FromHex(0x8E1010);
-    private static readonly Color Amber = Color.FromHex(0x8A5A10);
     private static readonly Color Hub = Color.FromHex(0x2A2C30);
 
     /// <summary>A pickup: tall cab up front, open bed behind.</summary>
@@ -63,16 +59,13 @@ internal static class LineupModels
         [
             VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 0.72f, 0f), new Vector3(Width, 0.8f, Length), Color.White),
             VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.45f, 0.75f), new Vector3(Width - 0.12f, 0.68f, 1.75f), Color.White),
-            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.5f, 0.78f), new Vector3(Width - 0.06f, 0.46f, 1.5f), Glass),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.5f, 0.78f), new Vector3(Width - 0.06f, 0.46f, 1.5f), VehicleModelKit.Glass),
             new(ShapeKind.Box, new Vector3(0f, 1.16f, -1.35f), new Vector3(Width - 0.24f, 0.08f, 2.1f), Color.FromHex(0x1C1D20)),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.42f, 1.62f), new Vector3(Width + 0.1f, 0.84f, 0.84f), Tyre),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.42f, -1.62f), new Vector3(Width + 0.1f, 0.84f, 0.84f), Tyre),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.64f, 0.9f, Half), new Vector3(0.42f, 0.18f, 0.06f), Lens),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.64f, 0.9f, Half), new Vector3(0.42f, 0.18f, 0.06f), Lens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.72f, 0.92f, -Half), new Vector3(0.3f, 0.22f, 0.06f), Tail),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.72f, 0.92f, -Half), new Vector3(0.3f, 0.22f, 0.06f), Tail),
-            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-0.93f, 0.92f, -Half), new Vector3(0.1f, 0.16f, 0.07f), Amber),
-            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(0.93f, 0.92f, -Half), new Vector3(0.1f, 0.16f, 0.07f), Amber),
+            VehicleModelKit.Wheel(0.42f, 1.62f, new Vector3(Width + 0.1f, 0.84f, 0.84f)),
+            VehicleModelKit.Wheel(0.42f, -1.62f, new Vector3(Width + 0.1f, 0.84f, 0.84f)),
+            ..VehicleModelKit.Headlights(0.64f, 0.9f, Half, new Vector3(0.42f, 0.18f, 0.06f)),
+            ..VehicleModelKit.TailLights(0.72f, 0.92f, -Half, new Vector3(0.3f, 0.22f, 0.06f)),
+            ..VehicleModelKit.Indicators(0.93f, 0.92f, -Half, new Vector3(0.1f, 0.16f, 0.07f)),
         ]);
     }
 }

@@ -11,12 +11,6 @@ namespace Lanefire.Game.Scenes.Race;
 /// </summary>
 internal static class CarModels
 {
-    private static readonly Color Glass = Color.FromHex(0x1B2430);
-    private static readonly Color Tyre = Color.FromHex(0x15161A);
-    private static readonly Color HeadlightLens = Color.FromHex(0xF4F1E0);
-    private static readonly Color TailLens = Color.FromHex(0x8E1010);
-    private static readonly Color IndicatorLens = Color.FromHex(0x8A5A10);
-
     public static readonly ShapeModel Sedan = Car("Sedan", length: 4.4f, width: 1.84f, bodyTop: 1.02f, cabinTop: 1.46f, cabinLength: 2.3f, cabinShift: -0.25f);
     public static readonly ShapeModel Hatch = Car("Hatch", length: 3.9f, width: 1.76f, bodyTop: 1.0f, cabinTop: 1.55f, cabinLength: 2.1f, cabinShift: -0.45f);
     public static readonly ShapeModel Sports = SportsCar();
@@ -47,15 +41,12 @@ internal static class CarModels
         return new ShapeModel(name,
         [
             VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, (Clearance + bodyTop) * 0.5f, 0f), new Vector3(width, bodyTop - Clearance, length), Color.White),
-            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, (bodyTop + cabinTop) * 0.5f, cabinShift), new Vector3(width - 0.22f, cabinTop - bodyTop, cabinLength), Glass),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.34f, axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.34f, -axle), new Vector3(width + 0.06f, 0.68f, 0.68f), Tyre),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(width * 0.33f, lightY, half), new Vector3(0.42f, 0.15f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(width * 0.3f, lightY, -half), new Vector3(0.4f, 0.16f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens),
-            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(width * 0.47f, lightY, -half), new Vector3(0.1f, 0.16f, 0.07f), IndicatorLens),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, (bodyTop + cabinTop) * 0.5f, cabinShift), new Vector3(width - 0.22f, cabinTop - bodyTop, cabinLength), VehicleModelKit.Glass),
+            VehicleModelKit.Wheel(0.34f, axle, new Vector3(width + 0.06f, 0.68f, 0.68f)),
+            VehicleModelKit.Wheel(0.34f, -axle, new Vector3(width + 0.06f, 0.68f, 0.68f)),
+            ..VehicleModelKit.Headlights(width * 0.33f, lightY, half, new Vector3(0.42f, 0.15f, 0.06f)),
+            ..VehicleModelKit.TailLights(width * 0.3f, lightY, -half, new Vector3(0.4f, 0.16f, 0.06f)),
+            ..VehicleModelKit.Indicators(width * 0.47f, lightY, -half, new Vector3(0.1f, 0.16f, 0.07f)),
         ]);
     }
 
@@ -67,16 +58,13 @@ internal static class CarModels
         return new ShapeModel("Sports",
         [
             VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 0.56f, 0f), new Vector3(Width, 0.6f, Length), Color.White),
-            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.04f, -0.3f), new Vector3(Width - 0.3f, 0.38f, 1.9f), Glass),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 1.04f, -0.3f), new Vector3(Width - 0.3f, 0.38f, 1.9f), VehicleModelKit.Glass),
             new(ShapeKind.Box, new Vector3(0f, 1.02f, -Half + 0.2f), new Vector3(Width - 0.1f, 0.07f, 0.36f), Color.FromHex(0x121212)),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.35f, 1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.35f, -1.38f), new Vector3(Width + 0.08f, 0.7f, 0.7f), Tyre),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.62f, 0.68f, Half), new Vector3(0.46f, 0.12f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.6f, 0.7f, -Half), new Vector3(0.5f, 0.12f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens),
-            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(0.93f, 0.7f, -Half), new Vector3(0.1f, 0.12f, 0.07f), IndicatorLens),
+            VehicleModelKit.Wheel(0.35f, 1.38f, new Vector3(Width + 0.08f, 0.7f, 0.7f)),
+            VehicleModelKit.Wheel(0.35f, -1.38f, new Vector3(Width + 0.08f, 0.7f, 0.7f)),
+            ..VehicleModelKit.Headlights(0.62f, 0.68f, Half, new Vector3(0.46f, 0.12f, 0.06f)),
+            ..VehicleModelKit.TailLights(0.6f, 0.7f, -Half, new Vector3(0.5f, 0.12f, 0.06f)),
+            ..VehicleModelKit.Indicators(0.93f, 0.7f, -Half, new Vector3(0.1f, 0.12f, 0.07f)),
         ]);
     }
 
@@ -88,15 +76,12 @@ internal static class CarModels
         return new ShapeModel("Bus",
         [
             VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.7f, 0f), new Vector3(Width, 2.6f, Length), Color.White),
-            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 2.2f, 0.2f), new Vector3(Width + 0.04f, 0.85f, Length - 1.2f), Glass),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.48f, 3.5f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.48f, -3.3f), new Vector3(Width + 0.04f, 0.96f, 0.96f), Tyre),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.85f, 0.85f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.9f, 0.9f, -Half), new Vector3(0.36f, 0.3f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens),
-            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(1.18f, 1.3f, -Half), new Vector3(0.14f, 0.2f, 0.07f), IndicatorLens),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 2.2f, 0.2f), new Vector3(Width + 0.04f, 0.85f, Length - 1.2f), VehicleModelKit.Glass),
+            VehicleModelKit.Wheel(0.48f, 3.5f, new Vector3(Width + 0.04f, 0.96f, 0.96f)),
+            VehicleModelKit.Wheel(0.48f, -3.3f, new Vector3(Width + 0.04f, 0.96f, 0.96f)),
+            ..VehicleModelKit.Headlights(0.85f, 0.85f, Half, new Vector3(0.4f, 0.2f, 0.06f)),
+            ..VehicleModelKit.TailLights(0.9f, 0.9f, -Half, new Vector3(0.36f, 0.3f, 0.06f)),
+            ..VehicleModelKit.Indicators(1.18f, 1.3f, -Half, new Vector3(0.14f, 0.2f, 0.07f)),
         ]);
     }
 
@@ -108,16 +93,13 @@ internal static class CarModels
         return new ShapeModel("Truck",
         [
             VehicleParts.Make(VehiclePart.Body, ShapeKind.Box, new Vector3(0f, 1.5f, Half - 1.1f), new Vector3(Width, 2.3f, 2.2f), Color.White),
-            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 2.05f, Half - 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), Glass),
+            VehicleParts.Make(VehiclePart.Glass, ShapeKind.Box, new Vector3(0f, 2.05f, Half - 0.02f), new Vector3(Width - 0.3f, 0.8f, 0.06f), VehicleModelKit.Glass),
             new(ShapeKind.Box, new Vector3(0f, 2.2f, -1.2f), new Vector3(Width + 0.04f, 3.1f, 7.2f), Color.FromHex(0xD9D6CF)),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.5f, Half - 1.2f), new Vector3(Width + 0.04f, 1f, 1f), Tyre),
-            VehicleParts.Make(VehiclePart.Wheel, ShapeKind.Box, new Vector3(0f, 0.5f, -3.2f), new Vector3(Width + 0.04f, 1f, 2.2f), Tyre),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(-0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.Headlight, ShapeKind.Box, new Vector3(0.85f, 0.9f, Half), new Vector3(0.4f, 0.2f, 0.06f), HeadlightLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(-0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.TailLight, ShapeKind.Box, new Vector3(0.95f, 0.85f, -Half), new Vector3(0.34f, 0.24f, 0.06f), TailLens),
-            VehicleParts.Make(VehiclePart.IndicatorLeft, ShapeKind.Box, new Vector3(-1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens),
-            VehicleParts.Make(VehiclePart.IndicatorRight, ShapeKind.Box, new Vector3(1.17f, 1.15f, -Half), new Vector3(0.12f, 0.2f, 0.07f), IndicatorLens),
+            VehicleModelKit.Wheel(0.5f, Half - 1.2f, new Vector3(Width + 0.04f, 1f, 1f)),
+            VehicleModelKit.Wheel(0.5f, -3.2f, new Vector3(Width + 0.04f, 1f, 2.2f)),
+            ..VehicleModelKit.Headlights(0.85f, 0.9f, Half, new Vector3(0.4f, 0.2f, 0.06f)),
+            ..VehicleModelKit.TailLights(0.95f, 0.85f, -Half, new Vector3(0.34f, 0.24f, 0.06f)),
+            ..VehicleModelKit.Indicators(1.17f, 1.15f, -Half, new Vector3(0.12f, 0.2f, 0.07f)),
         ]);
     }
 }
