@@ -15,10 +15,6 @@ public sealed class BombRules(BombTuning tuning) : ModeRules
     private float warningTimer;
     private float nextBeep;
 
-    public override RaceMode Mode => RaceMode.Bomb;
-
-    public float MinimumSpeed => tuning.MinimumSpeed;
-
     public override string? Step(RaceRun run, float speedKmh, Vector3 position, float dt, RaceFeedback feedback)
     {
         if (speedKmh >= tuning.MinimumSpeed)

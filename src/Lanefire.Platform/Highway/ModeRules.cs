@@ -8,8 +8,6 @@ namespace Lanefire.Platform.Highway;
 /// </summary>
 public abstract class ModeRules
 {
-    public abstract RaceMode Mode { get; }
-
     /// <summary>Whether the HUD shows a clock.</summary>
     public virtual bool HasClock => false;
 

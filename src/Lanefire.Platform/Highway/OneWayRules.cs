@@ -1,7 +1,4 @@
 namespace Lanefire.Platform.Highway;
 
 /// <summary>One-way: all traffic goes the player's way; cover the level's distance.</summary>
-public sealed class OneWayRules : ModeRules
-{
-    public override RaceMode Mode => RaceMode.OneWay;
-}
+public sealed class OneWayRules : ModeRules;

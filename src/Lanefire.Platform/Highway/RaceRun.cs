@@ -43,6 +43,4 @@ public sealed class RaceRun
         CashBanked = earlier.CashBanked;
         CashEarned = earlier.CashEarned;
     }
-
-    public bool IsRunning => State == RaceState.Running;
 }

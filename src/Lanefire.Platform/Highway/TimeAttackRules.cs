@@ -7,8 +7,6 @@ public sealed class TimeAttackRules(TimeAttackTuning tuning) : ModeRules
 {
     public const string TimeUpReason = "Time up";
 
-    public override RaceMode Mode => RaceMode.TimeAttack;
-
     public override bool HasClock => true;
 
     public override void Begin(RaceRun run) => run.TimeLeft = tuning.Seconds(run.TargetDistance);
