@@ -82,25 +82,11 @@ internal static class PlayerCars
 
         var flame = car.CreateChild("NitroFlame");
         flame.Transform.LocalPosition = new Vector3(0f, 0.45f, (-bounds.Z * 0.5f) - 0.3f);
-        flame.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Flame;
-            p.Color = new Color(0.35f, 0.7f, 1f);
-            p.Size = 0.9f;
-            p.Duration = 0.25f;
-            p.Count = 24;
-        });
+        RaceEffects.AddEmitter(flame, ParticleStyle.Flame, new Color(0.35f, 0.7f, 1f), size: 0.9f, duration: 0.25f, count: 24);
         car.AddComponent<NitroFlame>(f => f.Flame = flame);
 
         var sparks = car.CreateChild("RailSparks");
-        sparks.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Sparks;
-            p.Color = new Color(1f, 0.85f, 0.45f);
-            p.Size = 1.2f;
-            p.Duration = 0.3f;
-            p.Count = 16;
-        });
+        RaceEffects.AddEmitter(sparks, ParticleStyle.Sparks, new Color(1f, 0.85f, 0.45f), size: 1.2f, duration: 0.3f, count: 16);
         car.AddComponent<RailScrape>(r => r.Sparks = sparks);
 
         // The move arrows' push: against the tyres' sideways grip it settles at about a lane a second.

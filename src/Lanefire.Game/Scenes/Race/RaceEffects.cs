@@ -5,32 +5,18 @@ using Lanefire.Game.Gameplay;
 
 namespace Lanefire.Game.Scenes.Race;
 
-/// <summary>The explosion a destroyed vehicle leaves and the blast a nitro ram sticks on its victim.</summary>
+/// <summary>The explosion a destroyed vehicle leaves, the blast a nitro ram sticks on its victim, and the emitter set-up the race's effects share.</summary>
 internal static class RaceEffects
 {
     /// <summary>A fireball (the renderer adds its sparks and smoke) and a short white flash.</summary>
     public static GameObject Explosion()
     {
         var effect = GameObject.CreateTemplate("Explosion");
-        effect.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Explosion;
-            p.Color = new Color(1f, 0.55f, 0.12f);
-            p.Size = 3f;
-            p.Duration = 1.2f;
-            p.Count = 24;
-        });
+        AddEmitter(effect, ParticleStyle.Explosion, new Color(1f, 0.55f, 0.12f), size: 3f, duration: 1.2f, count: 24);
 
         // The flash rides on the same object. Every bullet hit copies an explosion and a burst of fire
         // stacks several of them additively, so each one is kept small or the screen washes out.
-        effect.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Sparks;
-            p.Color = new Color(1f, 0.95f, 0.75f);
-            p.Size = 3.5f;
-            p.Duration = 0.25f;
-            p.Count = 14;
-        });
+        AddEmitter(effect, ParticleStyle.Sparks, new Color(1f, 0.95f, 0.75f), size: 3.5f, duration: 0.25f, count: 14);
         return effect;
     }
 
@@ -38,25 +24,22 @@ internal static class RaceEffects
     public static GameObject Blast()
     {
         var blast = GameObject.CreateTemplate("Blast");
-        blast.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Explosion;
-            p.Color = new Color(1f, 0.45f, 0.1f);
-            p.Size = 3.5f;
-            p.Duration = 1f;
-            p.Count = 36;
-        });
+        AddEmitter(blast, ParticleStyle.Explosion, new Color(1f, 0.45f, 0.1f), size: 3.5f, duration: 1f, count: 36);
         var fire = blast.CreateChild("Fire");
         fire.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        fire.AddComponent<ParticleEmitter>(p =>
-        {
-            p.Style = ParticleStyle.Flame;
-            p.Color = new Color(1f, 0.5f, 0.15f);
-            p.Size = 2f;
-            p.Duration = 2f;
-            p.Count = 20;
-        });
+        AddEmitter(fire, ParticleStyle.Flame, new Color(1f, 0.5f, 0.15f), size: 2f, duration: 2f, count: 20);
         blast.AddComponent<destrypartical>();
         return blast;
     }
+
+    /// <summary>Adds a particle emitter of the given look to <paramref name="host"/>.</summary>
+    public static void AddEmitter(GameObject host, ParticleStyle style, Color color, float size, float duration, int count) =>
+        host.AddComponent<ParticleEmitter>(p =>
+        {
+            p.Style = style;
+            p.Color = color;
+            p.Size = size;
+            p.Duration = duration;
+            p.Count = count;
+        });
 }
