@@ -134,7 +134,6 @@ public static class LanefireCommandLine
 
     private static readonly string MaxSecondsText = ScriptContext.MaxSeconds.ToString(CultureInfo.InvariantCulture);
 
-    // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
     private static LogLevel ParseLogLevel(string? text) => text switch
     {
         "info" => LogLevel.Info,
@@ -142,6 +141,7 @@ public static class LanefireCommandLine
         _ => LogLevel.Warning,
     };
 
+    // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
     private static double? ParseSeconds(string? text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= ScriptContext.MaxSeconds ? value : null;
 

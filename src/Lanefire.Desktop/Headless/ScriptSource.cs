@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Lanefire.Engine.Scripting;
+using Lanefire.Engine.Storage;
 
 namespace Lanefire.Desktop.Headless;
 
@@ -33,23 +34,15 @@ public static class ScriptSource
     /// <summary>Reads at most <see cref="MaxBytes"/>; false when there is more.</summary>
     private static bool TryReadBounded(string path, out string text)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
-        var buffer = new byte[MaxBytes + 1];
-        var length = 0;
-        int read;
-        while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0)
-        {
-            length += read;
-        }
-
-        if (length > MaxBytes)
+        var bytes = BoundedFile.Read(path, MaxBytes);
+        if (bytes == null)
         {
             text = string.Empty;
             return false;
         }
 
         // The reader drops a byte-order mark, as File.ReadAllText did.
-        using var reader = new StreamReader(new MemoryStream(buffer, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         text = reader.ReadToEnd();
         return true;
     }

@@ -143,7 +143,7 @@ public sealed class PreferenceStore : IDisposable
                 return null;
             }
 
-            bytes = ReadBounded();
+            bytes = BoundedFile.Read(path, MaxFileBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -210,30 +210,6 @@ public sealed class PreferenceStore : IDisposable
         IsKept = false;
         notKept ??= "the damaged file stays as it is";
         return "Stored preferences were damaged (" + reason + ") and could not be moved aside (" + failure + "); starting empty";
-    }
-
-    /// <summary>The file's bytes, or null when it is larger than <see cref="MaxFileBytes"/>.</summary>
-    private byte[]? ReadBounded()
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (stream.CanSeek && stream.Length > MaxFileBytes)
-        {
-            return null;
-        }
-
-        using var copy = new MemoryStream();
-        var buffer = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(buffer)) > 0)
-        {
-            copy.Write(buffer, 0, read);
-            if (copy.Length > MaxFileBytes)
-            {
-                return null;
-            }
-        }
-
-        return copy.ToArray();
     }
 
     /// <summary>Moves (or copies) the file to a fresh name beside it; returns that name, or null with the failure.</summary>

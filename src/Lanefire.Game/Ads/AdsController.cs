@@ -41,64 +41,23 @@ public sealed class AdsController : Component
         }
     }
 
-    public void ShowSplashLoadingAds()
-    {
-        try
-        {
-            var data = Data;
-            ShowInterstital(data.SplashLoadingAds, data.SplashLoadingAdsOnOff, data.SplashLoadingInterstitial);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, this);
-        }
-    }
+    public void ShowSplashLoadingAds() => ShowAtMoment(AdKinds.SplashInterstitial, static d => d.SplashLoadingAds);
 
-    public void ShowLevelLoadingAds()
-    {
-        try
-        {
-            var data = Data;
-            ShowInterstital(data.LevelLoadingAds, data.LevelLoadingAdsOnOff, data.LevelLoadingInterstitial);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, this);
-        }
-    }
+    public void ShowLevelLoadingAds() => ShowAtMoment(AdKinds.LevelLoadingInterstitial, static d => d.LevelLoadingAds);
 
-    public void ShowFailAds()
-    {
-        try
-        {
-            var data = Data;
-            ShowInterstital(data.FailAds, data.FailAdsOnOff, data.FailInterstitial);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, this);
-        }
-    }
+    public void ShowFailAds() => ShowAtMoment(AdKinds.FailPanelInterstitial, static d => d.FailAds);
 
-    public void ShowCompleteAds()
-    {
-        try
-        {
-            var data = Data;
-            ShowInterstital(data.CompleteAds, data.CompleteAdsOnOff, data.CompleteInterstitial);
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, this);
-        }
-    }
+    public void ShowCompleteAds() => ShowAtMoment(AdKinds.CompletePanelInterstitial, static d => d.CompleteAds);
 
-    public void ShowPauseAds()
+    public void ShowPauseAds() => ShowAtMoment(AdKinds.PausePanelInterstitial, static d => d.PauseAds);
+
+    /// <summary>Reads the moment's priority, switch and live interstitial from the record now; a failure is logged.</summary>
+    private void ShowAtMoment(InterstitialKind kind, Func<AdsDataManager, string?> priority)
     {
         try
         {
             var data = Data;
-            ShowInterstital(data.PauseAds, data.PauseAdsOnOff, data.PasueInterstitial);
+            ShowInterstital(priority(data), kind.IsOn(data), kind.Handle(data));
         }
         catch (Exception exception)
         {

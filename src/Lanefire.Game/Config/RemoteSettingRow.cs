@@ -21,8 +21,6 @@ public sealed class RemoteSettingRow
 
     public string Key { get; }
 
-    public bool IsFlag => getFlag != null;
-
     public static RemoteSettingRow Flag(string key, Func<AdsDataManager, bool> get, Action<AdsDataManager, bool> set) => new(key, get, set, null, null);
 
     public static RemoteSettingRow Text(string key, Func<AdsDataManager, string> get, Action<AdsDataManager, string> set) => new(key, null, null, get, set);
