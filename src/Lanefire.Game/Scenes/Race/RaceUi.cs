@@ -26,14 +26,7 @@ internal static class RaceUi
 
     public static GameObject Box(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color, float radius = 0f)
     {
-        var box = parent.CreateChild(name);
-        box.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = anchor;
-            r.Pivot = pivot;
-            r.Position = position;
-            r.Size = size;
-        });
+        var box = UiRect.CreateChild(parent, name, anchor, pivot, position, size);
         box.AddComponent<Image>(i =>
         {
             i.Color = color;
@@ -50,17 +43,8 @@ internal static class RaceUi
         return fill;
     }
 
-    public static TextLabel Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false)
-    {
-        var label = parent.CreateChild(name);
-        label.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = anchor;
-            r.Pivot = pivot;
-            r.Position = position;
-            r.Size = size;
-        });
-        return label.AddComponent<TextLabel>(t =>
+    public static TextLabel Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float fontSize, Color color, TextAlignment alignment = TextAlignment.Center, bool bold = false) =>
+        UiRect.CreateChild(parent, name, anchor, pivot, position, size).AddComponent<TextLabel>(t =>
         {
             t.Text = text;
             t.FontSize = fontSize;
@@ -68,7 +52,6 @@ internal static class RaceUi
             t.Alignment = alignment;
             t.Bold = bold;
         });
-    }
 
     public static Button Button(GameObject parent, string name, string text, Vector2 position, Vector2 size, Color color, Action onClick, params Key[] shortcuts)
     {
@@ -82,14 +65,7 @@ internal static class RaceUi
     /// <summary>A row of digit cells showing a whole number without building strings each frame.</summary>
     public static DigitDisplay Digits(GameObject parent, string name, int cells, Vector2 anchor, Vector2 pivot, Vector2 position, float cellWidth, float fontSize, Color color, bool padZeros = false)
     {
-        var row = parent.CreateChild(name);
-        row.AddComponent<UiRect>(r =>
-        {
-            r.Anchor = anchor;
-            r.Pivot = pivot;
-            r.Position = position;
-            r.Size = new Vector2(cells * cellWidth, fontSize * 1.2f);
-        });
+        var row = UiRect.CreateChild(parent, name, anchor, pivot, position, new Vector2(cells * cellWidth, fontSize * 1.2f));
         var labels = new TextLabel[cells];
         for (var i = 0; i < cells; i++)
         {
