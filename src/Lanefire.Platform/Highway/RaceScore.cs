@@ -23,7 +23,7 @@ public sealed class RaceScore
 
     public float Distance { get; private set; }
 
-    public float DistancePoints { get; private set; }
+    public float DistancePoints => Distance * PointsPerMetre;
 
     public float SpeedPoints { get; private set; }
 
@@ -54,7 +54,6 @@ public sealed class RaceScore
         if (metres > 0f)
         {
             Distance += metres;
-            DistancePoints += metres * PointsPerMetre;
         }
 
         if (speedKmh > SpeedBonusThresholdKmh)
@@ -84,7 +83,6 @@ public sealed class RaceScore
     {
         ArgumentNullException.ThrowIfNull(other);
         Distance = other.Distance;
-        DistancePoints = other.DistancePoints;
         SpeedPoints = other.SpeedPoints;
         NearMisses = other.NearMisses;
         NearMissPointsTotal = other.NearMissPointsTotal;
