@@ -122,13 +122,7 @@ internal static class AnalyticsScenario
         {
             RaceScene.TrafficCount = 64;
             engine.Dispose();
-            try
-            {
-                Directory.Delete(home, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchFolder.TryDelete(home);
         }
     }
 

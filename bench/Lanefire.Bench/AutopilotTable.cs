@@ -141,13 +141,7 @@ internal static class AutopilotTable
                 }
             }
 
-            try
-            {
-                Directory.Delete(home, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchFolder.TryDelete(home);
         }
 
         Console.WriteLine("mode=" + mode + " level=" + level + " driver=" + driver + " completed=" + completed + " crash=" + crash + " timeup=" + timeUp + " bomb=" + bomb + " timeout=" + timeout + " runs=" + runs

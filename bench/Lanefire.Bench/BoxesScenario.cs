@@ -86,13 +86,7 @@ internal static class BoxesScenario
         }
 
         engine.Dispose();
-        try
-        {
-            Directory.Delete(home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        BenchFolder.TryDelete(home);
     }
 
     private static void BuildScene(BoxesLayout layout)

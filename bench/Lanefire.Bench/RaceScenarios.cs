@@ -113,7 +113,7 @@ internal static class RaceScenarios
         {
             RaceScene.TrafficCount = 64;
             engine.Dispose();
-            TryDelete(home);
+            BenchFolder.TryDelete(home);
         }
     }
 
@@ -134,16 +134,5 @@ internal static class RaceScenarios
         var sorted = (double[])samples.Clone();
         Array.Sort(sorted);
         return sorted[Math.Min(sorted.Length - 1, (int)(fraction * sorted.Length))];
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -73,13 +73,7 @@ internal static class RaceShots
             },
         });
         Console.WriteLine("shot " + path + " exit=" + code + " state=" + GameplayHandler.Instance?.State);
-        try
-        {
-            Directory.Delete(home, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        BenchFolder.TryDelete(home);
 
         return code;
     }

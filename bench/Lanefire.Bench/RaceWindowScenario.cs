@@ -100,7 +100,7 @@ internal static class RaceWindowScenario
             },
         });
         RaceScene.TrafficCount = 64;
-        TryDelete(home);
+        BenchFolder.TryDelete(home);
         return (code == 0 ? fps : null, cpuMs, boxes);
     }
 
@@ -165,17 +165,6 @@ internal static class RaceWindowScenario
         var number = line.AsSpan(at + name.Length);
         var end = number.IndexOf(' ');
         return double.TryParse(end < 0 ? number : number[..end], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : null;
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 
     /// <summary>

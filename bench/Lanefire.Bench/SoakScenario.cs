@@ -94,13 +94,7 @@ internal static class SoakScenario
         finally
         {
             engine.Dispose();
-            try
-            {
-                Directory.Delete(home, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchFolder.TryDelete(home);
         }
     }
 

@@ -58,7 +58,7 @@ internal static class StartupScenario
         }
         finally
         {
-            TryDelete(home);
+            BenchFolder.TryDelete(home);
         }
 
         if (gameProblem != null)
@@ -157,15 +157,4 @@ internal static class StartupScenario
     }
 
     private static string Format(double? value) => value is double v ? v.ToString("F1", CultureInfo.InvariantCulture) : "missing";
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
