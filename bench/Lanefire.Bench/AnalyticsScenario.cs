@@ -23,14 +23,14 @@ internal static class AnalyticsScenario
     public static void Run()
     {
         // A first run warms the code up, so the measured one is not paying for compilation.
-        Measure(analytics: true);
-        var on = Measure(analytics: true);
+        Measure();
+        var on = Measure();
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
             $"scenario=race-analytics traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
     }
 
-    private static Result Measure(bool analytics)
+    private static Result Measure()
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
@@ -40,16 +40,13 @@ internal static class AnalyticsScenario
             RaceScene.TrafficCount = RaceScenarios.Traffic;
             engine.Start(GameScenes.Race);
             GameplayHandler.Instance!.TargetDistance = float.MaxValue;
-            if (analytics)
-            {
-                ProgressionAnalytics.Initialize();
-            }
+            ProgressionAnalytics.Initialize();
 
             var recorder = AnalyticsRecorder.For(engine);
             var pilot = new RaceAutopilot(combat: false);
             for (var i = 0; i < WarmupFrames; i++)
             {
-                if (analytics && i % FramesBetweenReports == 0)
+                if (i % FramesBetweenReports == 0)
                 {
                     SendReport(i);
                 }
@@ -68,13 +65,6 @@ internal static class AnalyticsScenario
                 pilot.Drive();
                 engine.Audio.ClearOneShots();
                 var report = i % FramesBetweenReports == 0;
-                if (report && !analytics)
-                {
-                    // The frames that would report are left out of the baseline too.
-                    engine.Tick(Step);
-                    continue;
-                }
-
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 if (report)
