@@ -46,7 +46,7 @@ public sealed class EngineAudio : Component
         }
 
         var paused = GameTime.Scale <= 0f;
-        var speed01 = MathUtil.Clamp01(car.Speed / MathF.Max(car.MaxSpeed, 1f));
+        var speed01 = MathUtil.Clamp01(car.Speed / MathF.Max(car.Tuning.MaxSpeed, 1f));
         if (Engine != null)
         {
             Engine.Pitch = IdlePitch + (car.Rpm01 * RevPitch) + (speed01 * SpeedPitch) + (car.IsBoosting ? 0.12f : 0f);
