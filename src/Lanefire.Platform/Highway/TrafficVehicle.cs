@@ -77,6 +77,9 @@ public sealed class TrafficVehicle : Component
 
     internal bool PassScored { get; set; }
 
+    /// <summary>The lanes whose lists hold it, one bit a lane (kept by the lane index).</summary>
+    internal ulong ListedLanes { get; set; }
+
     public RigidBody? Body => body;
 
     private TrafficTuning Tuning => Spawner?.Tuning ?? TrafficTuning.Default;
