@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Scheduling;
 
 namespace Lanefire.Platform.Highway;
 
@@ -197,6 +199,17 @@ public sealed class TrafficSpawner : Component
             vehicle.Spawner = this;
             pool.Add(vehicle);
         }
+
+        StartRoutine(DriveBodilessAfterEachStep());
+    }
+
+    private IEnumerator DriveBodilessAfterEachStep()
+    {
+        while (true)
+        {
+            yield return Wait.NextPhysicsStep;
+            TrafficBodies.Drive(pool, GameTime.FixedDeltaTime);
+        }
     }
 
     protected override void OnPhysicsStep()
@@ -224,6 +237,7 @@ public sealed class TrafficSpawner : Component
         AssignLeaders();
         AssignRowGaps();
         SetFlowSpeed();
+        TrafficBodies.Assign(pool, player, Tuning);
 
         if (player.HasPlayer)
         {

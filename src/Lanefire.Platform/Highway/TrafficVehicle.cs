@@ -34,6 +34,7 @@ public sealed class TrafficVehicle : Component
     public float LaneChangeEagerness = 1f;
 
     private RigidBody? body;
+    private Collider? shape;
     private ModelRenderer? model;
     private VehicleLampFlags lamps;
     private RigidBodyConstraints drivingConstraints;
@@ -81,6 +82,9 @@ public sealed class TrafficVehicle : Component
     internal ulong ListedLanes { get; set; }
 
     public RigidBody? Body => body;
+
+    /// <summary>Out of the physics, driving by its velocity alone (see <see cref="TrafficBodies"/>).</summary>
+    internal bool Bodiless { get; private set; }
 
     private TrafficTuning Tuning => Spawner?.Tuning ?? TrafficTuning.Default;
 
@@ -131,9 +135,45 @@ public sealed class TrafficVehicle : Component
         }
     }
 
+    /// <summary>Takes the body and its shape out of the physics; the body keeps the velocity it is given.</summary>
+    internal void DetachBody()
+    {
+        if (body == null || Bodiless)
+        {
+            return;
+        }
+
+        Bodiless = true;
+        if (shape != null)
+        {
+            shape.Enabled = false;
+        }
+
+        body.Enabled = false;
+    }
+
+    /// <summary>Puts the body back where the vehicle is now, moving at the velocity it was last given.</summary>
+    internal void AttachBody()
+    {
+        if (body == null || !Bodiless)
+        {
+            return;
+        }
+
+        Bodiless = false;
+        body.Enabled = true;
+        if (shape != null)
+        {
+            shape.Enabled = true;
+        }
+    }
+
+    internal void DriveWithoutBody(float dt) => Transform.Position += body!.Velocity * dt;
+
     protected override void OnCreate()
     {
         body = GetComponent<RigidBody>();
+        shape = GetComponent<Collider>();
         model = GetComponent<ModelRenderer>();
         if (body != null)
         {
