@@ -21,6 +21,9 @@ namespace Lanefire.Desktop.SettingsServer;
 /// </summary>
 public sealed class SettingsFileServer : IAsyncDisposable
 {
+    /// <summary>Well past what a game accepts, so an oversized file still reaches the games that refuse it; bounded, so a device is not read for ever.</summary>
+    public const int MaxServedBytes = 16 * RemoteSettingsPayload.MaxBytes;
+
     private readonly WebApplication app;
     private readonly string path;
     private readonly TextWriter output;
@@ -136,11 +139,8 @@ public sealed class SettingsFileServer : IAsyncDisposable
             byte[]? body;
             try
             {
-                body = BoundedFile.Read(path, RemoteSettingsPayload.MaxBytes);
-                if (body == null)
-                {
-                    throw new IOException("it holds more than " + RemoteSettingsPayload.MaxBytes.ToString(CultureInfo.InvariantCulture) + " bytes, which no game would read");
-                }
+                body = BoundedFile.Read(path, MaxServedBytes)
+                    ?? throw new IOException("it holds more than " + MaxServedBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
