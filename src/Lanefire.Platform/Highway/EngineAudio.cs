@@ -52,7 +52,7 @@ public sealed class EngineAudio : Component
         }
 
         var paused = GameTime.Scale <= 0f;
-        var speed01 = MathUtil.Clamp01(car.Speed / MathF.Max(car.MaxSpeed, 1f));
+        var speed01 = MathUtil.Clamp01(car.Speed / MathF.Max(car.Tuning.MaxSpeed, 1f));
         if (Engine != null)
         {
             var gears = Math.Max(0, car.Gear - 1) * GearPitch;
