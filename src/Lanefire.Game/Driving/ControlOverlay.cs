@@ -16,7 +16,6 @@ public static class ControlOverlay
     public const int SortOrder = 20;
 
     private static readonly Color Panel = new(0.06f, 0.08f, 0.11f, 0.55f);
-    private static readonly string[] SteeringModeNames = ["BUTTONS", "TILT", "WHEEL"];
 
     /// <summary>
     /// Creates the overlay in the scene being built. Pass <paramref name="addEventDispatcher"/> false
@@ -60,7 +59,7 @@ public static class ControlOverlay
         moveLeft.AddComponent<MoveButtonRelay>(m => m.Left = true);
         var moveRight = Control(t, "moveRightButton", MiddleLeft, new(165f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(false));
         moveRight.AddComponent<MoveButtonRelay>(m => m.Left = false);
-        var mode = Control(t, "steeringModeButton", MiddleLeft, new(112f, -50f), new(195f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModeNames[ModeIndex()], "", [], null);
+        var mode = Control(t, "steeringModeButton", MiddleLeft, new(112f, -50f), new(195f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModes.Titles[SteeringModes.Of(VehicleSettings.Instance)], "", [], null);
         var modeLabel = mode.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         modeLabel.FontSize = 22f;
 
@@ -92,9 +91,9 @@ public static class ControlOverlay
         switchWeapon.GetComponent<Button>()!.AddClickListener(() => controls.shootswtch());
         mode.GetComponent<Button>()!.AddClickListener(() =>
         {
-            var next = (ModeIndex() + 1) % SteeringModeNames.Length;
+            var next = (SteeringModes.Of(VehicleSettings.Instance) + 1) % SteeringModes.Titles.Count;
             controls.ChangeController(next);
-            modeLabel.Text = SteeringModeNames[next];
+            modeLabel.Text = SteeringModes.Titles[next];
         });
 
         var fold = root.AddComponent<TouchControlsFold>(f => f.KeyHints = KeyHintBar());
@@ -183,12 +182,6 @@ public static class ControlOverlay
     private static readonly Vector2 BottomRight = new(1f, 1f);
     private static readonly Vector2 MiddleRight = new(1f, 0.5f);
     private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-
-    private static int ModeIndex()
-    {
-        var settings = VehicleSettings.Instance;
-        return settings.UseSteeringWheel ? 2 : settings.UseAccelerometer ? 1 : 0;
-    }
 
     private static UiInputButton InputButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, string hint, Key[] keys, Sprite? icon)
     {
