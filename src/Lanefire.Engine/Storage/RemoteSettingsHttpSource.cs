@@ -126,6 +126,11 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
             Interlocked.Increment(ref answered);
             return;
         }
+        catch (Exception exception)
+        {
+            // Whatever the request fails with, the fetch ends as a failed one: one warning, the usual retry.
+            response = new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "could not be fetched (" + exception.Message + ")");
+        }
 
         // Parsed here, off the main thread; the main thread only swaps the values in.
         var problem = response.Problem;
