@@ -62,6 +62,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
     public void Start()
     {
+        cache.RemoveLeftovers();
         var cached = cache.Read(address);
         if (cached != null)
         {
@@ -172,7 +173,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
                 store.Replace(values, true, response.StatusCode);
                 var entry = new RemoteSettingsCache.Entry(address.ToString(), response.ETag, response.LastModified, System.Text.Encoding.UTF8.GetString(response.Payload!));
-                _ = Task.Run(() => cache.Write(entry));
+                _ = cache.WriteInBackground(entry);
                 break;
             case RemoteSettingsResponseKind.NotModified:
                 if (id > applied)
