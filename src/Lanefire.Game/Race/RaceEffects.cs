@@ -27,7 +27,7 @@ internal static class RaceEffects
         AddEmitter(blast, ParticleStyle.Explosion, new Color(1f, 0.45f, 0.1f), size: 3.5f, duration: 1f, count: 36);
         var fire = blast.CreateChild("Fire");
         fire.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        AddEmitter(fire, ParticleStyle.Flame, new Color(1f, 0.5f, 0.15f), size: 2f, duration: 2f, count: 20);
+        AddEmitter(fire, ParticleStyle.Flame, new Color(1f, 0.5f, 0.15f), size: 2f, duration: 2f, count: 12);
         blast.AddComponent<destrypartical>();
         return blast;
     }
