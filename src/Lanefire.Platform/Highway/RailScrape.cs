@@ -1,5 +1,5 @@
-using Lanefire.Engine.Audio;
 using System.Numerics;
+using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Platform.Vehicles;
