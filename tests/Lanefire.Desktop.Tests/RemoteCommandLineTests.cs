@@ -73,9 +73,9 @@ public sealed class RemoteCommandLineTests : IDisposable
         var (code, output, error) = Run("--headless", "--home", home.Path, "--remote-settings", server.Address.ToString(), "--script", script);
 
         Assert.True(code == 0, output + error);
-        // The first fetch at start and the two asked for; a retry may add more on a slow machine.
+        // Each remote-fetch waits for one more fetch to end (the one at start may be the first).
         var warnings = output.Split('\n').Count(l => l.StartsWith("[warning] Remote settings from " + server.Address + " sent an answer that could not be read (", StringComparison.Ordinal));
-        Assert.True(warnings >= 3, output);
+        Assert.True(warnings >= 2, output);
     }
 
     [Theory]
