@@ -8,7 +8,8 @@ using Lanefire.Game.Driving;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Highway.Garage;
 using Lanefire.Platform.Vehicles;
-using static Lanefire.Game.Ui.MenuUi;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Menu;
 
