@@ -160,7 +160,7 @@ public sealed class AdsStarter : Component
 
             var size = kind.Size(data);
             var id = data.primaryTestMode_TestAdUnits ? data.primaryBannerTestId : kind.UnitId(data);
-            var banner = new BannerView(id, size, (AdPosition)(int)kind.Anchor(data));
+            var banner = new BannerView(id, size, kind.Anchor(data));
             handle = banner;
             if (kind.LogsSizeWhenLoaded)
             {
