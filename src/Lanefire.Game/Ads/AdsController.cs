@@ -64,54 +64,20 @@ public sealed class AdsController : Component
 
         try
         {
-            // Read one letter at a time: only a first letter that names no network lets the second decide.
-            if (priority == null)
+            switch (NetworkPriority.Parse(priority).Deciding())
             {
-                throw new FormatException("The placement has no priority string.");
-            }
-
-            var first = Letter(priority, 0);
-            if (first == "A")
-            {
-                PrimaryAttempt(whichAd);
-                return;
-            }
-
-            if (first == "U")
-            {
-                SecondaryAttempt();
-                return;
-            }
-
-            var second = Letter(priority, 1);
-            if (second == "A")
-            {
-                PrimaryAttempt(whichAd);
-            }
-            else if (second == "U")
-            {
-                SecondaryAttempt();
+                case AdNetwork.Primary:
+                    PrimaryAttempt(whichAd);
+                    break;
+                case AdNetwork.Secondary:
+                    SecondaryAttempt();
+                    break;
             }
         }
         catch (Exception exception)
         {
             Log.Exception(exception, this);
         }
-    }
-
-    private static string Letter(string priority, int index)
-    {
-        if (index >= priority.Length)
-        {
-            throw new FormatException("Priority string \"" + priority + "\" has no character " + (index + 1) + " to test for a network letter (A or U).");
-        }
-
-        return priority[index] switch
-        {
-            'A' => "A",
-            'U' => "U",
-            _ => string.Empty,
-        };
     }
 
     private void PrimaryAttempt(InterstitialAd? whichAd)
