@@ -31,23 +31,23 @@ public sealed class AdsController : Component
         }
     }
 
-    public void ShowSplashLoadingAds() => ShowAtMoment(AdKinds.SplashInterstitial, static d => d.SplashLoadingAds);
+    public void ShowSplashLoadingAds() => ShowAtMoment(AdPlacements.SplashLoading);
 
-    public void ShowLevelLoadingAds() => ShowAtMoment(AdKinds.LevelLoadingInterstitial, static d => d.LevelLoadingAds);
+    public void ShowLevelLoadingAds() => ShowAtMoment(AdPlacements.LevelLoading);
 
-    public void ShowFailAds() => ShowAtMoment(AdKinds.FailPanelInterstitial, static d => d.FailAds);
+    public void ShowFailAds() => ShowAtMoment(AdPlacements.Fail);
 
-    public void ShowCompleteAds() => ShowAtMoment(AdKinds.CompletePanelInterstitial, static d => d.CompleteAds);
+    public void ShowCompleteAds() => ShowAtMoment(AdPlacements.Complete);
 
-    public void ShowPauseAds() => ShowAtMoment(AdKinds.PausePanelInterstitial, static d => d.PauseAds);
+    public void ShowPauseAds() => ShowAtMoment(AdPlacements.Pause);
 
     /// <summary>Reads the moment's priority, switch and live interstitial from the record now; a failure is logged.</summary>
-    private void ShowAtMoment(InterstitialKind kind, Func<AdsDataManager, string?> priority)
+    public void ShowAtMoment(InterstitialPlacement placement)
     {
         try
         {
             var data = Data;
-            ShowInterstital(priority(data), kind.IsOn(data), kind.Handle(data));
+            ShowInterstital(placement.Priority!(data), placement.IsOn(data), placement.Handle(data));
         }
         catch (Exception exception)
         {
