@@ -87,25 +87,7 @@ public sealed class MobileButtons : Component
         }
     }
 
-    public void ChangeController(int index)
-    {
-        var s = Settings;
-        switch (index)
-        {
-            case 0:
-                s.UseAccelerometer = false;
-                s.UseSteeringWheel = false;
-                break;
-            case 1:
-                s.UseAccelerometer = true;
-                s.UseSteeringWheel = false;
-                break;
-            case 2:
-                s.UseAccelerometer = false;
-                s.UseSteeringWheel = true;
-                break;
-        }
-    }
+    public void ChangeController(int index) => SteeringModes.Apply(Settings, index);
 
     public void shoot() => SceneWeapons()?.Launch();
 
