@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Game;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Lanefire.Desktop.Window;
 using Lanefire.Engine;
 using Lanefire.Game;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 using Raylib_cs;

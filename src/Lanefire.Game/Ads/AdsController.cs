@@ -1,6 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 

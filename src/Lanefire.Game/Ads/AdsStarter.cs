@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 using Lanefire.Platform.Analytics;

@@ -2,7 +2,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Scheduling;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 

@@ -5,7 +5,8 @@ using Lanefire.Engine.Scheduling;
 using Lanefire.Engine.Services;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
@@ -25,7 +26,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     public const string CashReward = "cash";
     public const string RespawnReward = "Respawn";
     public const int CashAmount = 5000;
-    public const int RespawnBuildIndex = 3;
+    public const int RespawnBuildIndex = GameScenes.Race;
 
     public const string VideoStartedLog = "VideoIsStarted";
     public const string ShowFailedWarning = "The ad did not finish due to an error.";
@@ -277,7 +278,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         var screens = FullScreenAdHost.For(GameObject.Engine);
         if (!screens.IsShowing)
         {
-            Engine.Core.Scenes.Load(RespawnBuildIndex);
+            SceneLoader.Load(RespawnBuildIndex);
             return;
         }
 
@@ -289,7 +290,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     private static IEnumerator LoadWhenAdGone(FullScreenAdHost screens)
     {
         yield return Wait.Until(() => !screens.IsShowing);
-        Engine.Core.Scenes.Load(RespawnBuildIndex);
+        SceneLoader.Load(RespawnBuildIndex);
     }
 
     private static void AddCash(int amount) => CashGrant.Add(amount);

@@ -133,7 +133,7 @@ public sealed class GameplayHandler : Component
     {
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
-        Scenes.Load(Scenes.ActiveBuildIndex);
+        SceneLoader.Load(SceneLoader.ActiveBuildIndex);
     }
 
     /// <summary>Back to the main menu (build index 1).</summary>
@@ -141,7 +141,7 @@ public sealed class GameplayHandler : Component
     {
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
-        Scenes.Load(1);
+        SceneLoader.Load(1);
     }
 
     /// <summary>A traffic vehicle touched the player's car (from the traffic scan or a physics contact).</summary>

@@ -1,3 +1,4 @@
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;

@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;

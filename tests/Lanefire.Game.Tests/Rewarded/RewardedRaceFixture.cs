@@ -1,7 +1,8 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Race;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
