@@ -87,9 +87,12 @@ public sealed class MobileButtons : Component
         }
     }
 
-    public void ChangeController(int index)
+    public void ChangeController(int index) => ApplyController(Settings, index);
+
+    /// <summary>Sets the steering input of <paramref name="s"/>: 0 buttons, 1 tilt, 2 wheel; any other index changes nothing.</summary>
+    public static void ApplyController(VehicleSettings s, int index)
     {
-        var s = Settings;
+        ArgumentNullException.ThrowIfNull(s);
         switch (index)
         {
             case 0:
