@@ -347,7 +347,8 @@ public sealed class CarController : Component
             return forward < 0f ? MathF.Min(0f, forward + (stop * dt) + (accel * dt)) : forward + (accel * dt) - (drag * dt);
         }
 
-        var slow = drag + (brake * BrakeDeceleration * traction) + (MathUtil.Clamp01(HandbrakeInput) * HandbrakeDeceleration * traction);
+        // Braking leans on the tyres alone, so a wet or snowy road stretches the stop in full.
+        var slow = drag + (brake * BrakeDeceleration * grip) + (MathUtil.Clamp01(HandbrakeInput) * HandbrakeDeceleration * traction);
         var next = forward + (accel * dt);
         return next > 0f ? MathF.Max(0f, next - (slow * dt)) : MathF.Min(0f, next + (slow * dt));
     }
