@@ -57,7 +57,7 @@ public sealed class SingletonRegistryTests
         using var fixture = TwoScenes(static () => new GameObject("a").AddComponent<PerScene>());
         var first = SingletonRegistry.Of<PerScene>()!;
 
-        Scenes.Load(1);
+        SceneLoader.Load(1);
         fixture.Frames(1);
         Assert.False(first.IsAlive);
         Assert.Null(SingletonRegistry.Of<PerScene>());

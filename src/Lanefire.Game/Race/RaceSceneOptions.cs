@@ -1,6 +1,6 @@
 using Lanefire.Engine;
 
-namespace Lanefire.Game.Scenes;
+namespace Lanefire.Game.Race;
 
 /// <summary>How the race scenes of one engine are built; benchmarks and tests set their own before a race loads.</summary>
 public sealed class RaceSceneOptions
