@@ -7,6 +7,7 @@ using Lanefire.Game.Scenes;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Analytics;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game;
 
@@ -33,6 +34,7 @@ public static class GameSetup
     public static void RegisterScriptCommands(ScriptCommandRegistry registry)
     {
         AdScriptCommands.Register(registry);
+        RaceScriptCommands.Register(registry);
         AnalyticsScriptCommands.Register(registry);
         RemoteConfig.ConfigScriptCommands.Register(registry);
         RewardedScriptCommands.Register(registry);

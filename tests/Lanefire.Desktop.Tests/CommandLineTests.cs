@@ -205,7 +205,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("expect-speed tag:Player 10 5", 2, "the range 10 to 5 is empty")]
     public void PositionAndSpeedOfTheRaceCanBeExpected(string checks, int exitCode, string? failure)
     {
-        var (code, output, _) = Run(["--headless", "--home", home.Path, "--script", home.Script("scene 3\nhold key:W 1.5\n" + checks)], GameHooks.Game);
+        var (code, output, _) = Run(["--headless", "--home", home.Path, "--script", home.Script("scene 3\nwait-go\nhold key:W 1.5\n" + checks)], GameHooks.Game);
 
         Assert.Equal(exitCode, code);
         if (failure != null)

@@ -64,6 +64,7 @@ public sealed class ControlOverlayTests
         var car = GameplayFixture.Car("Player");
         GameplayFixture.Handler(car.GameObject);
         f.Frames(2);
+        f.Engine.RunThroughCountdown();
 
         f.Engine.Input.SetKey(Key.W, true);
         f.Engine.Input.SetKey(Key.LeftShift, true);

@@ -41,6 +41,7 @@ public sealed class RaceSceneFixture : TestEngine
         Engine.SetService(new RaceSceneOptions { TrafficCount = traffic });
         Engine.Start(GameScenes.Race);
         Engine.RunFrames(2);
+        Engine.RunThroughCountdown();
     }
 
     public GameplayHandler Handler => GameplayHandler.Instance ?? throw new InvalidOperationException("No gameplay handler.");

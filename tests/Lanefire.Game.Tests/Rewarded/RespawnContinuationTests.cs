@@ -9,6 +9,8 @@ public sealed class RespawnContinuationTests
 {
     private static void CrashAhead(RaceSceneFixture race, float metresAhead)
     {
+        // A respawned car passes through traffic at first.
+        race.Until(() => !race.Handler.IsGhost, 600);
         var car = race.Handler.PlayerVehicle!.Transform.Position;
         race.Traffic.Vehicles[0].Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + metresAhead, 5f, headlights: false);
         race.Until(() => race.Handler.State == RaceState.Failed, 900);
@@ -20,6 +22,7 @@ public sealed class RespawnContinuationTests
         race.Engine.Preferences.SetInt(RewardedVideoManager.RespawnKey, 1);
         race.Engine.Scenes.Load(GameScenes.Race);
         race.Frames(2);
+        race.Engine.RunThroughCountdown();
     }
 
     [Fact]
@@ -61,6 +64,7 @@ public sealed class RespawnContinuationTests
         race.Engine.Preferences.SetInt(RewardedVideoManager.RespawnKey, 1);
         race.Engine.Scenes.Load(GameScenes.Race);
         race.Frames(2);
+        race.Engine.RunThroughCountdown();
 
         Assert.True(race.Engine.Logger.Contains(RespawnContinuation.NoRunWarning));
         Assert.Equal(0, race.Engine.Preferences.GetInt(RewardedVideoManager.RespawnKey));
