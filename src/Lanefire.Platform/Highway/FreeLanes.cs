@@ -10,7 +10,7 @@ public static class FreeLanes
 
     /// <summary>
     /// The lane of the player's direction whose nearest vehicle (either lane of one changing lane)
-    /// is farthest from <paramref name="z"/>; <paramref name="preferred"/> wins a tie.
+    /// is farthest from <paramref name="z"/>; of equally roomy lanes the nearest to <paramref name="preferred"/>.
     /// </summary>
     public static int Roomiest(TrafficSpawner traffic, HighwayProperties properties, int preferred, float z)
     {
@@ -26,7 +26,7 @@ public static class FreeLanes
             }
 
             var room = Room(traffic, lane, z);
-            if (room > bestRoom || (room == bestRoom && lane == preferred))
+            if (room > bestRoom || (room == bestRoom && Math.Abs(lane - preferred) < Math.Abs(best - preferred)))
             {
                 best = lane;
                 bestRoom = room;
