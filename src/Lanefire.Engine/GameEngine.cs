@@ -52,7 +52,8 @@ public sealed class GameEngine : IDisposable
         RemoteSettings = new RemoteSettingsStore(Logger);
         watchRemoteSettings = options.WatchRemoteSettings;
         remoteHttpOptions = options.RemoteSettingsHttp ?? new RemoteSettingsHttpOptions();
-        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting) is double seconds && seconds > 0 && seconds <= 600)
+        var defaultTimeout = remoteHttpOptions.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting, RemoteSettingsSources.MinTimeoutSeconds, RemoteSettingsSources.MaxTimeoutSeconds, defaultTimeout) is double seconds)
         {
             remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
         }

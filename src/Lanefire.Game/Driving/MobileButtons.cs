@@ -87,28 +87,7 @@ public sealed class MobileButtons : Component
         }
     }
 
-    public void ChangeController(int index) => ApplyController(Settings, index);
-
-    /// <summary>Sets the steering input of <paramref name="s"/>: 0 buttons, 1 tilt, 2 wheel; any other index changes nothing.</summary>
-    public static void ApplyController(VehicleSettings s, int index)
-    {
-        ArgumentNullException.ThrowIfNull(s);
-        switch (index)
-        {
-            case 0:
-                s.UseAccelerometer = false;
-                s.UseSteeringWheel = false;
-                break;
-            case 1:
-                s.UseAccelerometer = true;
-                s.UseSteeringWheel = false;
-                break;
-            case 2:
-                s.UseAccelerometer = false;
-                s.UseSteeringWheel = true;
-                break;
-        }
-    }
+    public void ChangeController(int index) => SteeringModes.Apply(Settings, index);
 
     public void shoot() => SceneWeapons()?.Launch();
 

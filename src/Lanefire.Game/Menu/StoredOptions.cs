@@ -37,7 +37,7 @@ public static class StoredOptions
 
         if (preferences.GetInt(SteeringKey) is int stored and >= 1 and <= 3)
         {
-            MobileButtons.ApplyController(settings, stored - 1);
+            SteeringModes.Apply(settings, stored - 1);
         }
     }
 

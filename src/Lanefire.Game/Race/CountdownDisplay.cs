@@ -23,9 +23,9 @@ public sealed class CountdownDisplay : Component
 
     public static CountdownDisplay Build()
     {
-        var root = RaceUi.Root("countdown", 12);
+        var root = UiKit.Root("countdown", 12);
         var centre = new Vector2(0.5f, 0.5f);
-        var label = RaceUi.Label(root, "countdownLabel", string.Empty, centre, centre, new Vector2(0f, -60f), new Vector2(400f, 180f), 150f, RaceUi.Accent, bold: true);
+        var label = UiKit.Text(root, "countdownLabel", string.Empty, centre, centre, new Vector2(0f, -60f), new Vector2(400f, 180f), 150f, Palette.HudAccent, bold: true);
         label.GameObject.Hide();
         return root.AddComponent<CountdownDisplay>(c => c.Label = label);
     }

@@ -47,6 +47,8 @@ public sealed class GameplayHandler : Component
     private bool launchAtGo;
     private int countShown;
     private Action? onQuitting;
+    private float slowMotionLeft;
+    private float scaleBeforeSlowMotion = 1f;
 
     /// <summary>The player's car object once spawned.</summary>
     public GameObject? PlayerVehicle
@@ -166,6 +168,7 @@ public sealed class GameplayHandler : Component
 
     public void Restart()
     {
+        slowMotionLeft = 0f;
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
         SceneLoader.Load(SceneLoader.ActiveBuildIndex);
@@ -174,6 +177,7 @@ public sealed class GameplayHandler : Component
     /// <summary>Back to the main menu (build index 1).</summary>
     public void GoToMenu()
     {
+        slowMotionLeft = 0f;
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
         SceneLoader.Load(1);
@@ -215,7 +219,13 @@ public sealed class GameplayHandler : Component
         Run.FailReason = reason;
         StopCar(brake: 1f);
         BankCash();
-        Invoke(nameof(ShowFailPanel), Tuning.Race.FailPanelDelay);
+        var delay = Tuning.Race.FailPanelDelay;
+        if (reason == CrashReason)
+        {
+            delay = StartSlowMotion(delay);
+        }
+
+        Invoke(nameof(ShowFailPanel), delay);
     }
 
     public void Complete()
@@ -234,6 +244,36 @@ public sealed class GameplayHandler : Component
         }
 
         CompletePanel?.Show();
+    }
+
+    /// <summary>Whether the crash's slow motion is playing.</summary>
+    public bool InSlowMotion => slowMotionLeft > 0f;
+
+    /// <summary>Slows game time for the crash and returns the panel's wait in game time, so the panel still opens on time in real seconds.</summary>
+    private float StartSlowMotion(float delay)
+    {
+        var scale = Tuning.Race.CrashSlowMotionScale;
+        var seconds = MathF.Min(Tuning.Race.CrashSlowMotionSeconds, delay);
+        if (seconds <= 0f || scale <= 0f || scale >= 1f || GameTime.Scale <= 0f)
+        {
+            return delay;
+        }
+
+        scaleBeforeSlowMotion = GameTime.Scale;
+        slowMotionLeft = seconds;
+        GameTime.Scale = scaleBeforeSlowMotion * scale;
+        return delay - (seconds * (1f - scale));
+    }
+
+    private void EndSlowMotion()
+    {
+        if (slowMotionLeft <= 0f)
+        {
+            return;
+        }
+
+        slowMotionLeft = 0f;
+        GameTime.Scale = scaleBeforeSlowMotion;
     }
 
     /// <summary>Called by name after a crash, once the explosion has been seen.</summary>
@@ -299,10 +339,21 @@ public sealed class GameplayHandler : Component
         {
             GameTime.Scale = savedTimeScale;
         }
+        else if (GameEngine.IsRunning)
+        {
+            EndSlowMotion();
+        }
     }
 
     protected override void OnFrame()
     {
+        // Counted in real time: the slow motion must not stretch itself.
+        if (slowMotionLeft > 0f && GameTime.UnscaledDeltaTime >= slowMotionLeft)
+        {
+            EndSlowMotion();
+        }
+
+        slowMotionLeft = MathF.Max(0f, slowMotionLeft - GameTime.UnscaledDeltaTime);
         switch (State)
         {
             case RaceState.Running when GameInput.WasPressed(Key.Escape):
