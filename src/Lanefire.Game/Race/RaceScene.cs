@@ -91,6 +91,7 @@ public static class RaceScene
 
         // Bottom centre is the one place the HUD and the controls leave free for a banner.
         PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        CountdownDisplay.Build();
         RacePanelsBuilder.Build(handler);
         RaceRewardedOffers.BuildSceneObjects();
     }
