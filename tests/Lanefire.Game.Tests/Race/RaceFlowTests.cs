@@ -27,6 +27,7 @@ public sealed class RaceFlowTests
         var failed = race.Handler;
         race.Tap(Key.R);
         race.Frames(2);
+        race.Engine.RunThroughCountdown();
 
         Assert.NotSame(failed, race.Handler);
         Assert.Equal(RaceState.Running, race.Handler.State);
@@ -273,6 +274,7 @@ public sealed class RaceFlowTests
         Assert.Equal(z, race.Handler.PlayerVehicle.Transform.Position.Z);
 
         race.Panel("resumeButton").GetComponent<Button>()!.Tap();
+        race.Engine.RunThroughCountdown();
         Assert.Equal(RaceState.Running, race.Handler.State);
         Assert.Equal(0.5f, GameTime.Scale);
         Assert.False(race.Panel("pausePanel").ActiveSelf);
