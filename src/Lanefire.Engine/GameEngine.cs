@@ -126,6 +126,24 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised at the end of every frame, after destruction and scene loads (hosts and tools hook in here).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>The game is ending: its window was closed or the player quit. The host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, by <see cref="Quit"/>, while every object is still alive: the last chance to keep what the run earned.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Ends the game: raises <see cref="Quitting"/> once and asks the host to stop.</summary>
+    public void Quit()
+    {
+        if (QuitRequested || IsShutDown)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
     /// <summary>Process-wide services of the platform layer (ad networks, analytics), one per type.</summary>
     public T? GetService<T>()
         where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
