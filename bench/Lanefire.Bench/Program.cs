@@ -39,8 +39,10 @@ public static class Program
                 return RaceScaleScenario.Run();
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
+            case "feedback-shots":
+                return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window, race-scale or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }

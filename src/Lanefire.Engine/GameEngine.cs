@@ -52,7 +52,8 @@ public sealed class GameEngine : IDisposable
         RemoteSettings = new RemoteSettingsStore(Logger);
         watchRemoteSettings = options.WatchRemoteSettings;
         remoteHttpOptions = options.RemoteSettingsHttp ?? new RemoteSettingsHttpOptions();
-        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting) is double seconds && seconds > 0 && seconds <= 600)
+        var defaultTimeout = remoteHttpOptions.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting, RemoteSettingsSources.MinTimeoutSeconds, RemoteSettingsSources.MaxTimeoutSeconds, defaultTimeout) is double seconds)
         {
             remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
         }
@@ -124,6 +125,24 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Raised at the end of every frame, after destruction and scene loads (hosts and tools hook in here).</summary>
     public event Action? FrameEnded;
+
+    /// <summary>The game is ending: its window was closed or the player quit. The host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, by <see cref="Quit"/>, while every object is still alive: the last chance to keep what the run earned.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Ends the game: raises <see cref="Quitting"/> once and asks the host to stop.</summary>
+    public void Quit()
+    {
+        if (QuitRequested || IsShutDown)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
 
     /// <summary>Process-wide services of the platform layer (ad networks, analytics), one per type.</summary>
     public T? GetService<T>()

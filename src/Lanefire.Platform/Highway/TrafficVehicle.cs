@@ -44,6 +44,8 @@ public sealed class TrafficVehicle : Component
     private float decisionTimer;
     private float fromX;
     private float brakeHold;
+    private float rockStrength;
+    private float rockTime;
 
     /// <summary>Speed along its direction, m/s.</summary>
     public float Speed { get; private set; }
@@ -233,7 +235,8 @@ public sealed class TrafficVehicle : Component
         {
             body.Velocity = velocity;
             var yaw = MathF.Atan2(velocity.X, velocity.Z);
-            body.MoveRotation(Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
+            var (pitch, roll) = StepRock(dt);
+            body.MoveRotation(Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll));
         }
         else
         {
@@ -241,6 +244,39 @@ public sealed class TrafficVehicle : Component
         }
 
         UpdateLights();
+    }
+
+    /// <summary>A blast nearby rocks it on its springs: a roll and pitch of up to <paramref name="radians"/> that die away in about a second.</summary>
+    public void Rock(float radians)
+    {
+        if (radians > rockStrength * MathF.Exp(-RockDamping * rockTime))
+        {
+            rockStrength = radians;
+            rockTime = 0f;
+        }
+    }
+
+    /// <summary>Radians of a blast's rocking it still shows (0 when settled).</summary>
+    public float Rocking => rockStrength * MathF.Exp(-RockDamping * rockTime);
+
+    private const float RockDamping = 4f;
+
+    private (float Pitch, float Roll) StepRock(float dt)
+    {
+        if (rockStrength <= 0f)
+        {
+            return (0f, 0f);
+        }
+
+        rockTime += dt;
+        var left = Rocking;
+        if (left < 0.002f)
+        {
+            rockStrength = 0f;
+            return (0f, 0f);
+        }
+
+        return (left * 0.4f * MathF.Sin((rockTime * 13f) + 0.8f), left * MathF.Sin(rockTime * 16f));
     }
 
     private float FollowingAcceleration(TrafficTuning tuning, float z)
