@@ -1,6 +1,7 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.Headless;
@@ -26,6 +27,7 @@ public static class HeadlessHost
 
         using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true, RemoteSettingsSource = settings.RemoteSettingsSource });
         using var printer = new LogPrinter(engine.Logger, output);
+        engine.SetService(new AnalyticsChoice { Sink = settings.Analytics });
         hooks.Install(engine);
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });
         engine.Start(0);

@@ -7,7 +7,7 @@ namespace Lanefire.Platform.Analytics;
 /// the recorder's writer thread only. A file that is not a database, or is damaged, is moved
 /// aside and a new one started.
 /// </summary>
-internal sealed class AnalyticsDatabase : IDisposable
+internal sealed class AnalyticsDatabase : IAnalyticsSink
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -15,11 +15,21 @@ internal sealed class AnalyticsDatabase : IDisposable
     internal const string Schema =
         "CREATE TABLE IF NOT EXISTS events ("
         + "id INTEGER PRIMARY KEY, time_ms INTEGER NOT NULL, session TEXT NOT NULL, service TEXT NOT NULL, "
-        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER);";
+        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER, "
+        + "event_id TEXT, network TEXT, format TEXT, value REAL);";
+
+    /// <summary>Columns a database made before ad events and event ids gains when it is opened.</summary>
+    internal static readonly (string Name, string Type)[] AddedColumns =
+        [("event_id", "TEXT"), ("network", "TEXT"), ("format", "TEXT"), ("value", "REAL")];
+
+    private const string EventIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS events_event_id ON events (event_id);";
 
     private const string InsertText =
-        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score) "
-        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score);";
+        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score, event_id, network, format, value) "
+        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score, $id, $network, $format, $value);";
+
+    private static readonly string[] ParameterNames =
+        ["$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score", "$id", "$network", "$format", "$value"];
 
     private readonly string path;
     private SqliteConnection? connection;
@@ -36,6 +46,10 @@ internal sealed class AnalyticsDatabase : IDisposable
     /// <summary>Where the last damaged file went, once one was moved aside.</summary>
     public string? MovedAsideTo { get; private set; }
 
+    public string Description => "Analytics database " + path;
+
+    public string FilePath => path;
+
     public static string ConnectionString(string path, SqliteOpenMode mode, int busyTimeoutSeconds = 2) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
@@ -45,7 +59,7 @@ internal sealed class AnalyticsDatabase : IDisposable
     }.ToString();
 
     /// <summary>Writes the batch in one transaction; a damaged file is moved aside and the batch written to a new one.</summary>
-    public void Write(List<AnalyticsEvent> batch, string session)
+    public void Write(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
         try
         {
@@ -62,7 +76,7 @@ internal sealed class AnalyticsDatabase : IDisposable
     public static bool IsDamage(SqliteException exception) =>
         exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
-    private void WriteOnce(List<AnalyticsEvent> batch, string session)
+    private void WriteOnce(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
         try
         {
@@ -92,7 +106,7 @@ internal sealed class AnalyticsDatabase : IDisposable
             return;
         }
 
-        var folder = Path.GetDirectoryName(path);
+        var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
@@ -107,9 +121,11 @@ internal sealed class AnalyticsDatabase : IDisposable
             // Committed batches survive a killed process with NORMAL in write-ahead mode.
             Execute(opened, "PRAGMA synchronous=NORMAL;");
             Execute(opened, Schema);
+            AddMissingColumns(opened);
+            Execute(opened, EventIdIndex);
             var command = opened.CreateCommand();
             command.CommandText = InsertText;
-            foreach (var name in new[] { "$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score" })
+            foreach (var name in ParameterNames)
             {
                 command.Parameters.Add(new SqliteParameter { ParameterName = name });
             }
@@ -122,6 +138,28 @@ internal sealed class AnalyticsDatabase : IDisposable
         {
             opened.Dispose();
             throw;
+        }
+    }
+
+    private static void AddMissingColumns(SqliteConnection on)
+    {
+        var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var command = on.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM pragma_table_info('events');";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                present.Add(reader.GetString(0));
+            }
+        }
+
+        foreach (var (name, type) in AddedColumns)
+        {
+            if (!present.Contains(name))
+            {
+                Execute(on, "ALTER TABLE events ADD COLUMN " + name + " " + type + ";");
+            }
         }
     }
 
@@ -145,6 +183,10 @@ internal sealed class AnalyticsDatabase : IDisposable
         p[7].Value = (object?)item.Progression1 ?? DBNull.Value;
         p[8].Value = (object?)item.Progression2 ?? DBNull.Value;
         p[9].Value = item.Score.HasValue ? item.Score.Value : DBNull.Value;
+        p[10].Value = item.EventId.ToString("D");
+        p[11].Value = (object?)item.Network ?? DBNull.Value;
+        p[12].Value = (object?)item.Format ?? DBNull.Value;
+        p[13].Value = item.Value.HasValue ? item.Value.Value : DBNull.Value;
     }
 
     private void MoveAside()

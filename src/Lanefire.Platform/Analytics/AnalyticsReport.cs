@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -6,7 +7,9 @@ namespace Lanefire.Platform.Analytics;
 
 /// <summary>
 /// What the analytics database says, for the people who run the game: per mode and level the
-/// progression starts, completes and fails, and the most frequent named events. The mode is the
+/// progression starts, completes and fails, the most frequent named events, per ad placement and
+/// network the loads, fill rate, impressions and revenue, and per session the impressions and
+/// revenue. Read from the database file or a PostgreSQL server alike. The mode is the
 /// progression string the game sent (the second one when a report carried two strings and no
 /// score, as the mode pick does); the level is the score ("-" when none was sent).
 /// </summary>
@@ -16,17 +19,37 @@ public sealed class AnalyticsReport
 
     private const string LevelQuery =
         "SELECT CASE WHEN progression2 IS NULL THEN progression1 WHEN score IS NULL THEN progression2 ELSE progression1 || '/' || progression2 END AS mode, "
-        + "score, SUM(status = 'Start'), SUM(status = 'Complete'), SUM(status = 'Fail') "
+        + "score, SUM(CASE WHEN status = 'Start' THEN 1 ELSE 0 END), SUM(CASE WHEN status = 'Complete' THEN 1 ELSE 0 END), SUM(CASE WHEN status = 'Fail' THEN 1 ELSE 0 END) "
         + "FROM events WHERE service = 'progression' AND kind = 'progression' GROUP BY mode, score ORDER BY mode, score;";
 
     private const string TopEventQuery =
         "SELECT name, COUNT(*) AS n FROM events WHERE service = 'named' GROUP BY name ORDER BY n DESC, name LIMIT 10;";
 
-    private AnalyticsReport(List<AnalyticsLevelRow> levels, List<(string Name, long Count)> topEvents)
+    private const string PlacementQuery =
+        "SELECT name, network, MAX(format), SUM(CASE WHEN kind IN ('fill', 'nofill') THEN 1 ELSE 0 END), SUM(CASE WHEN kind = 'fill' THEN 1 ELSE 0 END), "
+        + "SUM(CASE WHEN kind = 'impression' THEN 1 ELSE 0 END), COALESCE(SUM(CASE WHEN kind = 'impression' THEN value END), 0) "
+        + "FROM events WHERE service = 'ad' GROUP BY name, network ORDER BY network, name;";
+
+    private const string SessionQuery =
+        "SELECT session, MIN(time_ms), COUNT(*), SUM(CASE WHEN service = 'ad' AND kind = 'impression' THEN 1 ELSE 0 END), "
+        + "COALESCE(SUM(CASE WHEN service = 'ad' AND kind = 'impression' THEN value END), 0) "
+        + "FROM events GROUP BY session ORDER BY MIN(time_ms), session;";
+
+    /// <summary>The readable table lists this many of the latest sessions (the CSV has them all).</summary>
+    public const int ShownSessionCount = 20;
+
+    private AnalyticsReport(List<AnalyticsLevelRow> levels, List<(string Name, long Count)> topEvents, List<AnalyticsPlacementRow> placements, List<AnalyticsSessionRow> sessions)
     {
         Levels = levels;
         TopEvents = topEvents;
+        Placements = placements;
+        Sessions = sessions;
     }
+
+    public IReadOnlyList<AnalyticsPlacementRow> Placements { get; }
+
+    /// <summary>Oldest first.</summary>
+    public IReadOnlyList<AnalyticsSessionRow> Sessions { get; }
 
     public IReadOnlyList<AnalyticsLevelRow> Levels { get; }
 
@@ -42,6 +65,32 @@ public sealed class AnalyticsReport
 
         using var connection = new SqliteConnection(AnalyticsDatabase.ConnectionString(path, SqliteOpenMode.ReadOnly));
         connection.Open();
+        // A file from before ad events reports none.
+        return Read(connection, withAds: HasColumn(connection, "value"));
+    }
+
+    /// <summary>Reads the events table of the PostgreSQL server the connection string names.</summary>
+    public static AnalyticsReport ReadServer(string connectionString)
+    {
+        using var source = Npgsql.NpgsqlDataSource.Create(connectionString);
+        using var connection = source.OpenConnection();
+        return Read(connection);
+    }
+
+    /// <summary>Reads an open connection to an events table (the file's or a server's) without changing it.</summary>
+    public static AnalyticsReport Read(DbConnection connection) => Read(connection, withAds: true);
+
+    private static bool HasColumn(SqliteConnection connection, string column)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM pragma_table_info('events') WHERE name = $column;";
+        command.Parameters.AddWithValue("$column", column);
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static AnalyticsReport Read(DbConnection connection, bool withAds)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
         var levels = new List<AnalyticsLevelRow>();
         var top = new List<(string, long)>();
         using (var command = connection.CreateCommand())
@@ -66,8 +115,34 @@ public sealed class AnalyticsReport
             }
         }
 
-        return new AnalyticsReport(levels, top);
+        var placements = new List<AnalyticsPlacementRow>();
+        if (withAds)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = PlacementQuery;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                placements.Add(new AnalyticsPlacementRow(
+                    TextOf(reader, 0), TextOf(reader, 1), TextOf(reader, 2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5), Convert.ToDouble(reader.GetValue(6), CultureInfo.InvariantCulture)));
+            }
+        }
+
+        var sessions = new List<AnalyticsSessionRow>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = withAds ? SessionQuery : "SELECT session, MIN(time_ms), COUNT(*), 0, 0 FROM events GROUP BY session ORDER BY MIN(time_ms), session;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                sessions.Add(new AnalyticsSessionRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), Convert.ToDouble(reader.GetValue(4), CultureInfo.InvariantCulture)));
+            }
+        }
+
+        return new AnalyticsReport(levels, top, placements, sessions);
     }
+
+    private static string TextOf(DbDataReader reader, int column) => reader.IsDBNull(column) ? string.Empty : reader.GetString(column);
 
     public string ToText()
     {
@@ -94,21 +169,60 @@ public sealed class AnalyticsReport
             text.Append(CultureInfo.InvariantCulture, $"  {count,6}  {name}\n");
         }
 
+        text.AppendLine("Ad placements (network, placement, format: loads, fill rate, impressions, revenue, revenue per thousand, in US dollars)");
+        if (Placements.Count == 0)
+        {
+            text.AppendLine("  none recorded");
+        }
+
+        foreach (var row in Placements)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  {row.Network,-9} {row.Placement,-32} {row.Format,-12}  loads {row.Loads,5}  fill rate {row.FillRate * 100,5:0.0} %  impressions {row.Impressions,5}  revenue {row.Revenue,9:0.0000}  per thousand {row.RevenuePerThousand,7:0.00}\n");
+        }
+
+        text.AppendLine("Sessions (start, session: events, impressions, revenue in US dollars)");
+        if (Sessions.Count == 0)
+        {
+            text.AppendLine("  none recorded");
+        }
+
+        if (Sessions.Count > ShownSessionCount)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  ({Sessions.Count - ShownSessionCount} earlier sessions left out; --csv lists every one)\n");
+        }
+
+        for (var i = Math.Max(0, Sessions.Count - ShownSessionCount); i < Sessions.Count; i++)
+        {
+            var row = Sessions[i];
+            var started = DateTimeOffset.FromUnixTimeMilliseconds(row.StartedMs).ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+            text.Append(CultureInfo.InvariantCulture, $"  {started}  {row.Session}  events {row.Events,6}  impressions {row.Impressions,5}  revenue {row.Revenue,9:0.0000}\n");
+        }
+
         return text.ToString();
     }
 
     public string ToCsv()
     {
         var text = new StringBuilder();
-        text.Append("section,mode,level,starts,completes,fails,fail_rate,event,count\n");
+        text.Append("section,mode,level,starts,completes,fails,fail_rate,event,count,network,placement,format,loads,fill_rate,impressions,revenue,revenue_per_thousand,session,started_ms\n");
         foreach (var row in Levels)
         {
-            text.Append(CultureInfo.InvariantCulture, $"level,{Csv(row.Mode)},{Csv(row.Level)},{row.Starts},{row.Completes},{row.Fails},{row.FailRate:0.####},,\n");
+            text.Append(CultureInfo.InvariantCulture, $"level,{Csv(row.Mode)},{Csv(row.Level)},{row.Starts},{row.Completes},{row.Fails},{row.FailRate:0.####},,,,,,,,,,,,\n");
         }
 
         foreach (var (name, count) in TopEvents)
         {
-            text.Append(CultureInfo.InvariantCulture, $"event,,,,,,,{Csv(name)},{count}\n");
+            text.Append(CultureInfo.InvariantCulture, $"event,,,,,,,{Csv(name)},{count},,,,,,,,,,\n");
+        }
+
+        foreach (var row in Placements)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"placement,,,,,,,,,{Csv(row.Network)},{Csv(row.Placement)},{Csv(row.Format)},{row.Loads},{row.FillRate:0.####},{row.Impressions},{row.Revenue:0.######},{row.RevenuePerThousand:0.####},,\n");
+        }
+
+        foreach (var row in Sessions)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"session,,,,,,,,,,,,,,{row.Impressions},{row.Revenue:0.######},,{Csv(row.Session)},{row.StartedMs}\n");
         }
 
         return text.ToString();
