@@ -20,20 +20,20 @@ public sealed class AnalyticsReport
     private const string LevelQuery =
         "SELECT CASE WHEN progression2 IS NULL THEN progression1 WHEN score IS NULL THEN progression2 ELSE progression1 || '/' || progression2 END AS mode, "
         + "score, SUM(CASE WHEN status = 'Start' THEN 1 ELSE 0 END), SUM(CASE WHEN status = 'Complete' THEN 1 ELSE 0 END), SUM(CASE WHEN status = 'Fail' THEN 1 ELSE 0 END) "
-        + "FROM events WHERE service = 'progression' AND kind = 'progression' GROUP BY mode, score ORDER BY mode, score;";
+        + "FROM events WHERE service = 'progression' AND kind = 'progression' GROUP BY mode, score;";
 
     private const string TopEventQuery =
-        "SELECT name, COUNT(*) AS n FROM events WHERE service = 'named' GROUP BY name ORDER BY n DESC, name LIMIT 10;";
+        "SELECT name, COUNT(*) AS n FROM events WHERE service = 'named' GROUP BY name;";
 
     private const string PlacementQuery =
         "SELECT name, network, MAX(format), SUM(CASE WHEN kind IN ('fill', 'nofill') THEN 1 ELSE 0 END), SUM(CASE WHEN kind = 'fill' THEN 1 ELSE 0 END), "
         + "SUM(CASE WHEN kind = 'impression' THEN 1 ELSE 0 END), COALESCE(SUM(CASE WHEN kind = 'impression' THEN value END), 0) "
-        + "FROM events WHERE service = 'ad' GROUP BY name, network ORDER BY network, name;";
+        + "FROM events WHERE service = 'ad' GROUP BY name, network;";
 
     private const string SessionQuery =
         "SELECT session, MIN(time_ms), COUNT(*), SUM(CASE WHEN service = 'ad' AND kind = 'impression' THEN 1 ELSE 0 END), "
         + "COALESCE(SUM(CASE WHEN service = 'ad' AND kind = 'impression' THEN value END), 0) "
-        + "FROM events GROUP BY session ORDER BY MIN(time_ms), session;";
+        + "FROM events GROUP BY session;";
 
     /// <summary>The readable table lists this many of the latest sessions (the CSV has them all).</summary>
     public const int ShownSessionCount = 20;
@@ -92,7 +92,8 @@ public sealed class AnalyticsReport
     {
         ArgumentNullException.ThrowIfNull(connection);
         var levels = new List<AnalyticsLevelRow>();
-        var top = new List<(string, long)>();
+        var top = new List<(string Name, long Count)>();
+        var scores = new List<long?>();
         using (var command = connection.CreateCommand())
         {
             command.CommandText = LevelQuery;
@@ -100,10 +101,21 @@ public sealed class AnalyticsReport
             while (reader.Read())
             {
                 var mode = reader.IsDBNull(0) ? string.Empty : reader.GetString(0);
-                var level = reader.IsDBNull(1) ? "-" : reader.GetInt64(1).ToString(CultureInfo.InvariantCulture);
+                long? score = reader.IsDBNull(1) ? null : reader.GetInt64(1);
+                var level = score?.ToString(CultureInfo.InvariantCulture) ?? "-";
                 levels.Add(new AnalyticsLevelRow(mode, level, reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4)));
+                scores.Add(score);
             }
         }
+
+        // Sorted here, not by the database: servers order texts and NULLs by their own rules.
+        var order = Enumerable.Range(0, levels.Count).ToArray();
+        Array.Sort(order, (a, b) =>
+        {
+            var byMode = string.CompareOrdinal(levels[a].Mode, levels[b].Mode);
+            return byMode != 0 ? byMode : Nullable.Compare(scores[a], scores[b]);
+        });
+        levels = order.Select(i => levels[i]).ToList();
 
         using (var command = connection.CreateCommand())
         {
@@ -113,6 +125,12 @@ public sealed class AnalyticsReport
             {
                 top.Add((reader.GetString(0), reader.GetInt64(1)));
             }
+        }
+
+        top.Sort(static (a, b) => a.Count != b.Count ? b.Count.CompareTo(a.Count) : string.CompareOrdinal(a.Name, b.Name));
+        if (top.Count > TopEventCount)
+        {
+            top.RemoveRange(TopEventCount, top.Count - TopEventCount);
         }
 
         var placements = new List<AnalyticsPlacementRow>();
@@ -131,7 +149,7 @@ public sealed class AnalyticsReport
         var sessions = new List<AnalyticsSessionRow>();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = withAds ? SessionQuery : "SELECT session, MIN(time_ms), COUNT(*), 0, 0 FROM events GROUP BY session ORDER BY MIN(time_ms), session;";
+            command.CommandText = withAds ? SessionQuery : "SELECT session, MIN(time_ms), COUNT(*), 0, 0 FROM events GROUP BY session;";
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -139,6 +157,8 @@ public sealed class AnalyticsReport
             }
         }
 
+        placements.Sort(static (a, b) => string.CompareOrdinal(a.Network, b.Network) is var byNetwork and not 0 ? byNetwork : string.CompareOrdinal(a.Placement, b.Placement));
+        sessions.Sort(static (a, b) => a.StartedMs != b.StartedMs ? a.StartedMs.CompareTo(b.StartedMs) : string.CompareOrdinal(a.Session, b.Session));
         return new AnalyticsReport(levels, top, placements, sessions);
     }
 
