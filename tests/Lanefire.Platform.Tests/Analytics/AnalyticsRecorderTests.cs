@@ -1,3 +1,4 @@
+using Lanefire.Engine.Diagnostics;
 using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Tests.Ads;
 using Microsoft.Data.Sqlite;
@@ -156,6 +157,56 @@ public sealed class AnalyticsRecorderTests : IDisposable
         game.Frames(1);
         Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("cannot be written", StringComparison.Ordinal));
         Assert.Equal(new[] { "before", "after" }, Rows("SELECT name FROM events ORDER BY id"));
+    }
+
+    /// <summary>A trigger that refuses inserts stands in for a disk that fails every other batch.</summary>
+    [Fact]
+    public void ADatabaseThatFailsEveryOtherBatchWarnsOnceUntilWritesHaveWorkedForAWhile()
+    {
+        void Refuse(bool on)
+        {
+            using var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = on
+                ? "CREATE TRIGGER full_disk BEFORE INSERT ON events BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END;"
+                : "DROP TRIGGER full_disk;";
+            command.ExecuteNonQuery();
+        }
+
+        void Batch(string name)
+        {
+            NamedEvents.Send(name);
+            Assert.True(Recorder.FlushAndWait(Limit));
+        }
+
+        int Lines(string text)
+        {
+            game.Frames(1);
+            return game.Engine.Logger.Snapshot().Count(e => e.Text.Contains(text, StringComparison.Ordinal));
+        }
+
+        Batch("before");
+        for (var i = 0; i < 10; i++)
+        {
+            Refuse(true);
+            Batch("lost");
+            Refuse(false);
+            Batch("kept");
+        }
+
+        Assert.Equal(1, Lines("cannot be written"));
+        Assert.Equal(0, Lines("is written again"));
+        for (var i = 1; i < FailureNotice.WorksToRecover; i++)
+        {
+            Batch("steady");
+        }
+
+        Assert.Equal(1, Lines("is written again"));
+        Refuse(true);
+        Batch("lost");
+        Assert.Equal(2, Lines("cannot be written"));
+        Assert.Equal(["before|1", "kept|10", "steady|" + (FailureNotice.WorksToRecover - 1)], Rows("SELECT name, COUNT(*) FROM events GROUP BY name ORDER BY name"));
     }
 
     [Fact]
