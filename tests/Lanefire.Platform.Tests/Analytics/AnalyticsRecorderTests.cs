@@ -117,6 +117,48 @@ public sealed class AnalyticsRecorderTests : IDisposable
         Assert.Equal(new[] { "after damage" }, Rows("SELECT name FROM events"));
     }
 
+    /// <summary>A table that refuses every insert is damage too: set aside whole, with what it held, and a new database started.</summary>
+    [Theory]
+    [InlineData("CREATE TABLE events (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO events (name) VALUES ('older');")]
+    [InlineData("CREATE TABLE events (id INTEGER PRIMARY KEY, time_ms INTEGER, session TEXT, service TEXT, kind TEXT, name BLOB, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER, extra TEXT NOT NULL); INSERT INTO events (name, extra) VALUES ('older', 'x');")]
+    [InlineData("CREATE TABLE events (name TEXT, id INTEGER PRIMARY KEY); INSERT INTO events (name) VALUES ('older');")]
+    public void AnEventsTableOfAnotherShapeIsSetAsideLikeADamagedDatabase(string shape)
+    {
+        using (var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = shape;
+            command.ExecuteNonQuery();
+        }
+
+        NamedEvents.Send("after");
+        Assert.True(Recorder.FlushAndWait(Limit));
+        game.Frames(1);
+
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Level == LogLevel.Warning);
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("was damaged; moved aside", StringComparison.Ordinal));
+        Assert.Equal(["after"], Rows("SELECT name FROM events"));
+        var aside = Assert.Single(Directory.GetFiles(game.Home, AnalyticsRecorder.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        using var kept = new SqliteConnection("Data Source=" + aside + ";Mode=ReadOnly;Pooling=False");
+        kept.Open();
+        using var read = kept.CreateCommand();
+        read.CommandText = "SELECT name FROM events;";
+        Assert.Equal("older", read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void AFifoInTheDatabasesPlaceIsSetAsideAndRecordingGoesOn()
+    {
+        UnusualFile.Make("fifo", DatabasePath);
+        NamedEvents.Send("after");
+        Assert.True(Recorder.FlushAndWait(Limit));
+        game.Frames(1);
+
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("was damaged; moved aside", StringComparison.Ordinal));
+        Assert.Equal(["after"], Rows("SELECT name FROM events"));
+    }
+
     [Fact]
     public void UnwritableDatabaseDropsEventsWithOneWarningAndRecoversLater()
     {
