@@ -60,6 +60,8 @@ internal static class MenuPanels
         Button(panel, "garageButton", "GARAGE", TopLeft, TopLeft, new Vector2(56f, 346f), new Vector2(400f, 68f), Tile, Color.White, 30f, () => menu.SwitchMenu(menu.carSelectionMenu));
         Button(panel, "optionsButton", "OPTIONS", TopLeft, TopLeft, new Vector2(56f, 430f), new Vector2(400f, 68f), Tile, Color.White, 30f, () => menu.SwitchMenu(menu.optionsMenu));
 
+        // Before the mode chips: Up from Play wraps, in the panel's order, to the last chip.
+        Button(panel, "quitButton", "QUIT", BottomLeft, BottomLeft, new Vector2(56f, -28f), new Vector2(180f, 52f), Tile, Soft, 22f, () => menu.SwitchMenu(menu.quitConfirmMenu));
         Text(panel, "mainModeCaption", "MODE", TopLeft, TopLeft, new Vector2(58f, 528f), new Vector2(200f, 28f), 20f, Dim, bold: true, alignment: TextAlignment.Left);
         var chips = new Image[ModeTitles.Length];
         var highlight = panel.AddComponent<ChoiceHighlight>(h => h.Current = static () => Preferences.GetInt(HighwayPrefs.SelectedModeIndex));
