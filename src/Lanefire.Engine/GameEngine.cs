@@ -38,7 +38,8 @@ public sealed class GameEngine : IDisposable
         Objects = new ObjectRegistry(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
-        MainThread = new MainThreadQueue(Logger);
+        MainThread = new MainThreadQueue(Logger, Clock) { SettleEachFrame = Headless, SettleLimit = options.WorkSettleLimit };
+        Logger.HandOverThrough(MainThread);
         Input = new InputState();
         Screen = new ScreenState();
         Audio = new AudioMixer();
@@ -164,6 +165,7 @@ public sealed class GameEngine : IDisposable
         Objects.CollectDueDestroys();
         Objects.FlushDestroys();
         Scenes.LoadPendingIfAny();
+        MainThread.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -193,6 +195,9 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
+        // What other threads logged is printed before the shutdown's own lines; later lines go straight out.
+        MainThread.FlushEntries();
+        Logger.HandOverThrough(null);
         Objects.DestroyEverything();
         Physics.Dispose();
         IsShutDown = true;
