@@ -82,7 +82,9 @@ public sealed class DataFolderStateTests : IDisposable
         var home = Path.Combine(root.Path, "shared");
         var dll = Path.Combine(AppContext.BaseDirectory, "Lanefire.Desktop.dll");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 3600\n") })
+        // The first game reads its remote settings from a pipe nobody writes to: it holds the folder until it is killed.
+        var pipe = NamedPipeFile.Create(Path.Combine(root.Path, "never-written.json"));
+        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 2\nremote-file " + pipe + "\n") })
         {
             start.ArgumentList.Add(arg);
         }
