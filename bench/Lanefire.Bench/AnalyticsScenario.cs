@@ -38,7 +38,7 @@ internal static class AnalyticsScenario
         try
         {
             GameSetup.Install(engine);
-            RaceScene.TrafficCount = RaceScenarios.Traffic;
+            engine.SetService(new RaceSceneOptions { TrafficCount = RaceScenarios.Traffic });
             engine.Start(GameScenes.Race);
             GameplayHandler.Instance!.TargetDistance = float.MaxValue;
             ProgressionAnalytics.Initialize();
@@ -111,7 +111,6 @@ internal static class AnalyticsScenario
         }
         finally
         {
-            RaceScene.TrafficCount = 64;
             engine.Dispose();
             BenchFolder.TryDelete(home);
         }

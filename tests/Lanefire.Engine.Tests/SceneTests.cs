@@ -7,30 +7,14 @@ public sealed class SceneTests
     /// <summary>The registered-instance pattern the game's long-lived components use.</summary>
     private sealed class Singleton : Component
     {
-        public static Singleton? Instance;
         public static int Destroyed;
         public int Serial;
 
-        protected internal override void OnCreate()
-        {
-            if (Instance != null && Instance != this)
-            {
-                GameObject.Destroy(GameObject);
-                return;
-            }
+        public static Singleton? Instance => SingletonRegistry.Of<Singleton>();
 
-            Instance = this;
-            GameObject.KeepAcrossSceneChanges();
-        }
+        protected internal override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 
-        protected internal override void OnDestroy()
-        {
-            Destroyed++;
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        }
+        protected internal override void OnDestroy() => Destroyed++;
     }
 
     private static int serial;
@@ -45,7 +29,6 @@ public sealed class SceneTests
     public void LoadingReplacesTheSceneButKeepsObjectsKeptAcrossSceneChanges()
     {
         using var fixture = new TestEngine();
-        Singleton.Instance = null;
         Singleton.Destroyed = 0;
         fixture.Engine.Scenes.Register(0, "First", BuildFirst);
         fixture.Engine.Scenes.Register(1, "Second", static () => new GameObject("road"));
@@ -70,7 +53,6 @@ public sealed class SceneTests
     public void ADuplicateCreatedByAReloadDestroysItsOwnObjectAndTheRegisteredOneStays()
     {
         using var fixture = new TestEngine();
-        Singleton.Instance = null;
         Singleton.Destroyed = 0;
         fixture.Engine.Scenes.Register(0, "First", BuildFirst);
         fixture.Engine.Scenes.Register(1, "Second", static () => { });

@@ -54,7 +54,7 @@ public static class HeadlessHost
                 scriptRunning = runner!.Advance();
             }
 
-            var wantsFrame = limit is long max ? frame < max : scriptRunning;
+            var wantsFrame = !engine.QuitRequested && (limit is long max ? frame < max : scriptRunning);
             if (!wantsFrame)
             {
                 break;
@@ -64,7 +64,7 @@ public static class HeadlessHost
             frame++;
         }
 
-        runner?.Stop("the run ended (" + Describe(settings) + ")");
+        runner?.Stop(engine.QuitRequested ? "the game quit" : "the run ended (" + Describe(settings) + ")");
 
         // Shut down before the verdict, so what the game logs while closing comes before it.
         engine.Dispose();

@@ -20,6 +20,12 @@ internal static class ParticleRenderer
         {
             var emitter = emitters[e];
             var age = (float)(now - emitter.StartTime);
+            if (emitter.Style == ParticleStyle.Debris)
+            {
+                Debris(emitter, age);
+                continue;
+            }
+
             if (emitter.Style != ParticleStyle.Smoke && !(emitter.Style == ParticleStyle.Explosion && age < emitter.Duration * 2f))
             {
                 continue;
@@ -68,6 +74,9 @@ internal static class ParticleRenderer
                 case ParticleStyle.Flame:
                     Flame(emitter, view, (float)now, origin, glow);
                     break;
+                case ParticleStyle.SpeedLines:
+                    SpeedLines(emitter, view, age);
+                    break;
             }
         }
     }
@@ -110,13 +119,83 @@ internal static class ParticleRenderer
     {
         var flicker = 0.85f + (0.15f * MathF.Sin(now * 37f)) + (0.08f * MathF.Sin(now * 91f));
         var back = -emitter.Transform.Forward;
-        for (var i = 0; i < 3; i++)
+        var count = Math.Clamp(emitter.Count / 4, 3, 8);
+        for (var i = 0; i < count; i++)
         {
+            var along = i / (float)count;
             var p = origin + (back * (i * emitter.Size * 0.35f));
-            var size = emitter.Size * flicker * (1f - (i * 0.25f));
+            var size = emitter.Size * flicker * (1f - (along * 0.75f));
             var color = i == 0 ? Color.Lerp(emitter.Color, Color.White, 0.5f) : emitter.Color;
-            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (i * 0.25f))));
+            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (along * 0.75f))));
         }
+    }
+
+    /// <summary>Small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>
+    private static void Debris(ParticleEmitter emitter, float age)
+    {
+        if (age < 0f || age > emitter.Duration)
+        {
+            return;
+        }
+
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var origin = emitter.Transform.Position;
+        var ground = origin.Y - 0.75f;
+        var shrink = Math.Clamp((emitter.Duration - age) / (emitter.Duration * 0.3f), 0f, 1f);
+        var body = Colors.ToRaylib(emitter.Color);
+        var glass = new RlColor(150, 200, 230, 255);
+        for (var i = 0; i < emitter.Count; i++)
+        {
+            var dir = Direction(seed, i);
+            dir.Y = MathF.Abs(dir.Y) + 0.5f;
+            var speed = emitter.Size * (2.5f + (4f * Unit(seed, i + 613)));
+            var v = dir * speed;
+
+            // Where it lands it stays: the flight stops at the time it reaches the ground.
+            var flight = (v.Y + MathF.Sqrt((v.Y * v.Y) + (2f * 9.81f * (origin.Y - ground)))) / 9.81f;
+            var t = MathF.Min(age, flight);
+            var p = origin + (v * t) + new Vector3(0f, -4.905f * t * t, 0f);
+            var size = (0.2f + (0.3f * Unit(seed, i + 829))) * shrink;
+            var spin = t * (360f + (540f * Unit(seed, i + 1031)));
+            var m = Mirror.Point(p);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(m.X, m.Y, m.Z);
+            Rlgl.Rotatef(spin, dir.X, 0.5f, dir.Z);
+            Raylib.DrawCube(Vector3.Zero, size * 1.4f, size * 0.6f, size, i % 3 == 0 ? glass : body);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>Streaks in a tube around the view axis, each running from ahead to behind the camera and starting again.</summary>
+    private static void SpeedLines(ParticleEmitter emitter, in ViewFrame view, float age)
+    {
+        const float Ahead = 26f;
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var fadeIn = Math.Clamp(age * 4f, 0f, 1f);
+        var c = emitter.Color;
+        Rlgl.Begin(DrawMode.Lines);
+        for (var i = 0; i < emitter.Count; i++)
+        {
+            var angle = Unit(seed, i) * MathF.Tau;
+            var radius = emitter.Size * (1.3f + Unit(seed, i + 101));
+            var speed = 70f + (50f * Unit(seed, i + 211));
+            var z = Ahead - (((age * speed) + (Unit(seed, i + 307) * Ahead)) % Ahead);
+            var length = 2.5f + (4f * Unit(seed, i + 401));
+            var (sin, cos) = MathF.SinCos(angle);
+            var across = (view.Right * (cos * radius * 1.4f)) + (view.Up * (sin * radius * 0.8f));
+            var head = view.Position + (view.Forward * z) + across;
+            var tail = head - (view.Forward * length);
+
+            // Brightest in the middle of the run; nothing at the far end, where they would crowd the road.
+            var alpha = fadeIn * 0.55f * MathF.Sin(MathF.PI * z / Ahead);
+            Rlgl.Color4ub(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), Colors.ToByte(alpha));
+            var a = Mirror.Point(head);
+            var b = Mirror.Point(tail);
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        }
+
+        Rlgl.End();
     }
 
     private static Vector3 Direction(uint seed, int i)

@@ -11,10 +11,8 @@ namespace Lanefire.Game.AdSettings;
 /// </summary>
 public sealed class AdsDataManager : Component
 {
-    private static AdsDataManager? instance;
-
     /// <summary>The registered component while it lives (an engine that has shut down takes it along).</summary>
-    public static AdsDataManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static AdsDataManager? Instance => SingletonRegistry.Of<AdsDataManager>();
 
     public string primaryAppID = string.Empty;
     public string secondaryAppID = string.Empty;
@@ -91,15 +89,5 @@ public sealed class AdsDataManager : Component
     public InterstitialAd? CompleteInterstitial;
     public RewardBasedVideoAd? rewardBasedVideoAd;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        GameObject.KeepAcrossSceneChanges();
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 }

@@ -30,7 +30,7 @@ public sealed class GDPRCompliance : Component
     public const string SplashStartTimeoutLog = "Splash video showed no frame past the first within 10 seconds; going on.";
     public const string SplashEndTimeoutLog = "Splash video was still playing after 10 seconds; going on.";
 
-    public static GDPRCompliance? Instance { get; private set; }
+    public static GDPRCompliance? Instance => SingletonRegistry.Of<GDPRCompliance>();
 
     public GameObject splashPanel = null!;
     public GameObject gdprPanel = null!;
@@ -55,7 +55,7 @@ public sealed class GDPRCompliance : Component
     protected override void OnCreate()
     {
         GameTime.Scale = 1f;
-        Instance = this;
+        GameObject.Engine.Singletons.Replace(this);
         if (GameObject.FindObjectOfType<UiEventDispatcher>(includeInactive: true) == null)
         {
             var eventSystem = new GameObject("EventSystem");

@@ -23,7 +23,7 @@ public sealed class MobileButtons : Component
     private readonly List<CarController> found = new();
 
     /// <summary>The registered instance; other components reach the controls through it.</summary>
-    public static MobileButtons? instance;
+    public static MobileButtons? instance => SingletonRegistry.Of<MobileButtons>();
 
     /// <summary>The cars that receive the input; replaced as a whole by each refresh.</summary>
     public CarController[] carControllers = [];
@@ -87,25 +87,7 @@ public sealed class MobileButtons : Component
         }
     }
 
-    public void ChangeController(int index)
-    {
-        var s = Settings;
-        switch (index)
-        {
-            case 0:
-                s.UseAccelerometer = false;
-                s.UseSteeringWheel = false;
-                break;
-            case 1:
-                s.UseAccelerometer = true;
-                s.UseSteeringWheel = false;
-                break;
-            case 2:
-                s.UseAccelerometer = false;
-                s.UseSteeringWheel = true;
-                break;
-        }
-    }
+    public void ChangeController(int index) => SteeringModes.Apply(Settings, index);
 
     public void shoot() => SceneWeapons()?.Launch();
 
@@ -119,13 +101,7 @@ public sealed class MobileButtons : Component
 
     public void rightmoveup() => right = false;
 
-    protected override void OnCreate()
-    {
-        if (instance == null || !instance.IsAlive)
-        {
-            instance = this;
-        }
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.TryRegister(this);
 
     protected override void OnEnable()
     {
@@ -160,14 +136,6 @@ public sealed class MobileButtons : Component
         }
 
         orgBrakeButtonPos = brakeButton == null ? Vector3.Zero : GetScreenPosition(brakeButton.GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     protected override void OnFrame()

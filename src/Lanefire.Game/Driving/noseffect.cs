@@ -55,14 +55,11 @@ public sealed class noseffect : Component
     };
 
     /// <summary>
-    /// The speed-cap rule's own test: boost above 1.5, effective gas at least 0.8, reserve above 5.
-    /// Unlike <see cref="CarController.IsBoosting"/> it fails during a gear change.
+    /// The speed-cap rule: the car's nitro test on the gas the drivetrain applies, so unlike
+    /// <see cref="CarController.IsBoosting"/> it fails during a gear change.
     /// </summary>
     public static bool IsNitroActive(CarController? controller) =>
-        controller != null
-        && controller.BoostInput > 1.5f
-        && controller.EffectiveGasInput >= 0.8f
-        && controller.NitroReserve > 5f;
+        controller != null && controller.NitroHeldWith(controller.EffectiveGasInput);
 
     /// <summary>What a collision does: only traffic ("Enemy") rammed while the car is boosting counts.</summary>
     public void NitroRam(Collision contact)

@@ -8,7 +8,8 @@ using Lanefire.Game.Progress;
 using Lanefire.Game.Weather;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Highway.Garage;
-using static Lanefire.Game.Ui.MenuUi;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Menu;
 

@@ -8,7 +8,8 @@ using Lanefire.Game.Driving;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Highway.Garage;
 using Lanefire.Platform.Vehicles;
-using static Lanefire.Game.Ui.MenuUi;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Menu;
 
@@ -17,7 +18,6 @@ internal static class OptionsPanel
 {
     public const string PrivacyPolicyUrl = StartupScene.PrivacyPolicyUrl;
 
-    private static readonly string[] SteeringTitles = ["BUTTONS", "TILT", "WHEEL"];
     private static readonly string[] SteeringButtons = ["steerButtonsButton", "steerTiltButton", "steerWheelButton"];
 
     public static GameObject Build(GameObject canvas, MainMenu menu)
@@ -31,14 +31,15 @@ internal static class OptionsPanel
         // The steering buttons call the driving controls' own switch; those controls sleep in the menu.
         var controls = panel.AddComponent<MobileButtons>(m => m.Enabled = false);
         Row(card, "steeringCaption", "STEERING", 40f);
-        var steering = new Image[SteeringTitles.Length];
-        var highlight = card.AddComponent<ChoiceHighlight>(h => h.Current = static () => CurrentSteering(VehicleSettings.Instance));
-        for (var i = 0; i < SteeringTitles.Length; i++)
+        var steering = new Image[SteeringModes.Titles.Count];
+        var highlight = card.AddComponent<ChoiceHighlight>(h => h.Current = static () => SteeringModes.Of(VehicleSettings.Instance));
+        for (var i = 0; i < SteeringModes.Titles.Count; i++)
         {
             var index = i;
-            steering[i] = Button(card, SteeringButtons[i], SteeringTitles[i], TopLeft, TopLeft, new Vector2(280f + (i * 168f), 30f), new Vector2(156f, 56f), Tile, Color.White, 22f, () =>
+            steering[i] = Button(card, SteeringButtons[i], SteeringModes.Titles[i], TopLeft, TopLeft, new Vector2(280f + (i * 168f), 30f), new Vector2(156f, 56f), Tile, Color.White, 22f, () =>
             {
                 controls.ChangeController(index);
+                StoredOptions.StoreSteering(panel.Engine, index);
                 highlight.Refresh();
             }).GetComponent<Image>()!;
         }
@@ -58,6 +59,7 @@ internal static class OptionsPanel
         touchToggle.AddValueChangedListener(on =>
         {
             VehicleSettings.Instance.Controller = on ? ControllerType.Mobile : ControllerType.Keyboard;
+            StoredOptions.StoreTouchControls(panel.Engine, on);
             touchText.Text = TouchText(on);
         });
 
@@ -68,6 +70,7 @@ internal static class OptionsPanel
             m.on = MenuIcons.SoundOn;
             m.off = MenuIcons.SoundOff;
         });
+        sound.GetComponent<Toggle>()!.AddValueChangedListener(on => StoredOptions.StoreSound(panel.Engine, on));
 
         Row(card, "privacyCaption", "PRIVACY", 318f);
         var privacy = panel.AddComponent<PrivacyOptions>();
@@ -78,8 +81,6 @@ internal static class OptionsPanel
         Text(card, "optionsKeysHint", "Arrows or Tab move, Enter picks, Esc goes back", Bottom, Bottom, new Vector2(0f, -24f), new Vector2(700f, 28f), 18f, Dim);
         return panel;
     }
-
-    private static int CurrentSteering(VehicleSettings s) => s.UseSteeringWheel ? 2 : s.UseAccelerometer ? 1 : 0;
 
     private static string TouchText(bool on) => on ? "On-screen buttons in the race" : "Keyboard only (arrows, Space, Shift)";
 

@@ -2,7 +2,7 @@ using Lanefire.Engine.Core;
 
 namespace Lanefire.Game.Placeholders;
 
-/// <summary>Carried by scene objects for their name; it has no behaviour of its own.</summary>
+/// <summary>An empty component: no fields, no behaviour, and nothing in the game places it.</summary>
 public sealed class ObjectSpawner : Component
 {
 }

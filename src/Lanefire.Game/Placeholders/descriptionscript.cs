@@ -4,7 +4,7 @@ namespace Lanefire.Game.Placeholders;
 
 #pragma warning disable CS8981 // The scenes know this component by its lower-case name.
 
-/// <summary>Carried by scene objects for their name; it has no behaviour of its own.</summary>
+/// <summary>An empty component: no fields, no behaviour, and nothing in the game places it.</summary>
 public sealed class descriptionscript : Component
 {
 }

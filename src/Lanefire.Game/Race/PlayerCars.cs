@@ -82,12 +82,23 @@ internal static class PlayerCars
 
         var flame = car.CreateChild("NitroFlame");
         flame.Transform.LocalPosition = new Vector3(0f, 0.45f, (-bounds.Z * 0.5f) - 0.3f);
-        RaceEffects.AddEmitter(flame, ParticleStyle.Flame, new Color(0.35f, 0.7f, 1f), size: 0.9f, duration: 0.25f, count: 24);
+        RaceEffects.AddEmitter(flame, ParticleStyle.Flame, new Color(0.35f, 0.7f, 1f), size: 1.25f, duration: 0.25f, count: 28);
+        var speedLines = flame.CreateChild("SpeedLines");
+        RaceEffects.AddEmitter(speedLines, ParticleStyle.SpeedLines, new Color(0.8f, 0.9f, 1f), size: 4.5f, duration: 1f, count: 70);
         car.AddComponent<NitroFlame>(f => f.Flame = flame);
 
         var sparks = car.CreateChild("RailSparks");
         RaceEffects.AddEmitter(sparks, ParticleStyle.Sparks, new Color(1f, 0.85f, 0.45f), size: 1.2f, duration: 0.3f, count: 16);
-        car.AddComponent<RailScrape>(r => r.Sparks = sparks);
+        var squeal = car.CreateChild("ScrapeSound").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = RaceSounds.ScrapeLoop;
+            a.Loop = true;
+        });
+        car.AddComponent<RailScrape>(r =>
+        {
+            r.Sparks = sparks;
+            r.Squeal = squeal;
+        });
 
         // The move arrows' push: against the tyres' sideways grip it settles at about a lane a second.
         var controller = car.GetComponent<CarController>()!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefire.Engine;
 using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
@@ -20,9 +21,6 @@ namespace Lanefire.Game.Race;
 /// </summary>
 public static class RaceScene
 {
-    /// <summary>Traffic vehicles kept on the road; benchmarks raise it.</summary>
-    public static int TrafficCount { get; set; } = 64;
-
     public static void Build()
     {
         var tuning = RaceDifficulty.Tuning;
@@ -50,11 +48,12 @@ public static class RaceScene
         spawn.Transform.Position = new Vector3(properties.LaneCenter(2), 0f, 0f);
 
         var (templates, weights) = TrafficTemplates.Build();
+        var trafficCount = RaceSceneOptions.For(GameEngine.Current).TrafficCount;
         var traffic = new GameObject("Traffic").AddComponent<TrafficSpawner>(t =>
         {
             t.Templates = templates;
             t.TemplateWeights = weights;
-            t.TrafficCount = TrafficCount;
+            t.TrafficCount = trafficCount;
             t.Properties = properties;
             t.Tuning = tuning.Traffic;
             t.Seed = RaceSeed.Instance.Next();
@@ -92,6 +91,7 @@ public static class RaceScene
 
         // Bottom centre is the one place the HUD and the controls leave free for a banner.
         PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        CountdownDisplay.Build();
         RacePanelsBuilder.Build(handler);
         RaceRewardedOffers.BuildSceneObjects();
     }

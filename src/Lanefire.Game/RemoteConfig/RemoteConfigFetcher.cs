@@ -24,12 +24,11 @@ public sealed class RemoteConfigFetcher : Component
     public const string FailedLog = "Fetch failed for unknown reason";
     public const string PendingLog = "Latest Fetch call still pending.";
 
-    private static RemoteConfigFetcher? instance;
     private AppServices services = null!;
     private Logger logger = null!;
 
     /// <summary>The registered component while it lives.</summary>
-    public static RemoteConfigFetcher? Instance => instance is { IsAlive: true } ? instance : null;
+    public static RemoteConfigFetcher? Instance => SingletonRegistry.Of<RemoteConfigFetcher>();
 
     /// <summary>The default application, once the check has reported the services available.</summary>
     public ServicesApp? app;
@@ -42,15 +41,7 @@ public sealed class RemoteConfigFetcher : Component
         var engine = GameEngine.Current;
         services = AppServices.For(engine);
         logger = engine.Logger;
-        if (Instance == null)
-        {
-            instance = this;
-            GameObject.KeepAcrossSceneChanges();
-        }
-        else if (Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-        }
+        engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 
         // A copy on its way out checks and fetches too.
         DependencyCheck = ServicesCheck.Start(services, logger, this, found =>

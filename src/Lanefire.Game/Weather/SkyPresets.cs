@@ -47,13 +47,14 @@ public static class SkyPresets
     public static readonly WeatherSky Snow = new()
     {
         Name = "Snow",
-        Zenith = Color.FromHex(0xA9C4DE),
-        Horizon = Color.FromHex(0xEEF4FA),
-        Ground = Color.FromHex(0xE4ECF2),
+        // A leaden sky and blue-grey fog keep the falling flakes and the white HUD readable.
+        Zenith = Color.FromHex(0x5E6F86),
+        Horizon = Color.FromHex(0xB4C0CE),
+        Ground = Color.FromHex(0xD2DBE4),
         SunDirection = Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.4f)),
-        SunColor = new Color(0.9f, 0.94f, 1f),
-        Ambient = new Color(0.62f, 0.68f, 0.76f),
-        FogDensity = 0.009f,
+        SunColor = new Color(0.78f, 0.82f, 0.9f),
+        Ambient = new Color(0.5f, 0.55f, 0.63f),
+        FogDensity = 0.011f,
         Precipitation = Precipitation.Snow,
     };
 

@@ -19,7 +19,7 @@ public sealed class skyboxed : Component
     public SkyMaterial[] skyBox = [];
 
     /// <summary>The registered instance: the last one created.</summary>
-    public static skyboxed? instance;
+    public static skyboxed? instance => SingletonRegistry.Of<skyboxed>();
 
     public AudioClip? clip;
 
@@ -34,7 +34,7 @@ public sealed class skyboxed : Component
         return weather >= 1 && weather <= skyBox.Length ? skyBox[weather - 1] : skyBox[0];
     }
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => GameObject.Engine.Singletons.Replace(this);
 
     protected override void OnStart()
     {
@@ -57,13 +57,5 @@ public sealed class skyboxed : Component
         var sky = SkyFor(weather)!;
         GameObject.Engine.RenderSettings.Skybox = sky;
         VehicleLighting.For(GameObject.Engine).Night = sky is WeatherSky { IsNight: true };
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 }

@@ -31,6 +31,17 @@ public sealed record RaceRules
     /// <summary>Seconds between a crash and the fail panel, so the explosion is seen.</summary>
     public float FailPanelDelay { get; init; } = 1.2f;
 
+    /// <summary>The 3-2-1 before the start and after a pause, seconds (0: the race starts at once).</summary>
+    public float CountdownSeconds { get; init; } = 3f;
+
+    /// <summary>How long a respawned car passes through traffic, seconds.</summary>
+    public float RespawnGhostSeconds { get; init; } = 3f;
+
+    /// <summary>A crash plays this many real seconds in slow motion (never longer than the panel's wait), at this share of normal speed.</summary>
+    public float CrashSlowMotionSeconds { get; init; } = 0.6f;
+
+    public float CrashSlowMotionScale { get; init; } = 0.3f;
+
     /// <summary>Passing traffic closely counts as a near miss only above this speed, km/h.</summary>
     public float NearMissMinimumKmh { get; init; } = 80f;
 
@@ -60,46 +71,4 @@ public sealed record BombTuning
 
     /// <summary>How long the speed may stay under the minimum before it blows.</summary>
     public float WarningSeconds { get; init; } = 3f;
-}
-
-/// <summary>How the traffic fills the road and grows denser and faster.</summary>
-public sealed record TrafficTuning
-{
-    /// <summary>Spread of spawn distances past the first free spot: shrinks (denser traffic) over <see cref="RampDistance"/>.</summary>
-    public float SpawnSpreadStart { get; init; } = 640f;
-
-    public float SpawnSpreadEnd { get; init; } = 360f;
-
-    public float RampDistance { get; init; } = 8000f;
-
-    public float BaseSpeedKmh { get; init; } = 62f;
-
-    public float SpeedGrowthKmh { get; init; } = 38f;
-
-    /// <summary>Each level after the first starts the flow this much faster, km/h, up to <see cref="MaxLevelSpeedKmh"/>.</summary>
-    public float LevelSpeedKmh { get; init; } = 2f;
-
-    public float MaxLevelSpeedKmh { get; init; } = 24f;
-
-    /// <summary>Each level after the first packs the traffic closer by this share of the spread, up to <see cref="MaxLevelDensity"/>.</summary>
-    public float LevelDensity { get; init; } = 0.035f;
-
-    public float MaxLevelDensity { get; init; } = 0.35f;
-
-    /// <summary>Every this many metres of road comes a breather, a stretch where no traffic is placed (0: none).</summary>
-    public float BreatherEvery { get; init; }
-
-    public float BreatherLength { get; init; } = 220f;
-
-    /// <summary>Road left empty ahead of the player at the start at the least, metres.</summary>
-    public float StartClearance { get; init; } = 80f;
-
-    /// <summary>
-    /// Leave room at the start only to brake down to the traffic's speed (false: to a stop), so the
-    /// first vehicles come up within seconds.
-    /// </summary>
-    public bool StartRoomForClosingSpeed { get; init; }
-
-    /// <summary>Vehicles this far behind the player are recycled, metres.</summary>
-    public float DespawnBehind { get; init; } = 40f;
 }

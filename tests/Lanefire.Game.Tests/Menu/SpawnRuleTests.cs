@@ -15,7 +15,7 @@ public sealed class SpawnRuleTests
             Engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, car);
             Engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
             Engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
-            RaceScene.TrafficCount = 8;
+            Engine.SetService(new RaceSceneOptions { TrafficCount = 8 });
             Engine.Start(GameScenes.Race);
             Spawned();
         }
@@ -24,12 +24,10 @@ public sealed class SpawnRuleTests
 
         public bool Active(string name) => Engine.Objects.All.Any(o => o.Name == name && o.ActiveInHierarchy);
 
-        public void Spawned() => Until(() => GameplayHandler.Instance?.Car is { } car && car.IsAlive, 60);
-
-        protected override void Dispose(bool disposing)
+        public void Spawned()
         {
-            RaceScene.TrafficCount = 64;
-            base.Dispose(disposing);
+            Until(() => GameplayHandler.Instance?.Car is { } car && car.IsAlive, 60);
+            Engine.RunThroughCountdown();
         }
     }
 

@@ -28,13 +28,14 @@ public sealed class RewardedRaceFixture : TestEngine
             new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         });
         AdSimulation.For(Engine).NoFill = noFill;
-        RaceScene.TrafficCount = 1;
+        Engine.SetService(new RaceSceneOptions { TrafficCount = 1 });
         Engine.Start(Boot);
         Frames(1);
         AdsStarter.Instance!.InitAds();
         Seconds(1.5);
         Engine.Scenes.Load(GameScenes.Race);
         Frames(2);
+        Engine.RunThroughCountdown();
     }
 
     public GameplayHandler Handler => GameplayHandler.Instance!;
@@ -56,11 +57,5 @@ public sealed class RewardedRaceFixture : TestEngine
         Handler.TargetDistance = 1f;
         Until(() => Handler.State == RaceState.Completed, 120);
         Frames(2);
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        RaceScene.TrafficCount = 64;
-        base.Dispose(disposing);
     }
 }
