@@ -59,6 +59,12 @@ public sealed class GameEngine : IDisposable
             remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
         }
 
+        // A frame that waits for an address's answer waits as long as the request may take.
+        if (remoteHttpOptions.AnswersHoldFrames && remoteHttpOptions.Timeout + TimeSpan.FromSeconds(5) > MainThread.SettleLimit)
+        {
+            MainThread.SettleLimit = remoteHttpOptions.Timeout + TimeSpan.FromSeconds(5);
+        }
+
         RemoteSource = RemoteSettingsSources.Create(options.RemoteSettingsSource ?? Settings.GetString(RemoteSettingsSources.Setting), Home, RemoteSettings, MainThread, Logger, watchRemoteSettings, remoteHttpOptions);
         RemoteSource.Start();
         AddressOpener = options.AddressOpener ?? (Headless ? new RecordingAddressOpener() : new SystemAddressOpener(Logger));
