@@ -90,6 +90,11 @@ public sealed class RemoteSettingsHttpClient : IDisposable
         {
             return new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "could not be reached (" + exception.Message + ")");
         }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            // A body that does not decode (gzip, deflate, brotli), a redirect the handler will not follow, or whatever else a server can send.
+            return new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "sent an answer that could not be read (" + exception.Message + ")");
+        }
     }
 
     public void Dispose() => client.Dispose();

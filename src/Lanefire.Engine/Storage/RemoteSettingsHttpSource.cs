@@ -63,6 +63,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
     public void Start()
     {
+        cache.RemoveLeftovers();
         var cached = cache.Read(address);
         if (cached != null)
         {
@@ -123,6 +124,11 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
             work.End();
             return;
         }
+        catch (Exception exception)
+        {
+            // Whatever the request fails with, the fetch ends as a failed one: one warning, the usual retry.
+            response = new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "could not be fetched (" + exception.Message + ")");
+        }
 
         // Parsed here, off the main thread; the main thread only swaps the values in.
         var problem = response.Problem;
@@ -165,7 +171,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
                 store.Replace(values, true, response.StatusCode);
                 var entry = new RemoteSettingsCache.Entry(address.ToString(), response.ETag, response.LastModified, System.Text.Encoding.UTF8.GetString(response.Payload!));
-                _ = Task.Run(() => cache.Write(entry));
+                _ = cache.WriteInBackground(entry);
                 break;
             case RemoteSettingsResponseKind.NotModified:
                 if (id > applied)

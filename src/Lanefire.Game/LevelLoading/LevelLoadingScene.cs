@@ -5,8 +5,8 @@ using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
-using Lanefire.Game.AdSettings;
 using Lanefire.Game.Ui;
+using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.LevelLoading;

@@ -3,9 +3,9 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
-using Lanefire.Game.AdSettings;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Ui;
+using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Race;

@@ -78,44 +78,13 @@ public static class StartupScene
         d.secondaryTestMode = true;
         d.testDeviceIDs = [PrimaryAdNetwork.ThisDeviceId];
 
-        d.SmallBannerAdsOnOff = true;
-        d.smallBannerID = "lfa-unit-4821730056/2000000011";
-        d.MediumBannerAdsOnOff = true;
-        d.mediumBannerID = "lfa-unit-4821730056/2000000012";
-        d.LargeBannerAdsOnOff = true;
-        d.largeBannerID = "lfa-unit-4821730056/2000000013";
-        d.AdaptiveBannerAdsOnOff = true;
-        d.adaptiveBannerID = "lfa-unit-4821730056/2000000014";
-        d.smallBannerPosition = BannerAnchor.Top;
-        d.mediumBannerPosition = BannerAnchor.Bottom;
-        d.largeBannerPosition = BannerAnchor.Center;
-        d.adaptiveBannerPosition = BannerAnchor.Bottom;
-
-        // Store policies discourage interstitials at start-up, at a level's start and on pause;
-        // the remote settings can still switch them on.
-        d.SplashLoadingAdsOnOff = false;
-        d.splashInterstitialID = "lfa-unit-4821730056/3000000021";
-        d.LevelLoadingAdsOnOff = false;
-        d.levelLoadingInterstitialID = "lfa-unit-4821730056/3000000022";
-        d.FailAdsOnOff = true;
-        d.failPanelInterstitialID = "lfa-unit-4821730056/3000000023";
-        d.CompleteAdsOnOff = true;
-        d.completePanelInterstitialID = "lfa-unit-4821730056/3000000024";
-        d.PauseAdsOnOff = false;
-        d.pausePanelInterstitialID = "lfa-unit-4821730056/3000000025";
+        foreach (var placement in AdPlacements.All)
+        {
+            placement.ApplyShipped(d);
+        }
 
         d.secondaryVideoID = "video";
         d.secondaryImageID = "image";
-        d.secondaryRewardedID = "rewardedVideo";
-        d.PrimaryRewardedID = "lfa-unit-4821730056/4000000031";
-        d.RewardedAdsOnOff = true;
-
-        d.SplashLoadingAds = "AU";
-        d.LevelLoadingAds = "AU";
-        d.FailAds = "AU";
-        d.CompleteAds = "UA";
-        d.PauseAds = "AU";
-        d.RewardedAds = "AU";
 
         d.AutoAnalyticsForProgression = true;
         d.MorethanOneMode = true;

@@ -208,6 +208,15 @@ public sealed class GameplayHandler : Component
         Fail(CrashReason);
     }
 
+    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs.</summary>
+    public void ScoreKill()
+    {
+        if (State == RaceState.Running)
+        {
+            Score.AddKill();
+        }
+    }
+
     public void Fail(string reason)
     {
         if (State != RaceState.Running)
