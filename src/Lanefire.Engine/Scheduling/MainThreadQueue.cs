@@ -8,8 +8,8 @@ namespace Lanefire.Engine.Scheduling;
 /// order (see <see cref="HandOverOrder"/>): what the main thread posted in its order, each piece of
 /// <see cref="BackgroundWork"/>'s hand-overs at the place where the work was begun. Plain posts and
 /// log lines written on other threads (for <see cref="Logger.EntryInOrder"/>) run at the start of
-/// the next frame; a piece of work's callbacks at the start of the first frame after a frame end
-/// that followed its beginning. When <see cref="SettleEachFrame"/> is on (headless engines) every
+/// the next frame; the callbacks of a piece of work that holds frames at the start of the first
+/// frame after a frame end that followed its beginning. When <see cref="SettleEachFrame"/> is on (headless engines) every
 /// frame end and every hand-over point wait for the work that holds frames, so a run repeats
 /// exactly however busy the machine is.
 /// </summary>
@@ -96,8 +96,9 @@ public sealed class MainThreadQueue
         }
         else if (IsMainThread)
         {
+            // Work no frame waits for arrives whenever it is done, at the next hand-over point.
             path = [Interlocked.Increment(ref mainSequence)];
-            stamp = Volatile.Read(ref frameEnds);
+            stamp = holdsFrames ? Volatile.Read(ref frameEnds) : long.MinValue;
         }
         else
         {
