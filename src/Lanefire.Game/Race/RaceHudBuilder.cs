@@ -40,6 +40,11 @@ internal static class RaceHudBuilder
         bombFill.FillAmount = 0f;
 
         var combo = UiKit.Text(root, "comboLabel", string.Empty, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 60f), 46f, Palette.HudAccent, bold: true);
+        var comboTrack = UiKit.Box(root, "comboTrack", new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), new Vector2(0f, 38f), new Vector2(260f, 8f), new Color(0f, 0f, 0f, 0.35f), 4f);
+        var comboFill = UiKit.Fill(comboTrack, "comboFill", Palette.HudAccent).GetComponent<Image>()!;
+        comboFill.CornerRadius = 4f;
+        comboFill.FillAmount = 0f;
+        comboTrack.SetActive(false);
 
         var topRight = new Vector2(1f, 0f);
         var gauge = UiKit.Box(root, "speedGauge", topRight, topRight, new Vector2(-96f, 16f), new Vector2(230f, 104f), Palette.HudPanel with { A = 0.6f }, 16f);
@@ -70,6 +75,8 @@ internal static class RaceHudBuilder
             h.BombFill = bombFill;
             h.Flash = flash;
             h.Combo = combo;
+            h.ComboTrack = comboTrack;
+            h.ComboFill = comboFill;
             h.Level = level;
         });
     }

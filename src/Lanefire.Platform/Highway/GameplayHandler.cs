@@ -112,6 +112,9 @@ public sealed class GameplayHandler : Component
     /// <summary>Raised when a countdown ends and the race runs.</summary>
     public event Action? Started;
 
+    /// <summary>True once this run's score became the mode's best (set when the run ends).</summary>
+    public bool IsNewBestScore { get; private set; }
+
     /// <summary>Seconds of the countdown still to run (0 outside it).</summary>
     public float CountdownLeft { get; private set; }
 
@@ -206,6 +209,15 @@ public sealed class GameplayHandler : Component
         var at = (other.Transform.Position + Car.Transform.Position) * 0.5f;
         feedback.Explode(at + new Vector3(0f, 0.8f, 0f));
         Fail(CrashReason);
+    }
+
+    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs.</summary>
+    public void ScoreKill()
+    {
+        if (State == RaceState.Running)
+        {
+            Score.AddKill();
+        }
     }
 
     public void Fail(string reason)
@@ -558,5 +570,6 @@ public sealed class GameplayHandler : Component
         Run.CashEarned = Score.Cash;
         RaceCash.Deposit(Math.Max(0, Run.CashEarned - Run.CashBanked));
         Run.CashBanked = Math.Max(Run.CashBanked, Run.CashEarned);
+        IsNewBestScore |= BestScores.Offer(Mode, Score.Total);
     }
 }

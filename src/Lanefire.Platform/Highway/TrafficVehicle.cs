@@ -34,6 +34,7 @@ public sealed class TrafficVehicle : Component
     public float LaneChangeEagerness = 1f;
 
     private RigidBody? body;
+    private Collider? shape;
     private ModelRenderer? model;
     private VehicleLampFlags lamps;
     private RigidBodyConstraints drivingConstraints;
@@ -79,7 +80,13 @@ public sealed class TrafficVehicle : Component
 
     internal bool PassScored { get; set; }
 
+    /// <summary>The lanes whose lists hold it, one bit a lane (kept by the lane index).</summary>
+    internal ulong ListedLanes { get; set; }
+
     public RigidBody? Body => body;
+
+    /// <summary>Out of the physics, driving by its velocity alone (see <see cref="TrafficBodies"/>).</summary>
+    internal bool Bodiless { get; private set; }
 
     private TrafficTuning Tuning => Spawner?.Tuning ?? TrafficTuning.Default;
 
@@ -130,9 +137,45 @@ public sealed class TrafficVehicle : Component
         }
     }
 
+    /// <summary>Takes the body and its shape out of the physics; the body keeps the velocity it is given.</summary>
+    internal void DetachBody()
+    {
+        if (body == null || Bodiless)
+        {
+            return;
+        }
+
+        Bodiless = true;
+        if (shape != null)
+        {
+            shape.Enabled = false;
+        }
+
+        body.Enabled = false;
+    }
+
+    /// <summary>Puts the body back where the vehicle is now, moving at the velocity it was last given.</summary>
+    internal void AttachBody()
+    {
+        if (body == null || !Bodiless)
+        {
+            return;
+        }
+
+        Bodiless = false;
+        body.Enabled = true;
+        if (shape != null)
+        {
+            shape.Enabled = true;
+        }
+    }
+
+    internal void DriveWithoutBody(float dt) => Transform.Position += body!.Velocity * dt;
+
     protected override void OnCreate()
     {
         body = GetComponent<RigidBody>();
+        shape = GetComponent<Collider>();
         model = GetComponent<ModelRenderer>();
         if (body != null)
         {

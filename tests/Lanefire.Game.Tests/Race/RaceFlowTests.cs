@@ -92,6 +92,74 @@ public sealed class RaceFlowTests
     }
 
     [Fact]
+    public void A_shot_vehicle_scores_one_kill_however_often_it_is_hit_and_the_panel_shows_each_sources_share()
+    {
+        using var race = new RaceSceneFixture(traffic: 2);
+        var target = race.Traffic.Vehicles[0];
+        var z = race.Handler.PlayerVehicle!.Transform.Position.Z;
+        target.Respawn(0, 1, z + 60f, 20f, headlights: false);
+        race.Seconds(2);
+        var bullet = new GameObject("Bullet") { Tag = HighwayTags.Bullet };
+        bullet.Transform.Position = new System.Numerics.Vector3(200f, 50f, -500f);
+        var collider = bullet.AddComponent<Lanefire.Engine.Physics.BoxCollider>(c => c.IsTrigger = true);
+        race.Frames(1);
+
+        var hits = target.GetComponent<Lanefire.Game.Combat.destroyers>()!;
+        hits.BulletHit(collider);
+        race.Frames(2);
+        hits.BulletHit(collider);
+        race.Frames(2);
+        Assert.Equal(1, race.Handler.Score.Kills);
+
+        race.Handler.Fail(GameplayHandler.CrashReason);
+        race.Seconds(2);
+        var rows = new Dictionary<string, string>();
+        for (var i = 0; i < 7; i++)
+        {
+            var name = race.Panel("failPanelItem" + i).GetComponent<TextLabel>()!.Text;
+            rows[name] = race.Panel("failPanelValue" + i).GetComponent<TextLabel>()!.Text;
+        }
+
+        Assert.StartsWith("1  +" + Lanefire.Platform.Highway.RaceScore.KillPoints + " (", rows["Destroyed"], StringComparison.Ordinal);
+        var shares = 0;
+        foreach (var source in new[] { "Distance", "Speed bonus", "Near misses", "Destroyed" })
+        {
+            var value = rows[source];
+            var open = value.LastIndexOf('(');
+            shares += int.Parse(value[(open + 1)..value.IndexOf('%', open)], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        Assert.InRange(shares, 98, 102);
+    }
+
+    [Fact]
+    public void A_near_miss_combo_shows_its_draining_window_and_says_when_it_lapses()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        var track = race.Panel("comboTrack");
+        var fill = race.Panel("comboFill").GetComponent<Image>()!;
+        var label = race.Panel("comboLabel").GetComponent<TextLabel>()!;
+        Assert.False(track.ActiveSelf);
+
+        race.Handler.Score.AddNearMiss(oncoming: false);
+        race.Handler.Score.AddNearMiss(oncoming: false);
+        race.Frames(2);
+        Assert.True(track.ActiveSelf);
+        Assert.InRange(fill.FillAmount, 0.9f, 1f);
+        Assert.Equal("NEAR MISS x2!", label.Text);
+
+        race.Seconds(Lanefire.Platform.Highway.RaceScore.ComboWindowSeconds / 2f);
+        Assert.InRange(fill.FillAmount, 0.35f, 0.65f);
+        Assert.Equal(1f, label.Color.A);
+
+        race.Seconds((Lanefire.Platform.Highway.RaceScore.ComboWindowSeconds / 2f) + 0.1f);
+        Assert.False(track.ActiveSelf);
+        Assert.Equal("COMBO x2 LOST", label.Text);
+        race.Seconds(1.5);
+        Assert.Equal(0f, label.Color.A);
+    }
+
+    [Fact]
     public void Ramming_on_nitro_smashes_the_vehicle_instead_of_failing()
     {
         using var race = new RaceSceneFixture(traffic: 1);
