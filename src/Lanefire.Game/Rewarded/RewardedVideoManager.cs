@@ -281,7 +281,11 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         SceneLoader.Load(RespawnBuildIndex);
     }
 
-    private static void AddCash(int amount) => CashGrant.Add(amount);
+    private void AddCash(int amount)
+    {
+        CashGrant.Add(amount);
+        AdPacing.For(GameObject.Engine).FreeCashGranted();
+    }
 
     private void Unsubscribe()
     {
