@@ -1,6 +1,7 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Engine.Storage;
 using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
 
@@ -25,7 +26,14 @@ public static class HeadlessHost
             }
         }
 
-        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true, RemoteSettingsSource = settings.RemoteSettingsSource });
+        // An address's answers hold the frames too, so a run repeats exactly whatever the network's pace.
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Home = settings.Home,
+            Headless = true,
+            RemoteSettingsSource = settings.RemoteSettingsSource,
+            RemoteSettingsHttp = new RemoteSettingsHttpOptions { AnswersHoldFrames = true },
+        });
         using var printer = new LogPrinter(engine.Logger, output);
         engine.SetService(new AnalyticsChoice { Sink = settings.Analytics });
         hooks.Install(engine);

@@ -50,6 +50,7 @@ public sealed class ResultPanel : Component
         Row(ref row, "Destroyed", score.Kills + "  " + Share(score.KillPointsTotal, total));
 
         Row(ref row, "Score", score.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Row(ref row, "Best", handler.IsNewBestScore ? "NEW BEST!" : BestScores.For(handler.Mode).ToString(System.Globalization.CultureInfo.InvariantCulture));
         cashRow = row;
         Row(ref row, "Cash earned", "$" + handler.CashEarned);
         for (; row < Names.Length; row++)

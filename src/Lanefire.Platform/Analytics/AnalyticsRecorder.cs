@@ -38,7 +38,7 @@ public sealed class AnalyticsRecorder : IDisposable
     private long processed;
     private long written;
     private volatile bool stopping;
-    private bool failing;
+    private readonly FailureNotice writeFailure = new();
     private int disposed;
 
     private AnalyticsRecorder(GameEngine engine)
@@ -194,18 +194,26 @@ public sealed class AnalyticsRecorder : IDisposable
         {
             sink.Write(batch, SessionId);
             Interlocked.Add(ref written, batch.Count);
-            if (failing)
+            if (writeFailure.Worked())
             {
+<<<<<<< HEAD
                 failing = false;
                 Report(LogLevel.Info, sink.Description + " is written again.");
+=======
+                Report(LogLevel.Info, "Analytics database " + DatabasePath + " is written again.");
+>>>>>>> main
             }
         }
         catch (Exception exception)
         {
-            if (!failing)
+            if (writeFailure.Failed())
             {
+<<<<<<< HEAD
                 failing = true;
                 Report(LogLevel.Warning, sink.Description + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
+=======
+                Report(LogLevel.Warning, "Analytics database " + DatabasePath + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
+>>>>>>> main
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
 using System.Text;
@@ -16,6 +17,12 @@ namespace Lanefire.Platform.Analytics;
 public sealed class AnalyticsReport
 {
     public const int TopEventCount = 10;
+
+    /// <summary>What the report shows for a named event recorded without a name.</summary>
+    public const string NoName = "(no name)";
+
+    // C0 and C1 controls, DEL, and the marks that reorder or hide text on a terminal.
+    private static readonly SearchValues<char> Unsafe = SearchValues.Create(UnsafeCharacters());
 
     private const string LevelQuery =
         "SELECT CASE WHEN progression2 IS NULL THEN progression1 WHEN score IS NULL THEN progression2 ELSE progression1 || '/' || progression2 END AS mode, "
@@ -93,18 +100,15 @@ public sealed class AnalyticsReport
         ArgumentNullException.ThrowIfNull(connection);
         var levels = new List<AnalyticsLevelRow>();
         var top = new List<(string Name, long Count)>();
-        var scores = new List<long?>();
         using (var command = connection.CreateCommand())
         {
             command.CommandText = LevelQuery;
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                var mode = reader.IsDBNull(0) ? string.Empty : reader.GetString(0);
-                long? score = reader.IsDBNull(1) ? null : reader.GetInt64(1);
-                var level = score?.ToString(CultureInfo.InvariantCulture) ?? "-";
-                levels.Add(new AnalyticsLevelRow(mode, level, reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4)));
-                scores.Add(score);
+                var mode = Cell(reader, 0) ?? string.Empty;
+                var level = Cell(reader, 1) ?? "-";
+                levels.Add(new AnalyticsLevelRow(mode, level, Whole(reader, 2), Whole(reader, 3), Whole(reader, 4)));
             }
         }
 
@@ -113,7 +117,7 @@ public sealed class AnalyticsReport
         Array.Sort(order, (a, b) =>
         {
             var byMode = string.CompareOrdinal(levels[a].Mode, levels[b].Mode);
-            return byMode != 0 ? byMode : Nullable.Compare(scores[a], scores[b]);
+            return byMode != 0 ? byMode : CompareLevels(levels[a].Level, levels[b].Level);
         });
         levels = order.Select(i => levels[i]).ToList();
 
@@ -123,7 +127,7 @@ public sealed class AnalyticsReport
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                top.Add((reader.GetString(0), reader.GetInt64(1)));
+                top.Add((Cell(reader, 0) ?? NoName, Whole(reader, 1)));
             }
         }
 
@@ -142,7 +146,7 @@ public sealed class AnalyticsReport
             while (reader.Read())
             {
                 placements.Add(new AnalyticsPlacementRow(
-                    TextOf(reader, 0), TextOf(reader, 1), TextOf(reader, 2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5), Convert.ToDouble(reader.GetValue(6), CultureInfo.InvariantCulture)));
+                    Cell(reader, 0) ?? string.Empty, Cell(reader, 1) ?? string.Empty, Cell(reader, 2) ?? string.Empty, Whole(reader, 3), Whole(reader, 4), Whole(reader, 5), Number(reader, 6)));
             }
         }
 
@@ -153,7 +157,7 @@ public sealed class AnalyticsReport
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                sessions.Add(new AnalyticsSessionRow(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), Convert.ToDouble(reader.GetValue(4), CultureInfo.InvariantCulture)));
+                sessions.Add(new AnalyticsSessionRow(Cell(reader, 0) ?? string.Empty, Whole(reader, 1), Whole(reader, 2), Whole(reader, 3), Number(reader, 4)));
             }
         }
 
@@ -162,7 +166,46 @@ public sealed class AnalyticsReport
         return new AnalyticsReport(levels, top, placements, sessions);
     }
 
-    private static string TextOf(DbDataReader reader, int column) => reader.IsDBNull(column) ? string.Empty : reader.GetString(column);
+    /// <summary>A cell as text whatever the database holds there (another program may have written it); null for NULL.</summary>
+    private static string? Cell(DbDataReader reader, int column) => reader.GetValue(column) switch
+    {
+        DBNull => null,
+        long number => number.ToString(CultureInfo.InvariantCulture),
+        int number => number.ToString(CultureInfo.InvariantCulture),
+        double number => number.ToString("R", CultureInfo.InvariantCulture),
+        byte[] bytes => "(" + bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes)",
+        var other => Convert.ToString(other, CultureInfo.InvariantCulture) ?? string.Empty,
+    };
+
+    /// <summary>A count or time; 0 for NULL or a cell that is not a number.</summary>
+    private static long Whole(DbDataReader reader, int column) => reader.GetValue(column) switch
+    {
+        long number => number,
+        int number => number,
+        double number when double.IsFinite(number) => (long)number,
+        decimal number => (long)number,
+        _ => 0,
+    };
+
+    /// <summary>A sum of dollars; 0 for NULL or a cell that is not a number.</summary>
+    private static double Number(DbDataReader reader, int column) => reader.GetValue(column) switch
+    {
+        double number => number,
+        long number => number,
+        int number => number,
+        decimal number => (double)number,
+        _ => 0d,
+    };
+
+    /// <summary>"-" (no level) first, then levels by number, then any other text.</summary>
+    private static int CompareLevels(string a, string b)
+    {
+        static (int Rank, double Number) Key(string level) =>
+            level == "-" ? (0, 0d) : double.TryParse(level, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? (1, number) : (2, 0d);
+        var (rankA, numberA) = Key(a);
+        var (rankB, numberB) = Key(b);
+        return rankA != rankB ? rankA.CompareTo(rankB) : rankA == 1 && numberA != numberB ? numberA.CompareTo(numberB) : string.CompareOrdinal(a, b);
+    }
 
     public string ToText()
     {
@@ -175,7 +218,7 @@ public sealed class AnalyticsReport
 
         foreach (var row in Levels)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {Shown(row.Mode),-16} {row.Level,6}  starts {row.Starts,5}  completes {row.Completes,5}  fails {row.Fails,5}  fail rate {row.FailRate * 100,5:0.0} %\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {Safe(Shown(row.Mode)),-16} {Safe(row.Level),6}  starts {row.Starts,5}  completes {row.Completes,5}  fails {row.Fails,5}  fail rate {row.FailRate * 100,5:0.0} %\n");
         }
 
         text.AppendLine("Most frequent named events");
@@ -186,7 +229,7 @@ public sealed class AnalyticsReport
 
         foreach (var (name, count) in TopEvents)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {count,6}  {name}\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {count,6}  {Safe(name)}\n");
         }
 
         text.AppendLine("Ad placements (network, placement, format: loads, fill rate, impressions, revenue, revenue per thousand, in US dollars)");
@@ -197,7 +240,7 @@ public sealed class AnalyticsReport
 
         foreach (var row in Placements)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {row.Network,-9} {row.Placement,-32} {row.Format,-12}  loads {row.Loads,5}  fill rate {row.FillRate * 100,5:0.0} %  impressions {row.Impressions,5}  revenue {row.Revenue,9:0.0000}  per thousand {row.RevenuePerThousand,7:0.00}\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {Safe(row.Network),-9} {Safe(row.Placement),-32} {Safe(row.Format),-12}  loads {row.Loads,5}  fill rate {row.FillRate * 100,5:0.0} %  impressions {row.Impressions,5}  revenue {row.Revenue,9:0.0000}  per thousand {row.RevenuePerThousand,7:0.00}\n");
         }
 
         text.AppendLine("Sessions (start, session: events, impressions, revenue in US dollars)");
@@ -215,7 +258,7 @@ public sealed class AnalyticsReport
         {
             var row = Sessions[i];
             var started = DateTimeOffset.FromUnixTimeMilliseconds(row.StartedMs).ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-            text.Append(CultureInfo.InvariantCulture, $"  {started}  {row.Session}  events {row.Events,6}  impressions {row.Impressions,5}  revenue {row.Revenue,9:0.0000}\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {started}  {Safe(row.Session)}  events {row.Events,6}  impressions {row.Impressions,5}  revenue {row.Revenue,9:0.0000}\n");
         }
 
         return text.ToString();
@@ -227,12 +270,12 @@ public sealed class AnalyticsReport
         text.Append("section,mode,level,starts,completes,fails,fail_rate,event,count,network,placement,format,loads,fill_rate,impressions,revenue,revenue_per_thousand,session,started_ms\n");
         foreach (var row in Levels)
         {
-            text.Append(CultureInfo.InvariantCulture, $"level,{Csv(row.Mode)},{Csv(row.Level)},{row.Starts},{row.Completes},{row.Fails},{row.FailRate:0.####},,,,,,,,,,,,\n");
+            text.Append(CultureInfo.InvariantCulture, $"level,{Csv(row.Mode)},{Csv(row.Level)},{row.Starts},{row.Completes},{row.Fails},{row.FailRate:0.####},,\n");
         }
 
         foreach (var (name, count) in TopEvents)
         {
-            text.Append(CultureInfo.InvariantCulture, $"event,,,,,,,{Csv(name)},{count},,,,,,,,,,\n");
+            text.Append(CultureInfo.InvariantCulture, $"event,,,,,,,{Csv(name)},{count}\n");
         }
 
         foreach (var row in Placements)
@@ -250,14 +293,54 @@ public sealed class AnalyticsReport
 
     private static string Shown(string mode) => mode.Length == 0 ? "(no mode)" : mode;
 
+    /// <summary>Control and direction characters as escapes, so a name cannot move a terminal's cursor or colour its text.</summary>
+    private static string Safe(string text)
+    {
+        if (!text.AsSpan().ContainsAny(Unsafe))
+        {
+            return text;
+        }
+
+        var safe = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (Unsafe.Contains(c))
+            {
+                safe.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("x2", CultureInfo.InvariantCulture) : "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                safe.Append(c);
+            }
+        }
+
+        return safe.ToString();
+    }
+
     private static string Csv(string value)
     {
         // Quoted when needed; a leading formula character is defused for spreadsheet users.
-        if (value.Length > 0 && "=+-@".Contains(value[0], StringComparison.Ordinal) && !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) && value != "-")
+        if (value.Length > 0 && "=+-@\t\r".Contains(value[0], StringComparison.Ordinal) && !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) && value != "-")
         {
             value = "'" + value;
         }
 
         return value.AsSpan().IndexOfAny(",\"\n\r") >= 0 ? "\"" + value.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : value;
+    }
+
+    private static string UnsafeCharacters()
+    {
+        var characters = new StringBuilder();
+        for (var c = '\0'; c < '\u00A0'; c++)
+        {
+            if (char.IsControl(c))
+            {
+                characters.Append(c);
+            }
+        }
+
+        // Marks, embeddings, overrides and isolates of bidirectional text.
+        characters.Append("\u061C\u200E\u200F\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069");
+        return characters.ToString();
     }
 }

@@ -112,6 +112,9 @@ public sealed class GameplayHandler : Component
     /// <summary>Raised when a countdown ends and the race runs.</summary>
     public event Action? Started;
 
+    /// <summary>True once this run's score became the mode's best (set when the run ends).</summary>
+    public bool IsNewBestScore { get; private set; }
+
     /// <summary>Seconds of the countdown still to run (0 outside it).</summary>
     public float CountdownLeft { get; private set; }
 
@@ -567,5 +570,6 @@ public sealed class GameplayHandler : Component
         Run.CashEarned = Score.Cash;
         RaceCash.Deposit(Math.Max(0, Run.CashEarned - Run.CashBanked));
         Run.CashBanked = Math.Max(Run.CashBanked, Run.CashEarned);
+        IsNewBestScore |= BestScores.Offer(Mode, Score.Total);
     }
 }
