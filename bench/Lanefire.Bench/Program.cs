@@ -14,7 +14,7 @@ public static class Program
             case "headless":
                 BoxesScenario.Run();
                 RaceScenarios.RunHeadless();
-                AnalyticsScenario.Run();
+                AnalyticsScenario.Run([]);
                 RemoteSettingsStartScenario.Run();
                 return 0;
             case "remote-start":

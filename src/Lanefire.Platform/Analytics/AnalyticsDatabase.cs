@@ -129,12 +129,8 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
             // Committed batches survive a killed process with NORMAL in write-ahead mode.
             Execute(opened, "PRAGMA synchronous=NORMAL;");
             Execute(opened, Schema);
-<<<<<<< HEAD
-            AddMissingColumns(opened);
+            AddMissingColumns(opened, CheckShape(opened));
             Execute(opened, EventIdIndex);
-=======
-            CheckShape(opened);
->>>>>>> main
             var command = opened.CreateCommand();
             command.CommandText = InsertText;
             foreach (var name in ParameterNames)
@@ -153,29 +149,12 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
         }
     }
 
-<<<<<<< HEAD
-    private static void AddMissingColumns(SqliteConnection on)
-    {
-        var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        using (var command = on.CreateCommand())
-        {
-            command.CommandText = "SELECT name FROM pragma_table_info('events');";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                present.Add(reader.GetString(0));
-            }
-        }
-
-        foreach (var (name, type) in AddedColumns)
-        {
-            if (!present.Contains(name))
-            {
-                Execute(on, "ALTER TABLE events ADD COLUMN " + name + " " + type + ";");
-            }
-=======
-    /// <summary>An events table of another shape (another program's, or a damaged schema) would refuse every insert for good.</summary>
-    private static void CheckShape(SqliteConnection on)
+    /// <summary>
+    /// An events table of another shape (another program's, or a damaged schema) would refuse every
+    /// insert for good. The columns of a file from before ad events are a shape of its own, which
+    /// gains the newer columns; the count of those already there is returned.
+    /// </summary>
+    private static int CheckShape(SqliteConnection on)
     {
         using var command = on.CreateCommand();
         command.CommandText = "SELECT name, type FROM pragma_table_info('events') ORDER BY cid;";
@@ -183,7 +162,8 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
         var columns = 0;
         while (reader.Read())
         {
-            if (columns >= Columns.Length || reader.GetString(0) != Columns[columns].Name || !string.Equals(reader.GetString(1), Columns[columns].Type, StringComparison.OrdinalIgnoreCase))
+            var expected = columns < Columns.Length ? Columns[columns] : columns < Columns.Length + AddedColumns.Length ? AddedColumns[columns - Columns.Length] : default;
+            if (expected.Name == null || reader.GetString(0) != expected.Name || !string.Equals(reader.GetString(1), expected.Type, StringComparison.OrdinalIgnoreCase))
             {
                 throw new SqliteException("its events table has another shape", SqliteNotADatabase);
             }
@@ -191,9 +171,19 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
             columns++;
         }
 
-        if (columns != Columns.Length)
+        if (columns < Columns.Length)
         {
             throw new SqliteException("its events table has another shape", SqliteNotADatabase);
+        }
+
+        return columns - Columns.Length;
+    }
+
+    private static void AddMissingColumns(SqliteConnection on, int present)
+    {
+        for (var i = present; i < AddedColumns.Length; i++)
+        {
+            Execute(on, "ALTER TABLE events ADD COLUMN " + AddedColumns[i].Name + " " + AddedColumns[i].Type + ";");
         }
     }
 
@@ -212,7 +202,6 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
         catch (IOException exception) when (exception.Message == BoundedFile.NotRegular)
         {
             throw new SqliteException(exception.Message, SqliteNotADatabase);
->>>>>>> main
         }
     }
 

@@ -196,24 +196,14 @@ public sealed class AnalyticsRecorder : IDisposable
             Interlocked.Add(ref written, batch.Count);
             if (writeFailure.Worked())
             {
-<<<<<<< HEAD
-                failing = false;
                 Report(LogLevel.Info, sink.Description + " is written again.");
-=======
-                Report(LogLevel.Info, "Analytics database " + DatabasePath + " is written again.");
->>>>>>> main
             }
         }
         catch (Exception exception)
         {
             if (writeFailure.Failed())
             {
-<<<<<<< HEAD
-                failing = true;
                 Report(LogLevel.Warning, sink.Description + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
-=======
-                Report(LogLevel.Warning, "Analytics database " + DatabasePath + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
->>>>>>> main
             }
         }
 
