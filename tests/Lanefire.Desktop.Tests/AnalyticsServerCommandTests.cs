@@ -6,6 +6,8 @@ namespace Lanefire.Desktop.Tests;
 public sealed class AnalyticsServerCommandTests
 {
     private const string Race = """
+        remote InterstitialFreeFails 0
+        remote-apply
         click consentOkay
         wait 5
         click playButton
