@@ -29,6 +29,7 @@ public sealed class AdsPlayFixture : TestEngine
             }
         });
         Engine.Scenes.Register(1, "Next", static () => new GameObject("next"));
+        PacingOff.Apply(Engine);
         Engine.Start(0);
         PrimaryAds.Initialize(null);
         SecondaryAds.Initialize("4821730", true);
