@@ -80,11 +80,13 @@ internal static class StartupScenario
 
         var gameFrame = Median(game, r => r.FirstFrameMs);
         var bareFrame = Median(bare, r => r.FirstFrameMs);
+        var gameFrameCpu = Median(game, r => r.CpuToFrameMs);
+        var bareFrameCpu = Median(bare, r => r.CpuToFrameMs);
         var gameCpu = Median(game, r => r.CpuMs);
         var bareCpu = Median(bare, r => r.CpuMs);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=startup launch={launch} pairs={Pairs} first_frame_ms={gameFrame:0.0} bare_first_frame_ms={bareFrame:0.0} ratio={gameFrame / bareFrame:0.00} cpu_ms={gameCpu:0} bare_cpu_ms={bareCpu:0} cpu_ratio={gameCpu / bareCpu:0.00}"));
+            $"scenario=startup launch={launch} pairs={Pairs} first_frame_ms={gameFrame:0.0} bare_first_frame_ms={bareFrame:0.0} ratio={gameFrame / bareFrame:0.00} first_frame_cpu_ms={gameFrameCpu:0} bare_first_frame_cpu_ms={bareFrameCpu:0} cpu_ratio_first_frame={gameFrameCpu / bareFrameCpu:0.00} cpu_ms={gameCpu:0} bare_cpu_ms={bareCpu:0} cpu_ratio={gameCpu / bareCpu:0.00}"));
         return true;
     }
 
@@ -166,12 +168,12 @@ internal static class StartupScenario
         process.BeginErrorReadLine();
         var reading = Task.Run(() =>
         {
-            double? seen = null;
+            (double Ms, double CpuMs)? seen = null;
             while (process.StandardOutput.ReadLine() is { } line)
             {
                 if (seen == null && line.Contains(marker, StringComparison.Ordinal))
                 {
-                    seen = clock.Elapsed.TotalMilliseconds;
+                    seen = (clock.Elapsed.TotalMilliseconds, ThreadProcessorTime.OfProcessMs(process.Id));
                 }
             }
 
@@ -185,13 +187,13 @@ internal static class StartupScenario
         }
 
         var elapsed = reading.Wait(RunTimeout) ? reading.Result : null;
-        if (elapsed is not double ms)
+        if (elapsed is not var (ms, cpuToFrame))
         {
             problem = "exited (code " + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ") without printing \"" + marker + "\"";
             return null;
         }
 
-        return new Launched(ms, ChildProcessorTime.TotalMs() - cpuBefore);
+        return new Launched(ms, cpuToFrame, ChildProcessorTime.TotalMs() - cpuBefore);
     }
 
     private static double Median(List<Launched> runs, Func<Launched, double> value)
@@ -201,5 +203,5 @@ internal static class StartupScenario
         return values.Length % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
     }
 
-    private readonly record struct Launched(double FirstFrameMs, double CpuMs);
+    private readonly record struct Launched(double FirstFrameMs, double CpuToFrameMs, double CpuMs);
 }
