@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Game;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
@@ -37,7 +38,7 @@ internal static class AnalyticsScenario
         try
         {
             GameSetup.Install(engine);
-            RaceScene.TrafficCount = RaceScenarios.Traffic;
+            engine.SetService(new RaceSceneOptions { TrafficCount = RaceScenarios.Traffic });
             engine.Start(GameScenes.Race);
             GameplayHandler.Instance!.TargetDistance = float.MaxValue;
             ProgressionAnalytics.Initialize();
@@ -110,7 +111,6 @@ internal static class AnalyticsScenario
         }
         finally
         {
-            RaceScene.TrafficCount = 64;
             engine.Dispose();
             BenchFolder.TryDelete(home);
         }

@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Driving;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 

@@ -37,8 +37,10 @@ public static class Program
                 return AutopilotTable.Run(args.Skip(1).ToArray());
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
+            case "feedback-shots":
+                return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }

@@ -1,4 +1,4 @@
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Driving;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Bench;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Game;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 
@@ -33,7 +34,7 @@ internal static class RaceScenarios
         try
         {
             GameSetup.Install(engine);
-            RaceScene.TrafficCount = Traffic;
+            engine.SetService(new RaceSceneOptions { TrafficCount = Traffic });
             engine.Start(GameScenes.Race);
 
             // The measurement wants an endless race, not the level's finish line.
@@ -111,7 +112,6 @@ internal static class RaceScenarios
         }
         finally
         {
-            RaceScene.TrafficCount = 64;
             engine.Dispose();
             BenchFolder.TryDelete(home);
         }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Lanefire.Desktop.Window;
 using Lanefire.Engine;
 using Lanefire.Game;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 using Raylib_cs;
@@ -55,7 +56,7 @@ internal static class RaceWindowScenario
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-window-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
         GameSetup.Install(engine);
-        RaceScene.TrafficCount = RaceScenarios.Traffic;
+        engine.SetService(new RaceSceneOptions { TrafficCount = RaceScenarios.Traffic });
         engine.Start(GameScenes.Race);
         GameplayHandler.Instance!.TargetDistance = float.MaxValue;
         var hide = Environment.GetEnvironmentVariable("LANEFIRE_BENCH_HIDE");
@@ -99,7 +100,6 @@ internal static class RaceWindowScenario
                 return true;
             },
         });
-        RaceScene.TrafficCount = 64;
         BenchFolder.TryDelete(home);
         return (code == 0 ? fps : null, cpuMs, boxes);
     }

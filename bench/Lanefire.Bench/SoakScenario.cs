@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Lanefire.Engine;
 using Lanefire.Game;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Driving;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 

@@ -16,10 +16,12 @@ namespace Lanefire.Engine;
 /// One running game: its objects, scenes, clock and services. The host owns it and calls
 /// <see cref="Tick"/> once per frame with the elapsed real time. Main thread only, except
 /// <see cref="MainThread"/>, which other threads use to hand work back.
+/// The current engine (what the static helpers reach) belongs to the flow of execution that made
+/// or last ran it, so engines on other threads (tests side by side) never see each other.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    private static GameEngine? current;
+    private static readonly AsyncLocal<GameEngine?> CurrentEngine = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly bool watchRemoteSettings;
     private readonly RemoteSettingsHttpOptions remoteHttpOptions;
@@ -27,8 +29,8 @@ public sealed class GameEngine : IDisposable
     public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        current?.Dispose();
-        current = this;
+        CurrentEngine.Value?.Dispose();
+        CurrentEngine.Value = this;
         Headless = options.Headless;
         Home = DataFolder.Resolve(options.Home);
         Logger = new Logger();
@@ -36,6 +38,7 @@ public sealed class GameEngine : IDisposable
         Clock = new Clock { FixedDeltaTime = options.FixedDeltaTime };
         Scenes = new SceneManager(this);
         Objects = new ObjectRegistry(this);
+        Singletons = new SingletonRegistry();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
         MainThread = new MainThreadQueue(Logger);
@@ -49,7 +52,8 @@ public sealed class GameEngine : IDisposable
         RemoteSettings = new RemoteSettingsStore(Logger);
         watchRemoteSettings = options.WatchRemoteSettings;
         remoteHttpOptions = options.RemoteSettingsHttp ?? new RemoteSettingsHttpOptions();
-        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting) is double seconds && seconds > 0 && seconds <= 600)
+        var defaultTimeout = remoteHttpOptions.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+        if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting, RemoteSettingsSources.MinTimeoutSeconds, RemoteSettingsSources.MaxTimeoutSeconds, defaultTimeout) is double seconds)
         {
             remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
         }
@@ -60,9 +64,9 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>The running engine. Game code reaches the engine through this (and the static helpers built on it).</summary>
-    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine is running.");
+    public static GameEngine Current => CurrentEngine.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static bool IsRunning => current != null;
+    public static bool IsRunning => CurrentEngine.Value != null;
 
     public bool Headless { get; }
 
@@ -80,6 +84,9 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
 
     public ObjectRegistry Objects { get; }
+
+    /// <summary>The one component per type that game code registers (kept across scene changes or not).</summary>
+    public SingletonRegistry Singletons { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -140,11 +147,28 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>Loads the first scene at once (before the first frame).</summary>
-    public void Start(int buildIndex = 0) => Scenes.LoadNow(buildIndex);
+    public void Start(int buildIndex = 0)
+    {
+        MakeCurrent();
+        Scenes.LoadNow(buildIndex);
+    }
+
+    /// <summary>
+    /// Makes this the engine the static helpers reach from here on in the calling flow (a host
+    /// that built the engine on another thread runs it here).
+    /// </summary>
+    public void MakeCurrent()
+    {
+        if (CurrentEngine.Value != this)
+        {
+            CurrentEngine.Value = this;
+        }
+    }
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> elapsed real time.</summary>
     public void Tick(double realSeconds)
     {
+        MakeCurrent();
         Clock.Advance(realSeconds);
         Input.Latch(Clock.UnscaledDeltaTime, Screen.Height);
         MainThread.RunPending();
@@ -203,9 +227,9 @@ public sealed class GameEngine : IDisposable
             (service as IDisposable)?.Dispose();
         }
 
-        if (current == this)
+        if (CurrentEngine.Value == this)
         {
-            current = null;
+            CurrentEngine.Value = null;
         }
     }
 }

@@ -125,13 +125,16 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("@/dev/zero", "'@/dev/zero'")]
     [InlineData("--script /dev/zero", "the script is larger than 1024 KB")]
     [InlineData("--script BIG", "the script is larger than 1024 KB")]
+    [InlineData("--script FIFO", "cannot read the script: it is not a regular file")]
     public void EveryDoorHasALimitAndAClearMessage(string option, string message)
     {
         var file = Path.Combine(home.Path, "a-file");
         File.WriteAllText(file, "not a folder");
         var big = home.Script(new string('#', ScriptSource.MaxBytes + 1));
+        var fifo = Path.Combine(home.Path, "a-fifo");
+        UnusualFile.Make("fifo", fifo);
         string[] words = option == "--home" ? ["--home", ""] : option == "--home ' '" ? ["--home", " "]
-            : option.Replace("FILE", file, StringComparison.Ordinal).Replace("BIG", big, StringComparison.Ordinal).Split(' ');
+            : option.Replace("FILE", file, StringComparison.Ordinal).Replace("BIG", big, StringComparison.Ordinal).Replace("FIFO", fifo, StringComparison.Ordinal).Split(' ');
         string[] args = words[0] == "--home" ? ["--headless", .. words] : ["--headless", "--home", home.Path, .. words];
 
         var (code, output, error) = Run(args);

@@ -82,7 +82,9 @@ public sealed class DataFolderStateTests : IDisposable
         var home = Path.Combine(root.Path, "shared");
         var dll = Path.Combine(AppContext.BaseDirectory, "Lanefire.Desktop.dll");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 3600\n") })
+        // Headless frames take no real time: an hour of the start-up scene passes in well under a
+        // second, so the first game waits a day to be sure to hold the folder when the second starts.
+        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 86400\n") })
         {
             start.ArgumentList.Add(arg);
         }

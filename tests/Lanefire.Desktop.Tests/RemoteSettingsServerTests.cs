@@ -3,7 +3,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
 using Lanefire.Game;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 
 namespace Lanefire.Desktop.Tests;
 

@@ -8,6 +8,7 @@ using Raylib_cs;
 namespace Lanefire.Desktop.Tests;
 
 /// <summary>The one test that opens a real window; it needs a display (Xvfb is enough).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly TempHome temp = new("lanefire-window-test-");

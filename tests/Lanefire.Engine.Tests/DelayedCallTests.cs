@@ -146,7 +146,7 @@ public sealed class DelayedCallTests : IDisposable
         fixture.Engine.Scenes.Register(1, "Other", static () => { });
         var target = new GameObject("target");
         GameObject.Destroy(target, 1f);
-        Scenes.Load(1);
+        SceneLoader.Load(1);
         fixture.Frames(120);
 
         Assert.False(target.IsAlive);

@@ -7,30 +7,14 @@ public sealed class SceneTests
     /// <summary>The registered-instance pattern the game's long-lived components use.</summary>
     private sealed class Singleton : Component
     {
-        public static Singleton? Instance;
         public static int Destroyed;
         public int Serial;
 
-        protected internal override void OnCreate()
-        {
-            if (Instance != null && Instance != this)
-            {
-                GameObject.Destroy(GameObject);
-                return;
-            }
+        public static Singleton? Instance => SingletonRegistry.Of<Singleton>();
 
-            Instance = this;
-            GameObject.KeepAcrossSceneChanges();
-        }
+        protected internal override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 
-        protected internal override void OnDestroy()
-        {
-            Destroyed++;
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        }
+        protected internal override void OnDestroy() => Destroyed++;
     }
 
     private static int serial;
@@ -45,7 +29,6 @@ public sealed class SceneTests
     public void LoadingReplacesTheSceneButKeepsObjectsKeptAcrossSceneChanges()
     {
         using var fixture = new TestEngine();
-        Singleton.Instance = null;
         Singleton.Destroyed = 0;
         fixture.Engine.Scenes.Register(0, "First", BuildFirst);
         fixture.Engine.Scenes.Register(1, "Second", static () => new GameObject("road"));
@@ -54,11 +37,11 @@ public sealed class SceneTests
         var original = Singleton.Instance;
         Assert.NotNull(original);
 
-        Scenes.Load(1);
-        Assert.Equal(0, Scenes.ActiveBuildIndex);
+        SceneLoader.Load(1);
+        Assert.Equal(0, SceneLoader.ActiveBuildIndex);
         fixture.Frames(1);
 
-        Assert.Equal(1, Scenes.ActiveBuildIndex);
+        Assert.Equal(1, SceneLoader.ActiveBuildIndex);
         Assert.Null(GameObject.Find("menu"));
         Assert.NotNull(GameObject.Find("road"));
         Assert.Same(original, Singleton.Instance);
@@ -70,7 +53,6 @@ public sealed class SceneTests
     public void ADuplicateCreatedByAReloadDestroysItsOwnObjectAndTheRegisteredOneStays()
     {
         using var fixture = new TestEngine();
-        Singleton.Instance = null;
         Singleton.Destroyed = 0;
         fixture.Engine.Scenes.Register(0, "First", BuildFirst);
         fixture.Engine.Scenes.Register(1, "Second", static () => { });
@@ -78,9 +60,9 @@ public sealed class SceneTests
         fixture.Frames(1);
         var original = Singleton.Instance!;
 
-        Scenes.Load(1);
+        SceneLoader.Load(1);
         fixture.Frames(1);
-        Scenes.Load(0);
+        SceneLoader.Load(0);
         fixture.Frames(2);
 
         Assert.Same(original, Singleton.Instance);
@@ -100,11 +82,11 @@ public sealed class SceneTests
         fixture.Engine.Start(0);
         var loads = fixture.Engine.Scenes.LoadCount;
 
-        Scenes.Load(1);
-        Scenes.Load(2);
+        SceneLoader.Load(1);
+        SceneLoader.Load(2);
         fixture.Frames(1);
 
-        Assert.Equal(2, Scenes.ActiveBuildIndex);
+        Assert.Equal(2, SceneLoader.ActiveBuildIndex);
         Assert.Equal(loads + 1, fixture.Engine.Scenes.LoadCount);
     }
 
@@ -115,10 +97,10 @@ public sealed class SceneTests
         fixture.Engine.Scenes.Register(0, "A", static () => new GameObject("stays"));
         fixture.Engine.Start(0);
 
-        Scenes.Load(9);
+        SceneLoader.Load(9);
         fixture.Frames(1);
 
-        Assert.Equal(0, Scenes.ActiveBuildIndex);
+        Assert.Equal(0, SceneLoader.ActiveBuildIndex);
         Assert.NotNull(GameObject.Find("stays"));
         Assert.True(fixture.Engine.Logger.Contains("Scene with build index 9 is not in the build."));
     }
@@ -136,7 +118,7 @@ public sealed class SceneTests
         fixture.Engine.Scenes.Register(1, "B", static () => new GameObject("road"));
         fixture.Engine.Start(0);
 
-        Scenes.Load(1);
+        SceneLoader.Load(1);
         fixture.Frames(1);
 
         Assert.Null(fixture.Engine.Objects.FindByNameIncludingInactive("debris"));
@@ -163,7 +145,7 @@ public sealed class SceneTests
             if (LoadNext)
             {
                 LoadNext = false;
-                Scenes.Load(1);
+                SceneLoader.Load(1);
             }
         }
     }
@@ -192,7 +174,7 @@ public sealed class SceneTests
         GameObject.Find("last")!.GetComponent<Busy>()!.LoadNext = true;
         fixture.Frames(1);
         Assert.Equal(["first", "last", "spawned", "spawned", "spawned"], Busy.Frames);
-        Assert.Equal(1, Scenes.ActiveBuildIndex);
+        Assert.Equal(1, SceneLoader.ActiveBuildIndex);
 
         Busy.Frames.Clear();
         fixture.Frames(1);

@@ -1,7 +1,7 @@
 using Lanefire.Desktop.Headless;
 using Lanefire.Engine;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 
 namespace Lanefire.Desktop.CommandLine;
 

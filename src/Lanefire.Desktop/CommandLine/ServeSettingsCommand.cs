@@ -17,6 +17,13 @@ internal static class ServeSettingsCommand
         {
             file, port, delay,
         };
+        file.Validators.Add(static result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+            {
+                result.AddError("--file takes the JSON file to serve, e.g. --file remote-settings.json.");
+            }
+        });
         port.Validators.Add(static result =>
         {
             if (ParsePort(result.GetValueOrDefault<string?>()) == null)

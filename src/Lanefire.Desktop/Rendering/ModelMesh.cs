@@ -12,15 +12,18 @@ namespace Lanefire.Desktop.Rendering;
 /// </summary>
 internal sealed class ModelMesh : IDisposable
 {
-    private ModelMesh(Mesh near, Mesh far, LightPoint[] lights, float radius, Vector3 center, Vector3 front)
+    private ModelMesh(Mesh near, Mesh far, LightPoint[] lights, Vector3 min, Vector3 max, Vector3 front)
     {
+        Min = min;
+        Max = max;
         Generation = GpuGeneration.Current;
         Near = near;
         Far = far;
         Lights = lights;
-        Radius = radius;
-        Center = center;
+        Radius = ((max - min) / 2f).Length();
+        Center = (min + max) / 2f;
         Front = front;
+        HasRearLamps = Array.Exists(lights, static l => l.Facing < 0f);
     }
 
     public int Generation { get; }
@@ -35,6 +38,14 @@ internal sealed class ModelMesh : IDisposable
     public float Radius { get; }
 
     public Vector3 Center { get; }
+
+    /// <summary>Corners of the model's bounding box (model space).</summary>
+    public Vector3 Min { get; }
+
+    public Vector3 Max { get; }
+
+    /// <summary>Lamps facing backward: the model is a vehicle (what throws spray on a wet road).</summary>
+    public bool HasRearLamps { get; }
 
     /// <summary>Middle of the front edge at the beam part's height, where the light beam starts (model space).</summary>
     public Vector3 Front { get; }
@@ -113,11 +124,10 @@ internal sealed class ModelMesh : IDisposable
 
         var farMesh = builder.Upload();
         builder.Clear();
-        var center = (min + max) / 2f;
         var front = beamFront > float.MinValue
             ? new Vector3(0f, beamHeight, beamFront)
             : new Vector3(0f, min.Y + ((max.Y - min.Y) * 0.35f), max.Z);
-        return new ModelMesh(near, farMesh, lights.ToArray(), ((max - min) / 2f).Length(), center, front);
+        return new ModelMesh(near, farMesh, lights.ToArray(), min, max, front);
     }
 
     private static float Volume(ModelPart part) => MathF.Abs(part.Size.X * part.Size.Y * part.Size.Z);

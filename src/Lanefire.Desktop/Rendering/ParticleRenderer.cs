@@ -68,6 +68,9 @@ internal static class ParticleRenderer
                 case ParticleStyle.Flame:
                     Flame(emitter, view, (float)now, origin, glow);
                     break;
+                case ParticleStyle.SpeedLines:
+                    SpeedLines(emitter, view, age);
+                    break;
             }
         }
     }
@@ -110,13 +113,47 @@ internal static class ParticleRenderer
     {
         var flicker = 0.85f + (0.15f * MathF.Sin(now * 37f)) + (0.08f * MathF.Sin(now * 91f));
         var back = -emitter.Transform.Forward;
-        for (var i = 0; i < 3; i++)
+        var count = Math.Clamp(emitter.Count / 4, 3, 8);
+        for (var i = 0; i < count; i++)
         {
+            var along = i / (float)count;
             var p = origin + (back * (i * emitter.Size * 0.35f));
-            var size = emitter.Size * flicker * (1f - (i * 0.25f));
+            var size = emitter.Size * flicker * (1f - (along * 0.75f));
             var color = i == 0 ? Color.Lerp(emitter.Color, Color.White, 0.5f) : emitter.Color;
-            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (i * 0.25f))));
+            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (along * 0.75f))));
         }
+    }
+
+    /// <summary>Streaks in a tube around the view axis, each running from ahead to behind the camera and starting again.</summary>
+    private static void SpeedLines(ParticleEmitter emitter, in ViewFrame view, float age)
+    {
+        const float Ahead = 26f;
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var fadeIn = Math.Clamp(age * 4f, 0f, 1f);
+        var c = emitter.Color;
+        Rlgl.Begin(DrawMode.Lines);
+        for (var i = 0; i < emitter.Count; i++)
+        {
+            var angle = Unit(seed, i) * MathF.Tau;
+            var radius = emitter.Size * (1.3f + Unit(seed, i + 101));
+            var speed = 70f + (50f * Unit(seed, i + 211));
+            var z = Ahead - (((age * speed) + (Unit(seed, i + 307) * Ahead)) % Ahead);
+            var length = 2.5f + (4f * Unit(seed, i + 401));
+            var (sin, cos) = MathF.SinCos(angle);
+            var across = (view.Right * (cos * radius * 1.4f)) + (view.Up * (sin * radius * 0.8f));
+            var head = view.Position + (view.Forward * z) + across;
+            var tail = head - (view.Forward * length);
+
+            // Brightest in the middle of the run; nothing at the far end, where they would crowd the road.
+            var alpha = fadeIn * 0.55f * MathF.Sin(MathF.PI * z / Ahead);
+            Rlgl.Color4ub(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), Colors.ToByte(alpha));
+            var a = Mirror.Point(head);
+            var b = Mirror.Point(tail);
+            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        }
+
+        Rlgl.End();
     }
 
     private static Vector3 Direction(uint seed, int i)

@@ -13,10 +13,10 @@ namespace Lanefire.Desktop.Rendering;
 internal sealed class PrecipitationRenderer
 {
     private const int RainCount = 2000;
-    private const int SnowCount = 1400;
+    private const int SnowCount = 2600;
     private static readonly Vector3 Box = new(44f, 22f, 56f);
-    private readonly Vector3[] drops = new Vector3[RainCount];
-    private readonly float[] phase = new float[RainCount];
+    private readonly Vector3[] drops = new Vector3[Math.Max(RainCount, SnowCount)];
+    private readonly float[] phase = new float[Math.Max(RainCount, SnowCount)];
 
     public PrecipitationRenderer()
     {
@@ -71,14 +71,15 @@ internal sealed class PrecipitationRenderer
 
     private void DrawSnow(Vector3 origin, in ViewFrame view, float dt, double time, Texture2D flake)
     {
-        var color = new RlColor(240, 244, 255, 235);
+        var color = new RlColor(250, 252, 255, 245);
         var t = (float)(time % 1000.0);
         for (var i = 0; i < SnowCount; i++)
         {
-            var sway = new Vector3(MathF.Sin((t * 1.3f) + phase[i]) * 0.6f, -1.4f, MathF.Cos((t * 0.9f) + phase[i]) * 0.3f);
+            // Flakes fall at three speeds, the larger ones faster, and drift on a slow side wind.
+            var sway = new Vector3((MathF.Sin((t * 1.3f) + phase[i]) * 0.6f) + 0.5f, -1.6f - (0.7f * (i % 3)), MathF.Cos((t * 0.9f) + phase[i]) * 0.3f);
             var p = Wrap(drops[i] + (sway * dt), origin);
             drops[i] = p;
-            var size = 0.07f + (0.05f * (i % 3));
+            var size = 0.08f + (0.06f * (i % 3));
             Raylib.DrawBillboard(view.Camera, flake, Mirror.Point(p), size, color);
         }
     }

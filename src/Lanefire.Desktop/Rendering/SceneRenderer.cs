@@ -80,6 +80,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         weather.Draw(sky.Precipitation, view, dt, engine.Clock.UnscaledTime, glow, sky.SunColor);
+        if (sky.Precipitation == Precipitation.Rain)
+        {
+            SprayRenderer.Draw(scan.Models, view, engine.Clock.Time, glow, sky.SunColor);
+        }
+
         ParticleRenderer.DrawSmoke(scan.Emitters, view, engine.Clock.Time, glow);
         Raylib.BeginBlendMode(BlendMode.Additive);
         DrawHalos(engine, scan.Models, view);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
+using Lanefire.Engine.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -20,11 +21,15 @@ namespace Lanefire.Desktop.SettingsServer;
 /// </summary>
 public sealed class SettingsFileServer : IAsyncDisposable
 {
+    /// <summary>Well past what a game accepts, so an oversized file still reaches the games that refuse it; bounded, so a device is not read for ever.</summary>
+    public const int MaxServedBytes = 16 * RemoteSettingsPayload.MaxBytes;
+
     private readonly WebApplication app;
     private readonly string path;
     private readonly TextWriter output;
     private readonly Lock gate = new();
     private Snapshot? current;
+    private (DateTimeOffset Modified, long Length, long WriteTicks)? refused;
 
     private SettingsFileServer(WebApplication app, string path, TextWriter output)
     {
@@ -84,7 +89,7 @@ public sealed class SettingsFileServer : IAsyncDisposable
         if (snapshot == null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
-            await context.Response.WriteAsync(Path.GetFileName(path) + " does not exist.\n").ConfigureAwait(false);
+            await context.Response.WriteAsync(Path.GetFileName(path) + (File.Exists(path) ? " cannot be read.\n" : " does not exist.\n")).ConfigureAwait(false);
             return;
         }
 
@@ -117,6 +122,7 @@ public sealed class SettingsFileServer : IAsyncDisposable
 
         // Whole seconds: the header carries no more, and If-Modified-Since compares against it.
         var modified = new DateTimeOffset(info.LastWriteTimeUtc.Ticks - (info.LastWriteTimeUtc.Ticks % TimeSpan.TicksPerSecond), TimeSpan.Zero);
+        var stamp = (modified, info.Length, info.LastWriteTimeUtc.Ticks);
         lock (gate)
         {
             if (current != null && current.Modified == modified && current.Length == info.Length && current.WriteTicks == info.LastWriteTimeUtc.Ticks)
@@ -124,17 +130,26 @@ public sealed class SettingsFileServer : IAsyncDisposable
                 return current;
             }
 
-            byte[] body;
-            try
+            // A file that was refused is not read again until it changes.
+            if (refused == stamp)
             {
-                body = File.ReadAllBytes(path);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                output.WriteLine("Could not read " + path + " (" + exception.Message + "); still serving the previous copy.");
                 return current;
             }
 
+            byte[]? body;
+            try
+            {
+                body = BoundedFile.Read(path, MaxServedBytes)
+                    ?? throw new IOException("it holds more than " + MaxServedBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                refused = stamp;
+                output.WriteLine("Could not read " + path + " (" + exception.Message + "); " + (current == null ? "answering 404." : "still serving the previous copy."));
+                return current;
+            }
+
+            refused = null;
             var tag = "\"" + Convert.ToHexStringLower(SHA256.HashData(body).AsSpan(0, 8)) + "\"";
             var first = current == null;
             current = new Snapshot(body, tag, modified, info.Length, info.LastWriteTimeUtc.Ticks);

@@ -15,8 +15,11 @@ internal static class ObjectCopier
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     // Copies happen during play (effects, pooled spawns): the maps are kept between copies.
-    // A copy takes them and gives them back, so a copy made while another runs gets its own.
+    // A copy takes them and gives them back, so a copy made while another runs gets its own;
+    // engines on other threads keep their own spares.
+    [ThreadStatic]
     private static Dictionary<GameObject, GameObject>? spareObjectMap;
+    [ThreadStatic]
     private static Dictionary<Component, Component>? spareComponentMap;
 
     public static GameObject Copy(GameObject original, Vector3 position, Quaternion rotation)

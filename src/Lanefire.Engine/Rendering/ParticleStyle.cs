@@ -6,6 +6,9 @@ public enum ParticleStyle
     Explosion,
     Sparks,
     Smoke,
-    /// <summary>A glow that follows the object (nitro flame).</summary>
+    /// <summary>A glow that follows the object (nitro flame); more particles make a longer tail.</summary>
     Flame,
+
+    /// <summary>Streaks rushing past the camera while the object is active (nitro); the object's place does not matter.</summary>
+    SpeedLines,
 }

@@ -11,6 +11,8 @@ internal static class PreferencesFileReader
     public const string IntsSection = "ints";
     public const string TextsSection = "texts";
 
+    private const string NotUtf8Key = "a key that is not UTF-8";
+
     /// <summary>Fills the two maps and names each value left out; throws <see cref="JsonException"/> when the file is no JSON object.</summary>
     public static void Read(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> texts, List<string> dropped)
     {
@@ -33,7 +35,7 @@ internal static class PreferencesFileReader
             var isInts = section.NameEquals(IntsSection);
             if (!isInts && !section.NameEquals(TextsSection))
             {
-                dropped.Add(ShownKey(section.Name) + " (not a section the store knows)");
+                dropped.Add((TryName(section) is string name ? ShownKey(name) : NotUtf8Key) + " (not a section the store knows)");
                 continue;
             }
 
@@ -50,7 +52,11 @@ internal static class PreferencesFileReader
 
             foreach (var value in section.Value.EnumerateObject())
             {
-                if (isInts)
+                if (TryName(value) == null)
+                {
+                    dropped.Add(NotUtf8Key);
+                }
+                else if (isInts)
                 {
                     ReadInt(value, ints, dropped);
                 }
@@ -79,11 +85,32 @@ internal static class PreferencesFileReader
     {
         if (value.Value.ValueKind == JsonValueKind.String)
         {
-            texts[value.Name] = value.Value.GetString()!;
+            try
+            {
+                texts[value.Name] = value.Value.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                dropped.Add(ShownKey(value.Name) + " (a text that is not UTF-8)");
+            }
+
             return;
         }
 
         dropped.Add(ShownKey(value.Name) + " (" + Describe(value.Value.ValueKind) + " where a text is stored)");
+    }
+
+    /// <summary>The name, or null when its bytes are not UTF-8 (the reader reads names only when asked).</summary>
+    private static string? TryName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A key as a warning names it: quoted, and cut short when long.</summary>

@@ -19,15 +19,16 @@ public sealed class RemoteSettingsCache(string folder)
     {
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > 2L * RemoteSettingsPayload.MaxBytes)
+            var bytes = File.Exists(path) ? BoundedFile.Read(path, 2L * RemoteSettingsPayload.MaxBytes) : null;
+            if (bytes == null)
             {
                 return null;
             }
 
-            var entry = JsonSerializer.Deserialize<Entry>(File.ReadAllBytes(path));
+            var entry = JsonSerializer.Deserialize<Entry>(bytes);
             return entry != null && entry.Address == address.ToString() && entry.Payload != null ? entry : null;
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException)
         {
             return null;
         }

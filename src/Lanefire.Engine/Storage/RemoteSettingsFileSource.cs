@@ -80,20 +80,16 @@ public sealed class RemoteSettingsFileSource : IRemoteSettingsSource
     {
         Interlocked.Exchange(ref reloadQueued, 0);
         FinishedFetches++;
-        byte[] payload;
+        byte[]? payload;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-
-            // Checked before reading, so a huge file costs neither the time nor the memory.
-            if (stream.Length > RemoteSettingsPayload.MaxBytes)
+            // Bounded, so a huge file (or a device) costs neither the time nor the memory.
+            payload = BoundedFile.Read(path, RemoteSettingsPayload.MaxBytes, out var size);
+            if (payload == null)
             {
-                store.WarnUnusable(name, RemoteSettingsPayload.TooLarge(stream.Length));
+                store.WarnUnusable(name, RemoteSettingsPayload.TooLarge(size));
                 return;
             }
-
-            payload = new byte[stream.Length];
-            stream.ReadExactly(payload);
         }
         catch (FileNotFoundException)
         {

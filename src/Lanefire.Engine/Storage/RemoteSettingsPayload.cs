@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Lanefire.Engine.Storage;
 
@@ -33,6 +36,12 @@ public static class RemoteSettingsPayload
             return null;
         }
 
+        if (!Utf8.IsValid(utf8))
+        {
+            problem = "are malformed (not UTF-8 text, at byte " + FirstInvalidByte(utf8).ToString(CultureInfo.InvariantCulture) + ")";
+            return null;
+        }
+
         try
         {
             var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -52,15 +61,29 @@ public static class RemoteSettingsPayload
             problem = string.Empty;
             return values;
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
         {
+            // The reader raises the second for an escape that is no character (a lone surrogate).
             problem = "are malformed (" + exception.Message + ")";
             return null;
         }
     }
 
-    public static string TooLarge(long bytes) =>
-        "are too large (" + bytes.ToString(CultureInfo.InvariantCulture) + " bytes; the limit is " + MaxBytes.ToString(CultureInfo.InvariantCulture) + ")";
+    private static int FirstInvalidByte(ReadOnlySpan<byte> utf8)
+    {
+        var at = 0;
+        while (at < utf8.Length && Rune.DecodeFromUtf8(utf8[at..], out _, out var length) == OperationStatus.Done)
+        {
+            at += length;
+        }
+
+        return at;
+    }
+
+    /// <summary>The problem of a payload of <paramref name="bytes"/>; one that reported no larger size (a device) is only said to pass the limit.</summary>
+    public static string TooLarge(long bytes) => bytes > MaxBytes
+        ? "are too large (" + bytes.ToString(CultureInfo.InvariantCulture) + " bytes; the limit is " + MaxBytes.ToString(CultureInfo.InvariantCulture) + ")"
+        : "are too large (more than " + MaxBytes.ToString(CultureInfo.InvariantCulture) + " bytes)";
 
     /// <summary>The values as a JSON object of texts, numbers and flags (for writing a settings file).</summary>
     public static string Write(IEnumerable<KeyValuePair<string, RemoteValue>> values)

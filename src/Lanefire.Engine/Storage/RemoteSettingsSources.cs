@@ -15,6 +15,11 @@ public static class RemoteSettingsSources
     /// <summary>settings.json: seconds an address may take to answer.</summary>
     public const string TimeoutSetting = "remoteSettingsTimeout";
 
+    /// <summary>A shorter timeout rounds to none, which the network layer refuses.</summary>
+    public const double MinTimeoutSeconds = 0.001;
+
+    public const double MaxTimeoutSeconds = 600;
+
     public static IRemoteSettingsSource Create(string? source, string home, RemoteSettingsStore store, MainThreadQueue queue, Logger logger, bool watch, RemoteSettingsHttpOptions options)
     {
         if (string.IsNullOrWhiteSpace(source) || source == "file")

@@ -1,4 +1,4 @@
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 
 namespace Lanefire.Game.Ads;
 

@@ -1,6 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 
@@ -14,10 +14,8 @@ namespace Lanefire.Game.Ads;
 /// </summary>
 public sealed class AdsController : Component
 {
-    private static AdsController? instance;
-
     /// <summary>The registered component while it lives.</summary>
-    public static AdsController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static AdsController? Instance => SingletonRegistry.Of<AdsController>();
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
 
@@ -25,15 +23,7 @@ public sealed class AdsController : Component
     {
         try
         {
-            if (Instance == null)
-            {
-                instance = this;
-                GameObject.KeepAcrossSceneChanges();
-            }
-            else if (Instance != this)
-            {
-                GameObject.Destroy(GameObject);
-            }
+            GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
         }
         catch (Exception exception)
         {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 using Lanefire.Platform.Analytics;
@@ -23,27 +23,15 @@ public sealed class AdsStarter : Component
     /// <summary>Logged after <see cref="AdLoadedLog"/>: the loaded banner's height and width in pixels.</summary>
     public const string AdSizeLogFormat = "Ad Height: {0}, width: {1}";
 
-    private static AdsStarter? instance;
-
     /// <summary>The registered component while it lives (an engine that has shut down takes it along).</summary>
-    public static AdsStarter? Instance => instance is { IsAlive: true } ? instance : null;
+    public static AdsStarter? Instance => SingletonRegistry.Of<AdsStarter>();
 
     /// <summary>Brings up the progression analytics service (tests may put a failing one in its place).</summary>
-    public static Action? ProgressionAnalyticsInitializer { get; set; } = ProgressionAnalytics.Initialize;
+    public Action? ProgressionAnalyticsInitializer { get; set; } = ProgressionAnalytics.Initialize;
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        GameObject.KeepAcrossSceneChanges();
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 
     protected override void OnStart()
     {

@@ -1,4 +1,4 @@
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 
 namespace Lanefire.Game.Ads;

@@ -1,5 +1,5 @@
 using Lanefire.Engine.Core;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 
 namespace Lanefire.Game.Ads;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Secondary;
 using Lanefire.Platform.Highway;
 

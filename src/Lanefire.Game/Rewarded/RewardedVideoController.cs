@@ -2,7 +2,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Scheduling;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 
@@ -21,8 +21,6 @@ public sealed class RewardedVideoController : Component
     /// <summary>The reward types the completion handlers recognise, compared exactly.</summary>
     public static readonly string[] RewardTypes = ["cash", "mode", "model", "level", "timer", "levelrespawn", "double"];
 
-    private static RewardedVideoController? instance;
-
     private RewardedAd? whichAd;
 
     public SceneEvent OnAdLoadedEvent = new();
@@ -36,7 +34,7 @@ public sealed class RewardedVideoController : Component
     private bool isReward;
 
     /// <summary>The registered controller while it lives.</summary>
-    public static RewardedVideoController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static RewardedVideoController? Instance => SingletonRegistry.Of<RewardedVideoController>();
 
     /// <summary>A show has been attempted and no completion handler has recognised its reward type yet.</summary>
     public bool IsRewardPending => isReward;
@@ -62,18 +60,7 @@ public sealed class RewardedVideoController : Component
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
 
-    protected override void OnCreate()
-    {
-        if (Instance == null)
-        {
-            instance = this;
-            GameObject.KeepAcrossSceneChanges();
-        }
-        else if (Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-        }
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 
     // The request checks the switch itself, and logs a missing ad settings record instead of passing it by.
     protected override void OnStart() => RequestRewardedAd();

@@ -1,11 +1,13 @@
 using System.Collections;
+using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Scheduling;
 using Lanefire.Engine.Services;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
@@ -25,24 +27,22 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     public const string CashReward = "cash";
     public const string RespawnReward = "Respawn";
     public const int CashAmount = 5000;
-    public const int RespawnBuildIndex = 3;
+    public const int RespawnBuildIndex = GameScenes.Race;
 
     public const string VideoStartedLog = "VideoIsStarted";
     public const string ShowFailedWarning = "The ad did not finish due to an error.";
     public const string FailedToLoadLogPrefix = "HandleRewardBasedVideoFailedToLoad event received with message: ";
     public const string NoLegacyVideoWarning = "The reward-based video has not been requested; only the secondary network can show a rewarded video.";
 
-    private static RewardedVideoManager? instance;
-    private static bool isRewarded;
 
     private RewardBasedVideoAd? subscribedVideo;
     private bool listening;
 
     /// <summary>The registered manager while it lives.</summary>
-    public static RewardedVideoManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static RewardedVideoManager? Instance => SingletonRegistry.Of<RewardedVideoManager>();
 
     /// <summary>A video was asked for and its reward has not been granted yet.</summary>
-    public static bool IsRewardPending => isRewarded;
+    public static bool IsRewardPending => Shared.IsRewarded;
 
     /// <summary>True when <see cref="ShowAd"/> would put a video on screen now.</summary>
     public static bool HasVideoToShow
@@ -61,20 +61,14 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
+    /// <summary>The engine's one pending flag, shared by every manager it creates.</summary>
+    private static PendingReward Shared => GameEngine.Current.GetOrAddService(static () => new PendingReward());
 
-        instance = this;
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: false);
 
     protected override void OnStart()
     {
-        isRewarded = false;
+        Shared.IsRewarded = false;
         RegisterEvents();
         SecondaryAds.AddListener(this);
         listening = true;
@@ -89,11 +83,6 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         {
             SecondaryAds.RemoveListener(this);
             listening = false;
-        }
-
-        if (instance == this)
-        {
-            instance = null;
         }
     }
 
@@ -124,7 +113,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     {
         Preferences.SetString(RewardKey, whichReward ?? string.Empty);
         Log.Info(VideoStartedLog);
-        isRewarded = true;
+        Shared.IsRewarded = true;
         var data = AdsDataManager.Instance;
         if (data == null)
         {
@@ -183,7 +172,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         }
 
         // Only the rewarded placement earns the reward: an interstitial placement that finishes is no rewarded ad.
-        if (result != ShowResult.Finished || !isRewarded || placementId != AdsDataManager.Instance?.secondaryRewardedID)
+        if (result != ShowResult.Finished || !Shared.IsRewarded || placementId != AdsDataManager.Instance?.secondaryRewardedID)
         {
             return;
         }
@@ -199,7 +188,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
             Respawn();
         }
 
-        isRewarded = false;
+        Shared.IsRewarded = false;
     }
 
     private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
@@ -218,7 +207,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
 
     private void HandleRewardBasedVideoRewarded(object? sender, Reward args)
     {
-        if (!isRewarded)
+        if (!Shared.IsRewarded)
         {
             return;
         }
@@ -234,7 +223,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
             AddCash(CashAmount);
         }
 
-        isRewarded = false;
+        Shared.IsRewarded = false;
     }
 
     private void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
@@ -277,7 +266,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         var screens = FullScreenAdHost.For(GameObject.Engine);
         if (!screens.IsShowing)
         {
-            Engine.Core.Scenes.Load(RespawnBuildIndex);
+            SceneLoader.Load(RespawnBuildIndex);
             return;
         }
 
@@ -289,7 +278,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     private static IEnumerator LoadWhenAdGone(FullScreenAdHost screens)
     {
         yield return Wait.Until(() => !screens.IsShowing);
-        Engine.Core.Scenes.Load(RespawnBuildIndex);
+        SceneLoader.Load(RespawnBuildIndex);
     }
 
     private static void AddCash(int amount) => CashGrant.Add(amount);
@@ -310,5 +299,10 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         video.OnAdClosed -= HandleRewardBasedVideoClosed;
         video.OnAdLeavingApplication -= HandleRewardBasedVideoLeftApplication;
         subscribedVideo = null;
+    }
+
+    private sealed class PendingReward
+    {
+        public bool IsRewarded;
     }
 }

@@ -1,3 +1,4 @@
+using Lanefire.Engine;
 using Lanefire.Engine.Core;
 
 namespace Lanefire.Game.Startup;
@@ -7,42 +8,32 @@ public sealed class VariablesController : Component
 {
     public const string ObjectName = "SingletonController";
 
-    private static VariablesController? instance;
-
     /// <summary>The registered holder; looked up among the loaded objects, or created, when none is registered.</summary>
     public static VariablesController Instance
     {
         get
         {
-            if (instance != null && instance.IsAlive)
+            var ones = GameEngine.Current.Singletons;
+            if (ones.Get<VariablesController>() is { } registered)
             {
-                return instance;
+                return registered;
             }
 
+            // One whose creation step has not run yet (a scene being built) is the one too.
             var found = GameObject.FindObjectOfType<VariablesController>(includeInactive: true);
             if (found != null && found.IsAlive)
             {
-                instance = found;
+                ones.Replace(found);
                 return found;
             }
 
             var holder = new GameObject(ObjectName);
             var created = holder.AddComponent<VariablesController>();
-            instance = created;
+            ones.Replace(created);
             holder.KeepAcrossSceneChanges();
             return created;
         }
     }
 
-    protected override void OnCreate()
-    {
-        if (instance != null && instance != this && instance.IsAlive)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-
-        instance = this;
-        GameObject.KeepAcrossSceneChanges();
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 }

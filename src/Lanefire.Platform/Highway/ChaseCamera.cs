@@ -8,7 +8,8 @@ namespace Lanefire.Platform.Highway;
 /// <summary>
 /// A smooth chase camera behind the player's car. It eases toward its place behind the car
 /// (quicker sideways than along the road, so lane changes stay readable), looks a little ahead,
-/// and widens the view while nitro burns.
+/// and widens the view while nitro burns. A hard rail hit gives it a short shake, a crash a
+/// stronger one.
 /// </summary>
 public sealed class ChaseCamera : Component
 {
@@ -32,7 +33,18 @@ public sealed class ChaseCamera : Component
     /// <summary>Cars longer or taller than this (a bus, a truck) pull the camera back and up to keep the road in view.</summary>
     public Vector3 ReferenceSize = new(1.9f, 1.5f, 4.5f);
 
+    /// <summary>Shake of a hard rail hit and of a crash: metres of sway at the start, and how long it lasts (real seconds).</summary>
+    public float RailHitShake = 0.18f;
+    public float CrashShake = 0.45f;
+    public float ShakeSeconds = 0.45f;
+
     private Camera? view;
+    private RailScrape? rail;
+    private int railHits;
+    private bool crashShaken;
+    private float shakeAmplitude;
+    private float shakeDuration;
+    private float shakeTime;
     private CarController? car;
     private Transform? carOf;
     private bool placed;
@@ -55,6 +67,8 @@ public sealed class ChaseCamera : Component
         {
             carOf = target;
             car = target.GameObject.GetComponent<CarController>();
+            rail = target.GameObject.GetComponent<RailScrape>();
+            railHits = rail?.HardHits ?? 0;
             var size = target.GameObject.GetComponent<Engine.Physics.BoxCollider>()?.Size ?? ReferenceSize;
             var taller = MathF.Max(0f, size.Y - ReferenceSize.Y);
             sizeDistance = (MathF.Max(0f, size.Z - ReferenceSize.Z) * 0.8f) + (taller * 1.5f);
@@ -91,7 +105,8 @@ public sealed class ChaseCamera : Component
         }
 
         lastCarPosition = carPosition;
-        var position = carPosition + offset;
+        StartShakes();
+        var position = carPosition + offset + NextShake(dt);
         Transform.Position = position;
         var look = carPosition + (along * LookAhead) + new Vector3(0f, LookHeight, 0f) - position;
         if (look.LengthSquared() > 1e-4f)
@@ -109,5 +124,58 @@ public sealed class ChaseCamera : Component
             var wanted = (nitro ? NitroFieldOfView : BaseFieldOfView) + (speed * FieldOfViewPerKmh);
             view.FieldOfView = MathUtil.Lerp(view.FieldOfView, wanted, 1f - MathF.Exp(-FieldOfViewSharpness * dt));
         }
+    }
+
+    /// <summary>Seconds of shake left (0: the camera sits still behind the car).</summary>
+    public float ShakeLeft => MathF.Max(0f, shakeDuration - shakeTime);
+
+    /// <summary>Starts a shake of <paramref name="amplitude"/> metres fading over <paramref name="seconds"/>, unless a stronger one is under way.</summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        var left = ShakeLeft > 0f ? shakeAmplitude * ShakeLeft / shakeDuration : 0f;
+        if (amplitude < left)
+        {
+            return;
+        }
+
+        shakeAmplitude = amplitude;
+        shakeDuration = MathF.Max(0.01f, seconds);
+        shakeTime = 0f;
+    }
+
+    private void StartShakes()
+    {
+        if (rail != null && rail.HardHits != railHits)
+        {
+            railHits = rail.HardHits;
+            Shake(RailHitShake, ShakeSeconds);
+        }
+
+        var handler = GameplayHandler.Instance;
+        var crashed = handler != null && handler.State == RaceState.Failed && handler.FailReason == GameplayHandler.CrashReason;
+        if (crashed && !crashShaken)
+        {
+            Shake(CrashShake, ShakeSeconds * 1.6f);
+        }
+
+        crashShaken = crashed;
+    }
+
+    /// <summary>A fading sway of a few overlapping frequencies; in real time, so it plays through a slow motion.</summary>
+    private Vector3 NextShake(float dt)
+    {
+        if (ShakeLeft <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        shakeTime += dt;
+        var fade = ShakeLeft / shakeDuration;
+        var a = shakeAmplitude * fade * fade;
+        var t = shakeTime;
+        return new Vector3(
+            a * ((0.7f * MathF.Sin(t * 47f)) + (0.3f * MathF.Sin(t * 83f))),
+            a * 0.7f * MathF.Sin((t * 59f) + 1.3f),
+            a * 0.3f * MathF.Sin((t * 37f) + 2.1f));
     }
 }

@@ -5,16 +5,22 @@ using Lanefire.Platform.Vehicles;
 namespace Lanefire.Platform.Highway;
 
 /// <summary>
-/// The car's engine sound: a looping clip whose pitch follows the revs and the speed, and a
-/// second loop (the nitro burn) faded in while nitro is used. Silent while the game is paused.
+/// The car's engine sound: a looping clip whose pitch climbs with the revs through each gear and
+/// drops at every upshift (each higher gear starting a little higher), and a second loop (the
+/// nitro burn) faded in while nitro is used. Silent while the game is paused.
 /// </summary>
 public sealed class EngineAudio : Component
 {
     public AudioSource? Engine;
     public AudioSource? Nitro;
     public float IdlePitch = 0.55f;
-    public float RevPitch = 0.75f;
-    public float SpeedPitch = 0.6f;
+    public float RevPitch = 0.95f;
+
+    /// <summary>Pitch added per gear above the first, so top gear sings higher than first.</summary>
+    public float GearPitch = 0.07f;
+
+    /// <summary>Volume kept while a gear change cuts the gas.</summary>
+    public float ShiftVolume = 0.7f;
     public float EngineVolume = 0.55f;
     public float NitroVolume = 0.5f;
 
@@ -46,11 +52,13 @@ public sealed class EngineAudio : Component
         }
 
         var paused = GameTime.Scale <= 0f;
-        var speed01 = MathUtil.Clamp01(car.Speed / MathF.Max(car.MaxSpeed, 1f));
+        var speed01 = MathUtil.Clamp01(car.Speed / MathF.Max(car.Tuning.MaxSpeed, 1f));
         if (Engine != null)
         {
-            Engine.Pitch = IdlePitch + (car.Rpm01 * RevPitch) + (speed01 * SpeedPitch) + (car.IsBoosting ? 0.12f : 0f);
-            Engine.Volume = paused ? 0f : EngineVolume * (0.6f + (0.4f * car.EffectiveGasInput));
+            var gears = Math.Max(0, car.Gear - 1) * GearPitch;
+            Engine.Pitch = IdlePitch + (car.Rpm01 * RevPitch) + gears + (car.IsBoosting ? 0.12f : 0f);
+            var volume = EngineVolume * (0.6f + (0.4f * car.EffectiveGasInput)) * (car.IsShifting ? ShiftVolume : 1f);
+            Engine.Volume = paused ? 0f : volume;
         }
 
         if (Nitro != null)

@@ -20,7 +20,7 @@ public sealed class GameplayHandler : Component
     public const string TimeUpReason = TimeAttackRules.TimeUpReason;
     public const string BombReason = BombRules.BombReason;
 
-    public static GameplayHandler? Instance { get; private set; }
+    public static GameplayHandler? Instance => SingletonRegistry.Of<GameplayHandler>();
 
     /// <summary>Set by the race scene before the race starts.</summary>
     public RaceTuning Tuning = RaceTuning.Default;
@@ -133,7 +133,7 @@ public sealed class GameplayHandler : Component
     {
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
-        Scenes.Load(Scenes.ActiveBuildIndex);
+        SceneLoader.Load(SceneLoader.ActiveBuildIndex);
     }
 
     /// <summary>Back to the main menu (build index 1).</summary>
@@ -141,7 +141,7 @@ public sealed class GameplayHandler : Component
     {
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
-        Scenes.Load(1);
+        SceneLoader.Load(1);
     }
 
     /// <summary>A traffic vehicle touched the player's car (from the traffic scan or a physics contact).</summary>
@@ -206,7 +206,7 @@ public sealed class GameplayHandler : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameObject.Engine.Singletons.Replace(this);
         feedback = new RaceFeedback(GetComponent<AudioSource>(), BeepClip, CrashClip);
         if (ReadSelectionFromPreferences)
         {
@@ -248,11 +248,6 @@ public sealed class GameplayHandler : Component
         if (State == RaceState.Paused && GameEngine.IsRunning)
         {
             GameTime.Scale = savedTimeScale;
-        }
-
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

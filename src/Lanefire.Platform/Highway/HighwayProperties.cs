@@ -5,7 +5,7 @@ namespace Lanefire.Platform.Highway;
 /// <summary>The race's shared assets and road geometry.</summary>
 public sealed class HighwayProperties : Component
 {
-    public static HighwayProperties? Instance { get; private set; }
+    public static HighwayProperties? Instance => SingletonRegistry.Of<HighwayProperties>();
 
     /// <summary>Template copied where a vehicle blows up.</summary>
     public GameObject? ExplosionEffect;
@@ -40,13 +40,5 @@ public sealed class HighwayProperties : Component
         return Math.Clamp(lane, 0, Lanes - 1);
     }
 
-    protected override void OnCreate() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnCreate() => GameObject.Engine.Singletons.Replace(this);
 }

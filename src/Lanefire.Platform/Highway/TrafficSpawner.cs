@@ -1,32 +1,18 @@
 using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
-using Lanefire.Engine.Physics;
 
 namespace Lanefire.Platform.Highway;
 
 /// <summary>
-/// Keeps a fixed pool of traffic on the road around the player: copies the templates once,
-/// then recycles vehicles that fell behind, went too far ahead or were destroyed to a free spot
-/// beyond the view and the player's braking distance. Each physics step it sorts the pool per
-/// lane (for car-following and gap checks), watches that a free lane is always left and reports
-/// near misses and crashes with the player's car. Nothing is allocated after the pool is built.
+/// Keeps a fixed pool of traffic on the road around the player: copies the templates once, has
+/// <see cref="TrafficPlacement"/> put it on the road and recycle it, and each physics step keeps
+/// the flow: the lane index (<see cref="TrafficLanes"/>), who follows whom, the free lane that is
+/// always left, one cruising speed for the player's side, and the player's hits and near misses
+/// (<see cref="TrafficPlayerProximity"/>). Nothing is allocated after the pool is built.
 /// </summary>
 public sealed class TrafficSpawner : Component
 {
-    /// <summary>A row of traffic leaves no lane free when every lane is taken within this half-length.</summary>
-    public const float FreeLaneHalfLength = 7f;
-
-    /// <summary>
-    /// Lateral clearance under which passing a vehicle counts as a near miss, metres: any pass in
-    /// the next lane (about 1.6 m side to side at lane centres) or closer, never two lanes over.
-    /// </summary>
-    public const float NearMissClearance = 1.8f;
-
-    private const float MaxHalfLength = 8f;
-    private const float SpawnGap = 22f;
-    private const float BrakingDeceleration = 7f;
-
     /// <summary>Vehicle templates (each with a <see cref="TrafficVehicle"/>), copied round the pool by <see cref="TemplateWeights"/>.</summary>
     public GameObject[] Templates = [];
     public float[] TemplateWeights = [];
@@ -42,85 +28,68 @@ public sealed class TrafficSpawner : Component
     /// <summary>The level being raced: later levels start denser and faster.</summary>
     public int Level = 1;
 
-    /// <summary>Density and speed of the flow, handed in by the race scene.</summary>
+    /// <summary>The traffic's behaviour numbers, handed in by the race scene.</summary>
     public TrafficTuning Tuning = new();
 
     /// <summary>The player's car; by default the gameplay handler's.</summary>
     public Transform? Player;
 
     private readonly List<TrafficVehicle> pool = new();
-    private PendingSpawn[] pending = [];
-    private int pendingCount;
-    private TrafficVehicle[][] lanes = [];
-    private int[] laneCounts = [];
+    private readonly TrafficPlayerProximity player = new();
+    private TrafficLanes lanes = new(0, 0);
+    private readonly TrafficPlacement placement;
     private Random random = new(7);
     private bool placed;
-    private float startZ;
-    private Vector3 playerPosition;
-    private Vector3 playerHalfExtents = new(0.95f, 0.8f, 2.2f);
-    private float playerSpeed;
-    private bool hasPlayer;
+
+    public TrafficSpawner()
+    {
+        placement = new TrafficPlacement(this);
+    }
 
     /// <summary>A traffic vehicle touched the player's car (once per vehicle and pass).</summary>
-    public event Action<TrafficVehicle>? PlayerHit;
+    public event Action<TrafficVehicle>? PlayerHit
+    {
+        add => player.Hit += value;
+        remove => player.Hit -= value;
+    }
 
     /// <summary>A vehicle was put back on the road ahead (recycled; not the start of the race).</summary>
     public event Action<TrafficVehicle>? Respawned;
 
     /// <summary>The player passed a vehicle closely: the clearance in metres and whether it was oncoming.</summary>
-    public event Action<float, bool>? NearMiss;
+    public event Action<float, bool>? NearMiss
+    {
+        add => player.NearMiss += value;
+        remove => player.NearMiss -= value;
+    }
 
     public IReadOnlyList<TrafficVehicle> Vehicles => pool;
 
     /// <summary>How many vehicles have been put back on the road since the race started.</summary>
-    public int RespawnCount { get; private set; }
+    public int RespawnCount { get; internal set; }
 
     /// <summary>Distance the player has covered since the traffic was placed.</summary>
-    public float Progress => hasPlayer ? playerPosition.Z - startZ : 0f;
+    public float Progress => player.HasPlayer ? player.Position.Z - placement.StartZ : 0f;
 
     /// <summary>Cruising speed of the traffic on the player's side now, m/s.</summary>
     public float FlowSpeed => (Tuning.BaseSpeedKmh + LevelSpeedKmh + (Tuning.SpeedGrowthKmh * MathUtil.Clamp01(Progress / Tuning.RampDistance))) / 3.6f;
 
+    /// <summary>The flow's speed once the whole ramp is driven, m/s.</summary>
+    internal float TopFlowSpeed => (Tuning.BaseSpeedKmh + LevelSpeedKmh + Tuning.SpeedGrowthKmh) / 3.6f;
+
     private float LevelSpeedKmh => MathF.Min(Tuning.MaxLevelSpeedKmh, Tuning.LevelSpeedKmh * (Math.Max(1, Level) - 1));
 
     /// <summary>Share of the spread later levels take away: closer traffic.</summary>
-    private float LevelSqueeze => 1f - MathF.Min(Tuning.MaxLevelDensity, Tuning.LevelDensity * (Math.Max(1, Level) - 1));
+    internal float LevelSqueeze => 1f - MathF.Min(Tuning.MaxLevelDensity, Tuning.LevelDensity * (Math.Max(1, Level) - 1));
 
-    /// <summary>
-    /// How far past the first free spot vehicles are spread. Shrinks with distance (denser
-    /// traffic); a larger pool is spread further so the road stays as dense as it is playable.
-    /// </summary>
-    public float CurrentSpawnSpread => MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(Progress / Tuning.RampDistance)) * LevelSqueeze;
+    /// <inheritdoc cref="TrafficPlacement.SpawnSpread"/>
+    public float CurrentSpawnSpread => placement.SpawnSpread(Progress);
 
     /// <summary>Whether <paramref name="z"/> lies in one of the breathers: stretches of road left without traffic.</summary>
-    public bool InBreather(float z)
-    {
-        var along = z - startZ;
-        if (Tuning.BreatherEvery <= 0f || along < Tuning.BreatherEvery)
-        {
-            return false;
-        }
-
-        return along % Tuning.BreatherEvery < Tuning.BreatherLength;
-    }
-
-    /// <summary>Road length each pooled vehicle needs at the least, metres (about one per 40 m of lane).</summary>
-    public const float SpreadPerVehicle = 10f;
-
-    private float SpreadStart => MathF.Max(Tuning.SpawnSpreadStart, TrafficCount * SpreadPerVehicle);
-
-    private float SpreadEnd => MathF.Max(Tuning.SpawnSpreadEnd, TrafficCount * SpreadPerVehicle * 0.6f);
+    public bool InBreather(float z) => placement.InBreather(z);
 
     /// <summary>Nearest distance ahead of the player at which a vehicle may appear.</summary>
-    public float MinimumSpawnAhead(int direction)
-    {
-        var view = Properties?.ViewDistance ?? 260f;
-        var closing = playerSpeed + (direction < 0 ? (Tuning.BaseSpeedKmh + LevelSpeedKmh + Tuning.SpeedGrowthKmh) / 3.6f : 0f);
-        return MathF.Max(view, BrakingDistance(closing)) + 10f;
-    }
-
-    /// <summary>Distance to stop from <paramref name="speed"/> m/s, with half a second to react.</summary>
-    public static float BrakingDistance(float speed) => (speed * speed / (2f * BrakingDeceleration)) + (speed * 0.5f);
+    public float MinimumSpawnAhead(int direction) => placement.MinimumSpawnAhead(direction, player.Speed);
 
     public bool IsOncomingLane(int lane) => TwoWay && Properties != null && lane < Properties.Lanes / 2;
 
@@ -130,46 +99,13 @@ public sealed class TrafficSpawner : Component
     internal float NextRandom() => (float)random.NextDouble();
 
     /// <summary>True when no vehicle's length overlaps [z - behind, z + ahead] in <paramref name="lane"/>.</summary>
-    public bool LaneClear(int lane, float z, float behind, float ahead, TrafficVehicle? except = null)
-    {
-        if (lane < 0 || lane >= laneCounts.Length)
-        {
-            return false;
-        }
+    public bool LaneClear(int lane, float z, float behind, float ahead, TrafficVehicle? except = null) =>
+        lane >= 0 && lane < lanes.LaneCount
+        && lanes.IsClear(lane, z, behind, ahead, except)
+        && placement.PendingClear(lane, z, behind, ahead, except);
 
-        var list = lanes[lane];
-        var count = laneCounts[lane];
-        var from = LowerBound(list, count, z - behind - MaxHalfLength);
-        for (var i = from; i < count; i++)
-        {
-            var v = list[i];
-            var vz = v.Transform.Position.Z;
-            if (vz - MaxHalfLength > z + ahead)
-            {
-                break;
-            }
-
-            if (v != except && vz + (v.Length * 0.5f) > z - behind && vz - (v.Length * 0.5f) < z + ahead)
-            {
-                return false;
-            }
-        }
-
-        for (var i = 0; i < pendingCount; i++)
-        {
-            ref var p = ref pending[i];
-            if (p.Vehicle != except && p.Lane == lane
-                && p.Z + (p.Vehicle.Length * 0.5f) > z - behind && p.Z - (p.Vehicle.Length * 0.5f) < z + ahead)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>True when some lane of the player's direction has no vehicle within <see cref="FreeLaneHalfLength"/> of <paramref name="z"/>.</summary>
-    public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null, FreeLaneHalfLength) > 0;
+    /// <summary>True when some lane of the player's direction has no vehicle within the free-lane half-length of <paramref name="z"/>.</summary>
+    public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null, Tuning.FreeLaneHalfLength) > 0;
 
     /// <summary>Whether <paramref name="vehicle"/> may move into <paramref name="lane"/> at <paramref name="z"/> now.</summary>
     public bool CanEnterLane(TrafficVehicle vehicle, int lane, float z)
@@ -179,8 +115,8 @@ public sealed class TrafficSpawner : Component
             return false;
         }
 
-        var ahead = MathF.Max(12f, vehicle.Speed * 1.0f) + (vehicle.Length * 0.5f);
-        var behind = MathF.Max(14f, vehicle.Speed * 1.3f) + (vehicle.Length * 0.5f);
+        var ahead = MathF.Max(Tuning.LaneChangeRoomAhead, vehicle.Speed * Tuning.LaneChangeSecondsAhead) + (vehicle.Length * 0.5f);
+        var behind = MathF.Max(Tuning.LaneChangeRoomBehind, vehicle.Speed * Tuning.LaneChangeSecondsBehind) + (vehicle.Length * 0.5f);
         var aheadWorld = vehicle.Direction > 0 ? ahead : behind;
         var behindWorld = vehicle.Direction > 0 ? behind : ahead;
         if (!LaneClear(lane, z, behindWorld, aheadWorld, vehicle))
@@ -189,8 +125,7 @@ public sealed class TrafficSpawner : Component
         }
 
         // Never cut in right in front of the player.
-        if (hasPlayer && Properties != null && Properties.LaneAt(playerPosition.X) == lane
-            && playerPosition.Z > z - 60f && playerPosition.Z < z + 20f)
+        if (player.BlocksCutIn(Properties!, Tuning, lane, z))
         {
             return false;
         }
@@ -200,7 +135,7 @@ public sealed class TrafficSpawner : Component
     }
 
     /// <summary>Whether a vehicle taking lanes A and B around <paramref name="z"/> still leaves a free lane everywhere along it.</summary>
-    private bool KeepsFreeLane(int laneA, int laneB, float z, TrafficVehicle vehicle)
+    internal bool KeepsFreeLane(int laneA, int laneB, float z, TrafficVehicle vehicle)
     {
         if (IsOncomingLane(laneA))
         {
@@ -208,12 +143,12 @@ public sealed class TrafficSpawner : Component
             return true;
         }
 
-        // Sampled every 2 m with a wider margin, so no overlap between samples slips through.
-        const float Margin = 1.5f;
-        var reach = (vehicle.Length * 0.5f) + FreeLaneHalfLength + Margin;
-        for (var at = z - reach; at <= z + reach + 0.01f; at += 2f)
+        // Sampled with a wider margin than the step, so no overlap between samples slips through.
+        var halfLength = Tuning.FreeLaneHalfLength + Tuning.FreeLaneMargin;
+        var reach = (vehicle.Length * 0.5f) + Tuning.FreeLaneHalfLength + Tuning.FreeLaneMargin;
+        for (var at = z - reach; at <= z + reach + 0.01f; at += Tuning.FreeLaneSampleStep)
         {
-            if (FreeLanesExcept(at, laneA, laneB, vehicle, FreeLaneHalfLength + Margin) == 0)
+            if (FreeLanesExcept(at, laneA, laneB, vehicle, halfLength) == 0)
             {
                 return false;
             }
@@ -223,33 +158,10 @@ public sealed class TrafficSpawner : Component
     }
 
     /// <summary>Gap (bumper to bumper) and speed of the player's car when it is ahead in this vehicle's lane.</summary>
-    internal bool TryGetPlayerAhead(TrafficVehicle vehicle, float z, out float gap, out float speed)
-    {
-        gap = 0f;
-        speed = 0f;
-        if (!hasPlayer || Properties == null)
-        {
-            return false;
-        }
+    internal bool TryGetPlayerAhead(TrafficVehicle vehicle, float z, out float gap, out float speed) =>
+        player.TryGetAhead(Properties, Tuning, vehicle, z, out gap, out speed);
 
-        var dz = playerPosition.Z - z;
-        if (dz <= 0f || dz > 120f)
-        {
-            return false;
-        }
-
-        var laneX = Properties.LaneCenter(vehicle.TargetLane);
-        var ownX = Properties.LaneCenter(vehicle.Lane);
-        var half = (Properties.LaneWidth * 0.5f) + playerHalfExtents.X;
-        if (MathF.Abs(playerPosition.X - laneX) > half && MathF.Abs(playerPosition.X - ownX) > half)
-        {
-            return false;
-        }
-
-        gap = dz - (vehicle.Length * 0.5f) - playerHalfExtents.Z;
-        speed = MathF.Max(0f, playerSpeed);
-        return true;
-    }
+    internal void AnnounceRespawn(TrafficVehicle vehicle) => Respawned?.Invoke(vehicle);
 
     protected override void OnCreate()
     {
@@ -260,16 +172,9 @@ public sealed class TrafficSpawner : Component
     protected override void OnStart()
     {
         Properties ??= HighwayProperties.Instance;
-        var laneCount = Properties?.Lanes ?? 4;
-        lanes = new TrafficVehicle[laneCount][];
-        laneCounts = new int[laneCount];
-        for (var i = 0; i < laneCount; i++)
-        {
-            lanes[i] = new TrafficVehicle[Math.Max(TrafficCount, 1)];
-        }
-
+        lanes = new TrafficLanes(Properties?.Lanes ?? 4, TrafficCount);
+        placement.Reserve(TrafficCount);
         pool.Capacity = TrafficCount;
-        pending = new PendingSpawn[Math.Max(TrafficCount, 1)];
         if (Templates.Length == 0)
         {
             return;
@@ -278,7 +183,7 @@ public sealed class TrafficSpawner : Component
         for (var i = 0; i < TrafficCount; i++)
         {
             var template = Templates[PickTemplate()];
-            var copy = GameObject.Instantiate(template, new Vector3(0f, -500f - (i * 20f), 0f), Quaternion.Identity);
+            var copy = GameObject.Instantiate(template, ParkingSpot(i), Quaternion.Identity);
             var vehicle = copy.GetComponent<TrafficVehicle>();
             if (vehicle == null)
             {
@@ -294,186 +199,38 @@ public sealed class TrafficSpawner : Component
 
     protected override void OnPhysicsStep()
     {
-        if (Properties == null || lanes.Length == 0)
+        if (Properties == null || lanes.LaneCount == 0)
         {
             return;
         }
 
-        ReadPlayer();
+        player.Read(Player ?? RacePlayer.Vehicle?.Transform);
         if (!placed)
         {
-            if (!hasPlayer && Player == null && GameplayHandler.Instance != null)
+            if (!player.HasPlayer && Player == null && GameplayHandler.Instance != null)
             {
                 return;
             }
 
-            PlaceInitial();
+            placement.PlaceInitial(pool, player);
             placed = true;
         }
 
-        RebuildLanes();
-        Recycle();
-        RebuildLanes();
+        lanes.Rebuild(pool);
+        placement.Recycle(pool, player);
+        lanes.Rebuild(pool);
         AssignLeaders();
         AssignRowGaps();
         SetFlowSpeed();
 
-        if (hasPlayer)
+        if (player.HasPlayer)
         {
-            ScanAroundPlayer();
+            player.Scan(lanes, Tuning);
         }
     }
 
-    private void ReadPlayer()
-    {
-        var player = Player ?? RacePlayer.Vehicle?.Transform;
-        if (player == null || !player.GameObject.IsAlive)
-        {
-            hasPlayer = false;
-            return;
-        }
-
-        hasPlayer = true;
-        playerPosition = player.Position;
-        var body = player.GameObject.GetComponent<RigidBody>();
-        playerSpeed = body != null ? body.Velocity.Z : 0f;
-        var box = player.GameObject.GetComponent<BoxCollider>();
-        if (box != null)
-        {
-            playerHalfExtents = box.Size * 0.5f;
-        }
-    }
-
-    private void PlaceInitial()
-    {
-        startZ = hasPlayer ? playerPosition.Z : 0f;
-        // The first vehicles are met within seconds: close enough to see, far enough to brake for.
-        var closing = Tuning.StartRoomForClosingSpeed ? MathF.Max(playerSpeed - FlowSpeed, 5f) : MathF.Max(playerSpeed, 20f);
-        var clear = MathF.Max(Tuning.StartClearance, BrakingDistance(closing) + 20f);
-        var reach = MinimumSpawnAhead(1) + CurrentSpawnSpread;
-        pendingCount = 0;
-        foreach (var vehicle in pool)
-        {
-            for (var attempt = 0; attempt < 8; attempt++)
-            {
-                var z = startZ + clear + (NextRandom() * (reach - clear));
-                if (TryPlace(vehicle, z))
-                {
-                    break;
-                }
-            }
-        }
-
-        ApplyPending(announce: false);
-    }
-
-    private void Recycle()
-    {
-        pendingCount = 0;
-        var playerZ = hasPlayer ? playerPosition.Z : startZ;
-        var farAhead = MinimumSpawnAhead(1) + SpreadStart + 300f;
-        foreach (var vehicle in pool)
-        {
-            var z = vehicle.Transform.Position.Z;
-            var hidden = !vehicle.GameObject.ActiveSelf;
-            bool due;
-            if (!vehicle.OnRoad)
-            {
-                due = true;
-            }
-            else if (vehicle.Released)
-            {
-                due = hidden || z < playerZ - Tuning.DespawnBehind || vehicle.Transform.Position.Y < -20f;
-            }
-            else
-            {
-                due = hidden || z < playerZ - Tuning.DespawnBehind || (vehicle.Direction > 0 && z > playerZ + farAhead);
-            }
-
-            if (!due)
-            {
-                continue;
-            }
-
-            for (var attempt = 0; attempt < 4; attempt++)
-            {
-                var direction = PickDirection();
-                var spawnZ = playerZ + MinimumSpawnAhead(direction) + (NextRandom() * CurrentSpawnSpread);
-                if (TryPlace(vehicle, spawnZ, direction))
-                {
-                    RespawnCount++;
-                    break;
-                }
-            }
-        }
-
-        ApplyPending(announce: true);
-    }
-
-    private void ApplyPending(bool announce)
-    {
-        // Placed after the search so the lane lists stay valid while spots are being chosen.
-        for (var i = 0; i < pendingCount; i++)
-        {
-            ref var p = ref pending[i];
-            p.Vehicle.Respawn(p.Lane, p.Direction, p.Z, p.Speed, Headlights);
-            if (announce)
-            {
-                Respawned?.Invoke(p.Vehicle);
-            }
-        }
-
-        pendingCount = 0;
-    }
-
-    private bool TryPlace(TrafficVehicle vehicle, float z, int direction = 0)
-    {
-        if (direction == 0)
-        {
-            direction = PickDirection();
-        }
-
-        if (InBreather(z))
-        {
-            // Pushed on past the breather, so the pool keeps its size.
-            z += Tuning.BreatherLength - ((z - startZ) % Tuning.BreatherEvery) + (NextRandom() * 20f);
-        }
-
-        var laneCount = Properties!.Lanes;
-        var start = (int)(NextRandom() * laneCount);
-        for (var k = 0; k < laneCount; k++)
-        {
-            var lane = (start + k) % laneCount;
-            if (!IsLaneOfDirection(lane, direction))
-            {
-                continue;
-            }
-
-            var clearance = SpawnGap + (vehicle.Length * 0.5f);
-            if (!LaneClear(lane, z, clearance, clearance, vehicle) || !KeepsFreeLane(lane, lane, z, vehicle))
-            {
-                continue;
-            }
-
-            // Oncoming traffic varies; the player's side cruises together (see SetFlowSpeed).
-            var speed = direction > 0 ? FlowSpeed : FlowSpeed * vehicle.SpeedFactor * (0.88f + (NextRandom() * 0.24f));
-            pending[pendingCount++] = new PendingSpawn(vehicle, lane, direction, z, speed);
-            return true;
-        }
-
-        return false;
-    }
-
-    private int PickDirection()
-    {
-        if (!TwoWay || Properties == null)
-        {
-            return 1;
-        }
-
-        var oncomingShare = (Properties.Lanes / 2) / (float)Properties.Lanes;
-        return NextRandom() < oncomingShare ? -1 : 1;
-    }
+    /// <summary>Out of sight below the road, apart, until first placed.</summary>
+    private static Vector3 ParkingSpot(int index) => new(0f, -500f - (index * 20f), 0f);
 
     private int PickTemplate()
     {
@@ -504,7 +261,7 @@ public sealed class TrafficSpawner : Component
     private int FreeLanesExcept(float z, int laneA, int laneB, TrafficVehicle? except, float halfLength)
     {
         var free = 0;
-        for (var lane = 0; lane < laneCounts.Length; lane++)
+        for (var lane = 0; lane < lanes.LaneCount; lane++)
         {
             if (lane != laneA && lane != laneB && !IsOncomingLane(lane) && LaneClear(lane, z, halfLength, halfLength, except))
             {
@@ -515,40 +272,6 @@ public sealed class TrafficSpawner : Component
         return free;
     }
 
-    private void RebuildLanes()
-    {
-        Array.Clear(laneCounts);
-        foreach (var vehicle in pool)
-        {
-            if (vehicle.Released || !vehicle.OnRoad || !vehicle.GameObject.ActiveSelf)
-            {
-                continue;
-            }
-
-            Add(vehicle.Lane, vehicle);
-            if (vehicle.TargetLane != vehicle.Lane)
-            {
-                // Signalling reserves the gap; moving takes both lanes.
-                Add(vehicle.TargetLane, vehicle);
-            }
-        }
-
-        for (var lane = 0; lane < lanes.Length; lane++)
-        {
-            SortByZ(lanes[lane], laneCounts[lane]);
-        }
-    }
-
-    private void Add(int lane, TrafficVehicle vehicle)
-    {
-        if (lane < 0 || lane >= lanes.Length)
-        {
-            return;
-        }
-
-        lanes[lane][laneCounts[lane]++] = vehicle;
-    }
-
     private void AssignLeaders()
     {
         foreach (var vehicle in pool)
@@ -556,10 +279,10 @@ public sealed class TrafficSpawner : Component
             vehicle.Leader = null;
         }
 
-        for (var lane = 0; lane < lanes.Length; lane++)
+        for (var lane = 0; lane < lanes.LaneCount; lane++)
         {
             var list = lanes[lane];
-            var count = laneCounts[lane];
+            var count = list.Length;
             for (var i = 0; i < count; i++)
             {
                 var vehicle = list[i];
@@ -584,6 +307,7 @@ public sealed class TrafficSpawner : Component
     /// </summary>
     private void AssignRowGaps()
     {
+        var margin = Tuning.FreeLaneHalfLength + Tuning.RowGapMargin;
         foreach (var vehicle in pool)
         {
             vehicle.RowGap = float.MaxValue;
@@ -592,14 +316,13 @@ public sealed class TrafficSpawner : Component
                 continue;
             }
 
-            const float Margin = FreeLaneHalfLength + 1f;
             var z = vehicle.Transform.Position.Z;
             var half = vehicle.Length * 0.5f;
             var from = float.MinValue;
             var to = float.MaxValue;
             var rowSpeed = 0f;
             var others = 0;
-            for (var lane = 0; lane < lanes.Length; lane++)
+            for (var lane = 0; lane < lanes.LaneCount; lane++)
             {
                 if (lane == vehicle.Lane || lane == vehicle.TargetLane || IsOncomingLane(lane))
                 {
@@ -608,11 +331,10 @@ public sealed class TrafficSpawner : Component
 
                 others++;
                 var list = lanes[lane];
-                var count = laneCounts[lane];
+
                 // Only vehicles ahead count: of a row closing up, the rearmost is the one to hold back.
-                var i = LowerBound(list, count, z);
                 TrafficVehicle? blocker = null;
-                for (; i < count; i++)
+                for (var i = TrafficLanes.LowerBound(list, z); i < list.Length; i++)
                 {
                     if (list[i] != vehicle)
                     {
@@ -628,7 +350,8 @@ public sealed class TrafficSpawner : Component
                 }
 
                 var bz = blocker.Transform.Position.Z;
-                var reach = (blocker.Length * 0.5f) + Margin;
+                var reach = (blocker.Length * 0.5f) + margin;
+
                 // The overlap starts behind the front-most of them and moves at its speed.
                 if (bz - reach > from)
                 {
@@ -645,8 +368,8 @@ public sealed class TrafficSpawner : Component
             }
 
             // Its front, with the free-lane margin, must stay short of where the others overlap.
-            var gap = from - (z + half + Margin);
-            if (z - half - Margin <= to)
+            var gap = from - (z + half + margin);
+            if (z - half - margin <= to)
             {
                 vehicle.RowGap = gap;
                 vehicle.RowSpeed = rowSpeed;
@@ -673,100 +396,4 @@ public sealed class TrafficSpawner : Component
 
     private static float Gap(TrafficVehicle follower, TrafficVehicle leader) =>
         (leader.Transform.Position.Z - follower.Transform.Position.Z) * follower.Direction;
-
-    private void ScanAroundPlayer()
-    {
-        const float Window = 14f;
-        for (var lane = 0; lane < lanes.Length; lane++)
-        {
-            var list = lanes[lane];
-            var count = laneCounts[lane];
-            var from = LowerBound(list, count, playerPosition.Z - Window);
-            for (var i = from; i < count; i++)
-            {
-                var vehicle = list[i];
-                if (vehicle.Lane != lane)
-                {
-                    // A vehicle changing lane is listed twice; look at it once.
-                    continue;
-                }
-
-                var position = vehicle.Transform.Position;
-                if (position.Z > playerPosition.Z + Window)
-                {
-                    break;
-                }
-
-                Check(vehicle, position);
-            }
-        }
-    }
-
-    private void Check(TrafficVehicle vehicle, Vector3 position)
-    {
-        var dx = MathF.Abs(position.X - playerPosition.X) - ((vehicle.Width * 0.5f) + playerHalfExtents.X);
-        var dz = MathF.Abs(position.Z - playerPosition.Z) - ((vehicle.Length * 0.5f) + playerHalfExtents.Z);
-        if (dx < 0f && dz < 0f)
-        {
-            if (!vehicle.PassScored)
-            {
-                vehicle.PassScored = true;
-                PlayerHit?.Invoke(vehicle);
-            }
-
-            return;
-        }
-
-        if (dz < 0f && dx < NearMissClearance)
-        {
-            vehicle.ClosestPass = MathF.Min(vehicle.ClosestPass, dx);
-        }
-
-        var passed = position.Z + (vehicle.Length * 0.5f) < playerPosition.Z - playerHalfExtents.Z;
-        if (passed && !vehicle.PassScored && vehicle.ClosestPass < NearMissClearance)
-        {
-            vehicle.PassScored = true;
-            NearMiss?.Invoke(vehicle.ClosestPass, vehicle.Direction < 0);
-        }
-    }
-
-    private static int LowerBound(TrafficVehicle[] list, int count, float z)
-    {
-        var lo = 0;
-        var hi = count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (list[mid].Transform.Position.Z < z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
-        return lo;
-    }
-
-    private static void SortByZ(TrafficVehicle[] list, int count)
-    {
-        // Nearly sorted from the last step: insertion sort is linear here.
-        for (var i = 1; i < count; i++)
-        {
-            var item = list[i];
-            var z = item.Transform.Position.Z;
-            var j = i - 1;
-            while (j >= 0 && list[j].Transform.Position.Z > z)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
-    }
-
-    private readonly record struct PendingSpawn(TrafficVehicle Vehicle, int Lane, int Direction, float Z, float Speed);
 }

@@ -14,15 +14,6 @@ namespace Lanefire.Platform.Highway;
 /// </summary>
 public sealed class TrafficVehicle : Component
 {
-    // Car-following: comfortable acceleration and braking, standstill gap and time gap.
-    private const float MaxAcceleration = 2.2f;
-    private const float ComfortBraking = 3.5f;
-    private const float MaxBraking = 9f;
-    private const float StandstillGap = 4f;
-    private const float TimeGap = 1.3f;
-    private const float SignalSeconds = 1.6f;
-    private const float ChangeSeconds = 2.4f;
-
     /// <summary>Current lane (the one it leaves while changing lane).</summary>
     public int Lane;
 
@@ -88,6 +79,8 @@ public sealed class TrafficVehicle : Component
 
     public RigidBody? Body => body;
 
+    private TrafficTuning Tuning => Spawner?.Tuning ?? TrafficTuning.Default;
+
     /// <summary>Puts the vehicle back on the road, kinematic and driving, at a lane and distance.</summary>
     public void Respawn(int lane, int direction, float z, float desiredSpeed, bool headlights)
     {
@@ -99,7 +92,7 @@ public sealed class TrafficVehicle : Component
         state = LaneChange.None;
         stateTimer = 0f;
         brakeHold = 0f;
-        decisionTimer = 2f + (Spawner?.NextRandom() ?? 0.5f) * 4f;
+        decisionTimer = Tuning.FirstDecisionSeconds + (Spawner?.NextRandom() ?? 0.5f) * Tuning.DecisionJitterSeconds;
         ClosestPass = float.MaxValue;
         PassScored = false;
         Leader = null;
@@ -177,11 +170,12 @@ public sealed class TrafficVehicle : Component
 
         var dt = GameTime.FixedDeltaTime;
         var position = Transform.Position;
-        var acceleration = FollowingAcceleration(position.Z);
+        var tuning = Tuning;
+        var acceleration = FollowingAcceleration(tuning, position.Z);
         Speed = MathF.Max(0f, Speed + (acceleration * dt));
-        if (acceleration < -1.2f)
+        if (acceleration < -tuning.BrakeLightDeceleration)
         {
-            brakeHold = 0.5f;
+            brakeHold = tuning.BrakeLightSeconds;
         }
         else
         {
@@ -189,7 +183,7 @@ public sealed class TrafficVehicle : Component
         }
 
         IsBraking = brakeHold > 0f;
-        var x = StepLaneChange(position, dt);
+        var x = StepLaneChange(tuning, position, dt);
         var lateral = (x - position.X) / dt;
         var velocity = new Vector3(lateral, 0f, Direction * Speed);
         if (body != null)
@@ -206,43 +200,43 @@ public sealed class TrafficVehicle : Component
         UpdateLights();
     }
 
-    private float FollowingAcceleration(float z)
+    private float FollowingAcceleration(TrafficTuning tuning, float z)
     {
         var free = 1f - MathF.Pow(Speed / MathF.Max(DesiredSpeed, 0.1f), 4f);
-        var acceleration = MaxAcceleration * free;
+        var acceleration = tuning.MaxAcceleration * free;
         if (Leader != null)
         {
             var gap = ((Leader.Transform.Position.Z - z) * Direction) - ((Leader.Length + Length) * 0.5f);
-            acceleration = MathF.Min(acceleration, Follow(free, gap, Leader.Speed, StandstillGap, TimeGap));
+            acceleration = MathF.Min(acceleration, Follow(tuning, free, gap, Leader.Speed, tuning.StandstillGap, tuning.TimeGap));
         }
 
         // Same-direction traffic also keeps its distance to the player's car.
         if (Direction > 0 && Spawner != null && Spawner.TryGetPlayerAhead(this, z, out var playerGap, out var playerSpeed))
         {
-            acceleration = MathF.Min(acceleration, Follow(free, playerGap, playerSpeed, StandstillGap, TimeGap));
+            acceleration = MathF.Min(acceleration, Follow(tuning, free, playerGap, playerSpeed, tuning.StandstillGap, tuning.TimeGap));
         }
 
         // The point where it would close the last free lane moves with the traffic beside it:
         // it only has to stay short of it, not keep a following distance.
         if (RowGap < float.MaxValue)
         {
-            acceleration = MathF.Min(acceleration, Follow(free, RowGap, RowSpeed, 0.5f, 0.1f));
+            acceleration = MathF.Min(acceleration, Follow(tuning, free, RowGap, RowSpeed, tuning.RowStandstillGap, tuning.RowTimeGap));
         }
 
-        return MathF.Max(acceleration, -MaxBraking);
+        return MathF.Max(acceleration, -tuning.MaxBraking);
     }
 
     /// <summary>Car-following acceleration toward an obstacle <paramref name="gap"/> metres ahead moving at <paramref name="leaderSpeed"/>.</summary>
-    private float Follow(float free, float gap, float leaderSpeed, float standstill, float timeGap)
+    private float Follow(TrafficTuning tuning, float free, float gap, float leaderSpeed, float standstill, float timeGap)
     {
         gap = MathF.Max(gap, 0.1f);
         var closing = Speed - leaderSpeed;
-        var wanted = standstill + MathF.Max(0f, (Speed * timeGap) + (Speed * closing / (2f * MathF.Sqrt(MaxAcceleration * ComfortBraking))));
+        var wanted = standstill + MathF.Max(0f, (Speed * timeGap) + (Speed * closing / (2f * MathF.Sqrt(tuning.MaxAcceleration * tuning.ComfortBraking))));
         var ratio = wanted / gap;
-        return MaxAcceleration * (free - (ratio * ratio));
+        return tuning.MaxAcceleration * (free - (ratio * ratio));
     }
 
-    private float StepLaneChange(Vector3 position, float dt)
+    private float StepLaneChange(TrafficTuning tuning, Vector3 position, float dt)
     {
         var properties = Spawner?.Properties;
         if (properties == null || Spawner == null)
@@ -256,14 +250,14 @@ public sealed class TrafficVehicle : Component
                 decisionTimer -= dt;
                 if (decisionTimer <= 0f)
                 {
-                    decisionTimer = 2.5f + (Spawner.NextRandom() * 4f);
-                    ConsiderLaneChange(position.Z);
+                    decisionTimer = tuning.DecisionSeconds + (Spawner.NextRandom() * tuning.DecisionJitterSeconds);
+                    ConsiderLaneChange(tuning, position.Z);
                 }
 
                 return properties.LaneCenter(Lane);
             case LaneChange.Signalling:
                 stateTimer += dt;
-                if (stateTimer >= SignalSeconds)
+                if (stateTimer >= tuning.SignalSeconds)
                 {
                     if (Spawner.CanEnterLane(this, targetLane, position.Z))
                     {
@@ -280,7 +274,7 @@ public sealed class TrafficVehicle : Component
                 return properties.LaneCenter(Lane);
             default:
                 stateTimer += dt;
-                var t = MathUtil.Clamp01(stateTimer / ChangeSeconds);
+                var t = MathUtil.Clamp01(stateTimer / tuning.ChangeSeconds);
                 var eased = t * t * (3f - (2f * t));
                 var x = MathUtil.Lerp(fromX, properties.LaneCenter(targetLane), eased);
                 if (t >= 1f)
@@ -293,16 +287,16 @@ public sealed class TrafficVehicle : Component
         }
     }
 
-    private void ConsiderLaneChange(float z)
+    private void ConsiderLaneChange(TrafficTuning tuning, float z)
     {
         if (Spawner == null)
         {
             return;
         }
 
-        var blocked = Leader != null && Leader.Speed < DesiredSpeed - 2f
-            && (((Leader.Transform.Position.Z - z) * Direction) - Length) < 35f;
-        var chance = (blocked ? 0.7f : 0.08f) * LaneChangeEagerness;
+        var blocked = Leader != null && Leader.Speed < DesiredSpeed - tuning.BlockedSlowerBy
+            && (((Leader.Transform.Position.Z - z) * Direction) - Length) < tuning.BlockedWithin;
+        var chance = (blocked ? tuning.LaneChangeChanceBlocked : tuning.LaneChangeChance) * LaneChangeEagerness;
         if (Spawner.NextRandom() >= chance)
         {
             return;

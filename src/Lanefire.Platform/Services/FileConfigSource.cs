@@ -9,27 +9,23 @@ public sealed class FileConfigSource(string path) : IConfigSource
 
     public string Name => Path.GetFileName(path);
 
-    public async Task<byte[]?> ReadAsync(CancellationToken cancellation)
+    public Task<byte[]?> ReadAsync(CancellationToken cancellation)
     {
         try
         {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 4096, useAsync: true);
-            if (stream.Length > RemoteSettingsPayload.MaxBytes)
-            {
-                throw new RemoteConfigFetchException(Name + " " + RemoteSettingsPayload.TooLarge(stream.Length));
-            }
-
-            var payload = new byte[stream.Length];
-            await stream.ReadExactlyAsync(payload, cancellation);
-            return payload;
+            // Bounded, and a FIFO or a device is refused unread.
+            var payload = BoundedFile.Read(path, RemoteSettingsPayload.MaxBytes, out var size);
+            return payload != null
+                ? Task.FromResult<byte[]?>(payload)
+                : Task.FromException<byte[]?>(new RemoteConfigFetchException(Name + " " + RemoteSettingsPayload.TooLarge(size)));
         }
         catch (FileNotFoundException)
         {
-            return null;
+            return Task.FromResult<byte[]?>(null);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new RemoteConfigFetchException(Name + " could not be read (" + exception.Message + ")");
+            return Task.FromException<byte[]?>(new RemoteConfigFetchException(Name + " could not be read (" + exception.Message + ")"));
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class CarController : Component
 {
     private const float KmhPerMs = 3.6f;
 
-    // Gear top speeds as fractions of MaxSpeed; the last gear runs to the engine's limit.
+    // Gear top speeds as fractions of the top speed; the last gear runs to the engine's limit.
     private static readonly float[] GearTops = [0.16f, 0.3f, 0.46f, 0.62f, 0.8f];
 
     /// <summary>Whether the controls may write this car's inputs (the race turns it off at the end).</summary>
@@ -49,22 +49,15 @@ public sealed class CarController : Component
     /// <summary>Extra engine pull per unit of boost above 1.0.</summary>
     public float NitroPower = 1.2f;
 
-    /// <summary>The car's own top speed (km/h) and the cap it returns to.</summary>
-    public float MaxSpeed = 220f;
+    /// <summary>
+    /// The car model's handling: top speed (km/h, where the speed cap starts), pull at standstill
+    /// (fading as the speed nears the engine's limit), full-brake deceleration on dry road, steering
+    /// lock at low speed (narrowing as speed rises) and the sideways pull the tyres hold on dry road.
+    /// </summary>
+    public CarTuning Tuning = CarTuning.Default;
 
-    /// <summary>Driving torque stops while the speed (km/h) is above this. Nitro rules may lift it.</summary>
-    public float SpeedCap = 220f;
-
-    /// <summary>Pull at standstill, m/s²; it fades as the speed nears the engine's limit.</summary>
-    public float Acceleration = 11f;
-
-    /// <summary>Deceleration at full brake on dry road, m/s².</summary>
-    public float BrakeDeceleration = 18f;
     public float HandbrakeDeceleration = 7f;
     public float ReverseMaxSpeed = 30f;
-
-    /// <summary>Steering lock at low speed, degrees; it narrows as speed rises.</summary>
-    public float MaxSteerAngle = 28f;
 
     /// <summary>Speed (m/s) at which the steering lock has halved.</summary>
     public float SteerFalloffSpeed = 14f;
@@ -74,9 +67,6 @@ public sealed class CarController : Component
 
     /// <summary>Steering travel per second back to centre or across it (faster than turning in).</summary>
     public float SteerReturnSpeed = 12f;
-
-    /// <summary>Sideways acceleration the tyres hold on dry road, m/s².</summary>
-    public float CorneringGrip = 13f;
 
     /// <summary>How fast sideways sliding dies away, per second, on dry road.</summary>
     public float LateralGrip = 9f;
@@ -97,6 +87,7 @@ public sealed class CarController : Component
 
     private RigidBody? body;
     private ModelRenderer? model;
+    private float? speedCap;
     private const float RamSpeedKept = 0.97f;
     private const float BoostingInput = 1.5f;
     private const float BoostingGas = 0.8f;
@@ -110,6 +101,13 @@ public sealed class CarController : Component
     private float presetPull = 1f;
     private float presetTop = 1f;
     private float presetSteer = 1f;
+
+    /// <summary>Driving torque stops while the speed (km/h) is above this: the tuning's top speed unless a nitro rule lifted it.</summary>
+    public float SpeedCap
+    {
+        get => speedCap ?? Tuning.MaxSpeed;
+        set => speedCap = value;
+    }
 
     /// <summary>Gas as the drivetrain applies it: 0 while a gear change is under way.</summary>
     public float EffectiveGasInput => shiftTimer > 0f ? 0f : MathUtil.Clamp01(GasInput);
@@ -130,7 +128,14 @@ public sealed class CarController : Component
     /// held (0.8 or more; a gear change under way does not count against it) and more than 5 of
     /// reserve left. The one nitro test of the race: drive, ram, crash, flame, HUD and camera.
     /// </summary>
-    public bool IsBoosting => UseNitro && BoostInput > BoostingInput && GasInput >= BoostingGas && NitroReserve > BoostingReserve;
+    public bool IsBoosting => UseNitro && NitroHeldWith(GasInput);
+
+    /// <summary>
+    /// The nitro test on a given gas: boost above 1.5, <paramref name="gas"/> at least 0.8 and more
+    /// than 5 of reserve left. <see cref="IsBoosting"/> asks it of the gas held; a rule that must
+    /// fail during a gear change asks it of <see cref="EffectiveGasInput"/>.
+    /// </summary>
+    public bool NitroHeldWith(float gas) => BoostInput > BoostingInput && gas >= BoostingGas && NitroReserve > BoostingReserve;
 
     /// <summary>Engine revolutions within the current gear, 0..1 (engine sound pitch).</summary>
     public float Rpm01 { get; private set; }
@@ -310,7 +315,7 @@ public sealed class CarController : Component
         var traction = MathF.Min(1f, 0.35f + (0.65f * grip));
         var gas = EffectiveGasInput;
         var speedKmh = MathF.Abs(forward) * KmhPerMs;
-        var engineTop = MaxSpeed * 1.5f * presetTop / KmhPerMs;
+        var engineTop = Tuning.MaxSpeed * 1.5f * presetTop / KmhPerMs;
 
         burning = IsBoosting && forward >= 0f;
         var boostMul = 1f;
@@ -329,7 +334,7 @@ public sealed class CarController : Component
         if (Gear > 0 && gas > 0f && speedKmh < SpeedCap)
         {
             var falloff = MathUtil.Clamp01(1f - (forward / engineTop));
-            accel += Acceleration * presetPull * gas * boostMul * traction * falloff;
+            accel += Tuning.Acceleration * presetPull * gas * boostMul * traction * falloff;
         }
 
         // Rolling resistance, air drag and engine braking when off the gas.
@@ -343,11 +348,12 @@ public sealed class CarController : Component
                 accel -= 5f * brake;
             }
 
-            var stop = (MathUtil.Clamp01(GasInput) * BrakeDeceleration * traction) + drag;
+            var stop = (MathUtil.Clamp01(GasInput) * Tuning.BrakeDeceleration * traction) + drag;
             return forward < 0f ? MathF.Min(0f, forward + (stop * dt) + (accel * dt)) : forward + (accel * dt) - (drag * dt);
         }
 
-        var slow = drag + (brake * BrakeDeceleration * traction) + (MathUtil.Clamp01(HandbrakeInput) * HandbrakeDeceleration * traction);
+        // Braking leans on the tyres alone, so a wet or snowy road stretches the stop in full.
+        var slow = drag + (brake * Tuning.BrakeDeceleration * grip) + (MathUtil.Clamp01(HandbrakeInput) * HandbrakeDeceleration * traction);
         var next = forward + (accel * dt);
         return next > 0f ? MathF.Max(0f, next - (slow * dt)) : MathF.Min(0f, next + (slow * dt));
     }
@@ -376,19 +382,19 @@ public sealed class CarController : Component
         var speedKmh = MathF.Max(0f, forward) * KmhPerMs;
         if (Gear > 0)
         {
-            var top = Gear <= GearTops.Length ? GearTops[Gear - 1] * MaxSpeed : float.MaxValue;
+            var top = Gear <= GearTops.Length ? GearTops[Gear - 1] * Tuning.MaxSpeed : float.MaxValue;
             if (speedKmh > top && Gear <= GearTops.Length)
             {
                 Gear++;
                 shiftTimer = ShiftTime;
             }
-            else if (Gear > 1 && speedKmh < GearTops[Gear - 2] * MaxSpeed * 0.85f)
+            else if (Gear > 1 && speedKmh < GearTops[Gear - 2] * Tuning.MaxSpeed * 0.85f)
             {
                 Gear--;
             }
 
-            var low = Gear > 1 ? GearTops[Gear - 2] * MaxSpeed * 0.7f : 0f;
-            var high = Gear <= GearTops.Length ? GearTops[Gear - 1] * MaxSpeed : MaxSpeed * 1.3f;
+            var low = Gear > 1 ? GearTops[Gear - 2] * Tuning.MaxSpeed * 0.7f : 0f;
+            var high = Gear <= GearTops.Length ? GearTops[Gear - 1] * Tuning.MaxSpeed : Tuning.MaxSpeed * 1.3f;
             Rpm01 = MathUtil.Clamp01((speedKmh - low) / MathF.Max(1f, high - low));
         }
         else
@@ -413,11 +419,11 @@ public sealed class CarController : Component
             return 0f;
         }
 
-        var lockAngle = MaxSteerAngle * MathUtil.DegToRad / (1f + (speed / SteerFalloffSpeed));
+        var lockAngle = Tuning.MaxSteerAngle * MathUtil.DegToRad / (1f + (speed / SteerFalloffSpeed));
         var rate = forward * MathF.Tan(steerPosition * lockAngle) / WheelBase;
 
         // The tyres can only hold so much sideways pull: at speed that, not the lock, limits the turn.
-        var limit = CorneringGrip * grip * (HandbrakeInput > 0.05f ? 1.6f : 1f) / speed;
+        var limit = Tuning.CorneringGrip * grip * (HandbrakeInput > 0.05f ? 1.6f : 1f) / speed;
         rate = Math.Clamp(rate, -limit, limit);
         if (HeadingAssist > 0f && MathF.Abs(steerTarget) < 0.05f && forward > 2f && MathF.Abs(yaw) < MathF.PI / 3f)
         {

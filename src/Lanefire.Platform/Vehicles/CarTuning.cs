@@ -5,6 +5,8 @@ namespace Lanefire.Platform.Vehicles;
 /// <summary>A car model's handling numbers, read-only; a car being built takes them through ApplyTo.</summary>
 public sealed record CarTuning
 {
+    public static CarTuning Default { get; } = new();
+
     /// <summary>Top speed, km/h; the speed cap starts here.</summary>
     public float MaxSpeed { get; init; } = 220f;
 
@@ -22,15 +24,7 @@ public sealed record CarTuning
     /// <summary>Sideways pull the tyres hold in a turn, m/s².</summary>
     public float CorneringGrip { get; init; } = 13f;
 
-    public void ApplyTo(CarController car)
-    {
-        car.MaxSpeed = MaxSpeed;
-        car.SpeedCap = MaxSpeed;
-        car.Acceleration = Acceleration;
-        car.BrakeDeceleration = BrakeDeceleration;
-        car.MaxSteerAngle = MaxSteerAngle;
-        car.CorneringGrip = CorneringGrip;
-    }
+    public void ApplyTo(CarController car) => car.Tuning = this;
 
     public void ApplyTo(RigidBody body) => body.Mass = Mass;
 }

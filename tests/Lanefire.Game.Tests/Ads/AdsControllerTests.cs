@@ -1,6 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Game.Ads;
-using Lanefire.Game.Startup;
+using Lanefire.Game.Consent;
 
 namespace Lanefire.Game.Tests.Ads;
 

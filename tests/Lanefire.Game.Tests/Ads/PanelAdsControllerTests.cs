@@ -1,7 +1,7 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Platform.Analytics;
 
 namespace Lanefire.Game.Tests.Ads;

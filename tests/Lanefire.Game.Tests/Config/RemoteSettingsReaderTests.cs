@@ -2,7 +2,7 @@ using System.Reflection;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
 using Lanefire.Game.Scenes;
 using Lanefire.Game.Tests.Ads;
 

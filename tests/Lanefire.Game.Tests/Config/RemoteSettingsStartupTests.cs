@@ -1,7 +1,7 @@
 using Lanefire.Engine;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
-using Lanefire.Game.Startup;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Consent;
 
 namespace Lanefire.Game.Tests.Config;
 

@@ -1,7 +1,7 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.UI;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Driving;
 using Lanefire.Platform.Vehicles;
 using Lanefire.Platform.Weapons;
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Physics;
-using Lanefire.Game.Scenes.Race;
+using Lanefire.Game.Driving;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 

@@ -2,8 +2,7 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.UI;
-using Lanefire.Game.Gameplay;
-using Lanefire.Game.Scenes.Race;
+using Lanefire.Game.Driving;
 using Lanefire.Platform.Vehicles;
 using Lanefire.Platform.Weapons;
 

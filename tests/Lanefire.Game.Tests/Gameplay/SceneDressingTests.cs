@@ -5,7 +5,12 @@ using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Combat;
+using Lanefire.Game.Driving;
+using Lanefire.Game.Garage;
+using Lanefire.Game.Menu;
+using Lanefire.Game.Ui;
+using Lanefire.Game.Weather;
 
 namespace Lanefire.Game.Tests.Gameplay;
 

@@ -3,7 +3,9 @@ using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Combat;
+using Lanefire.Game.Driving;
+using Lanefire.Game.Weather;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Cameras;
 
 namespace Lanefire.Game.Tests.Menu;
 

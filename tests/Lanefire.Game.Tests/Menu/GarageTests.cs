@@ -1,9 +1,9 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.Cars;
+using Lanefire.Game.Garage;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
-using Lanefire.Game.Scenes.Garage;
-using Lanefire.Game.Scenes.Race;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Highway.Garage;
 using Lanefire.Platform.Vehicles;

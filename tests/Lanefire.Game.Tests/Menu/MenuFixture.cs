@@ -1,8 +1,8 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.UI;
-using Lanefire.Game.Config;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Menu;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway.Garage;

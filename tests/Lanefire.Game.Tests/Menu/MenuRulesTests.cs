@@ -1,8 +1,8 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.Storage;
-using Lanefire.Game.Config;
-using Lanefire.Game.Gameplay;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Progress;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 

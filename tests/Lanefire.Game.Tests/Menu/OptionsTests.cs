@@ -2,6 +2,7 @@ using Lanefire.Engine.Audio;
 using Lanefire.Engine.Services;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Consent;
 using Lanefire.Game.Scenes;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Vehicles;

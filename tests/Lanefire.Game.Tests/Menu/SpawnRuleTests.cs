@@ -1,3 +1,4 @@
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
@@ -14,7 +15,7 @@ public sealed class SpawnRuleTests
             Engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, car);
             Engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
             Engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
-            RaceScene.TrafficCount = 8;
+            Engine.SetService(new RaceSceneOptions { TrafficCount = 8 });
             Engine.Start(GameScenes.Race);
             Spawned();
         }
@@ -24,12 +25,6 @@ public sealed class SpawnRuleTests
         public bool Active(string name) => Engine.Objects.All.Any(o => o.Name == name && o.ActiveInHierarchy);
 
         public void Spawned() => Until(() => GameplayHandler.Instance?.Car is { } car && car.IsAlive, 60);
-
-        protected override void Dispose(bool disposing)
-        {
-            RaceScene.TrafficCount = 64;
-            base.Dispose(disposing);
-        }
     }
 
     [Theory]

@@ -98,6 +98,26 @@ public sealed class GuardRailTests
     }
 
     [Fact]
+    public void A_hard_hit_shakes_the_chase_camera_briefly()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        var camera = race.Engine.Objects.All.Select(o => o.GetComponent<ChaseCamera>()).First(c => c != null)!;
+        var scrape = race.Car.GetComponent<RailScrape>()!;
+        race.Seconds(1);
+        Assert.Equal(0f, camera.ShakeLeft);
+
+        race.Car.Launch(0f, 200f / 3.6f);
+        race.Engine.Input.SetKey(Key.W, true);
+        race.Engine.Input.SetKey(Key.D, true);
+        Assert.True(race.TryUntil(() => scrape.HardHits > 0, 180), "no hard hit");
+        race.Frames(2);
+        Assert.True(camera.ShakeLeft > 0.2f, "shake " + camera.ShakeLeft);
+
+        race.Seconds(1);
+        Assert.Equal(0f, camera.ShakeLeft);
+    }
+
+    [Fact]
     public void Nothing_beyond_the_rails_scores()
     {
         using var race = new RaceSceneFixture(traffic: 0);

@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
+using Lanefire.Game.Race;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
@@ -37,7 +38,7 @@ public sealed class RaceSceneFixture : TestEngine
             Engine.SetService(new RaceSeed { First = first });
         }
 
-        RaceScene.TrafficCount = traffic;
+        Engine.SetService(new RaceSceneOptions { TrafficCount = traffic });
         Engine.Start(GameScenes.Race);
         Engine.RunFrames(2);
     }
@@ -60,10 +61,4 @@ public sealed class RaceSceneFixture : TestEngine
     }
 
     public IEnumerable<LogEntry> Errors => Engine.Logger.Snapshot().Where(e => e.Level >= LogLevel.Error);
-
-    protected override void Dispose(bool disposing)
-    {
-        RaceScene.TrafficCount = 64;
-        base.Dispose(disposing);
-    }
 }

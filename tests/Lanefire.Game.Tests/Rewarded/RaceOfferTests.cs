@@ -1,5 +1,5 @@
 using Lanefire.Engine.UI;
-using Lanefire.Game.Scenes;
+using Lanefire.Game.Rewarded;
 using Lanefire.Platform.Ads;
 
 namespace Lanefire.Game.Tests.Rewarded;

@@ -1,7 +1,8 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
-using Lanefire.Game.Config;
+using Lanefire.Game.AdSettings;
+using Lanefire.Game.Race;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Ads;
@@ -27,7 +28,7 @@ public sealed class RewardedRaceFixture : TestEngine
             new GameObject("RewardedVideoController").AddComponent<RewardedVideoController>(c => c.OnAdClosedEvent.AddListener(c.RequestRewardedVideos));
         });
         AdSimulation.For(Engine).NoFill = noFill;
-        RaceScene.TrafficCount = 1;
+        Engine.SetService(new RaceSceneOptions { TrafficCount = 1 });
         Engine.Start(Boot);
         Frames(1);
         AdsStarter.Instance!.InitAds();
@@ -55,11 +56,5 @@ public sealed class RewardedRaceFixture : TestEngine
         Handler.TargetDistance = 1f;
         Until(() => Handler.State == RaceState.Completed, 120);
         Frames(2);
-    }
-
-    protected override void Dispose(bool disposing)
-    {
-        RaceScene.TrafficCount = 64;
-        base.Dispose(disposing);
     }
 }

@@ -53,7 +53,7 @@ public sealed class TrafficTests
         {
             spawns++;
             var ahead = vehicle.Transform.Position.Z - highway.PlayerZ;
-            var braking = TrafficSpawner.BrakingDistance(60f);
+            var braking = highway.Spawner.Tuning.BrakingDistance(60f);
             Assert.True(ahead >= highway.Properties.ViewDistance, "spawned " + ahead + " m ahead, inside the view");
             Assert.True(ahead >= braking, "spawned " + ahead + " m ahead, inside the braking distance " + braking);
         };

@@ -13,10 +13,10 @@ public readonly record struct CarStats(float Speed, float Handling, float Brakes
     public static CarStats Of(CarController car, int behaviorPreset)
     {
         var (pull, top, steer) = CarController.PresetFactors(behaviorPreset);
-        var topSpeed = MathF.Min(car.SpeedCap, car.MaxSpeed * top);
-        var speed = (0.65f * Scale(topSpeed, 120f, 250f)) + (0.35f * Scale(car.Acceleration * pull, 4f, 13f));
-        var handling = (0.5f * Scale(car.MaxSteerAngle * steer, 10f, 34f)) + (0.5f * Scale(car.CorneringGrip, 6f, 16f));
-        var brakes = Scale(car.BrakeDeceleration, 8f, 26f);
+        var topSpeed = MathF.Min(car.SpeedCap, car.Tuning.MaxSpeed * top);
+        var speed = (0.65f * Scale(topSpeed, 120f, 250f)) + (0.35f * Scale(car.Tuning.Acceleration * pull, 4f, 13f));
+        var handling = (0.5f * Scale(car.Tuning.MaxSteerAngle * steer, 10f, 34f)) + (0.5f * Scale(car.Tuning.CorneringGrip, 6f, 16f));
+        var brakes = Scale(car.Tuning.BrakeDeceleration, 8f, 26f);
         return new CarStats(speed, handling, brakes);
     }
 

@@ -9,7 +9,7 @@ namespace Lanefire.Platform.Highway.Garage;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    public static MainMenu? Instance { get; private set; }
+    public static MainMenu? Instance => SingletonRegistry.Of<MainMenu>();
 
     public GameObject? mainMenu;
     public GameObject? optionsMenu;
@@ -93,7 +93,7 @@ public sealed class MainMenu : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        GameObject.Engine.Singletons.Replace(this);
         GameObject?[] all = [mainMenu, optionsMenu, carSelectionMenu, modificationMenu, modeMenu, sceneSelectionMenu, weatherSelectionMenu, weatherSelectionMenu2, loadingScreen];
         foreach (var panel in all)
         {
@@ -120,14 +120,6 @@ public sealed class MainMenu : Component
     }
 
     protected override void OnFrame() => RefreshCash();
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     private static bool InsideAnother(GameObject panel, GameObject?[] all)
     {

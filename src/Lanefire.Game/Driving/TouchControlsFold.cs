@@ -1,0 +1,93 @@
+using System.Numerics;
+using Lanefire.Engine.Core;
+using Lanefire.Engine.Input;
+using Lanefire.Engine.UI;
+
+namespace Lanefire.Game.Driving;
+
+/// <summary>
+/// On the touch-control overlay: a player who drives with the keyboard does not need the touch
+/// controls, so the first driving key folds them away (they move off the canvas but stay live,
+/// so their keys still work) and shows the key hints instead. The toggle button, its key T or a
+/// touch on the open road brings them back; the toggle folds them again.
+/// </summary>
+public sealed class TouchControlsFold : Component
+{
+    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftShift, Key.Space];
+
+    /// <summary>Below the canvas: far enough that nothing of the overlay shows or takes a touch.</summary>
+    private static readonly Vector2 FoldedOffset = new(0f, 2000f);
+
+    /// <summary>Shown while the controls are folded.</summary>
+    public GameObject? KeyHints;
+
+    private UiRect? rect;
+    private bool keyboardSeen;
+
+    public bool Folded { get; private set; }
+
+    public void Toggle() => SetFolded(!Folded);
+
+    public void SetFolded(bool folded)
+    {
+        Folded = folded;
+        rect ??= GetComponent<UiRect>();
+        if (rect != null)
+        {
+            rect.Stretch = !folded;
+            rect.Anchor = new Vector2(0.5f, 0.5f);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.Size = new Vector2(1280f, 720f);
+            rect.Position = folded ? FoldedOffset : Vector2.Zero;
+        }
+
+        KeyHints?.SetActive(folded);
+    }
+
+    protected override void OnCreate()
+    {
+        rect = GetComponent<UiRect>();
+        KeyHints?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        var engine = GameObject.Engine;
+        var input = engine.Input;
+        if (!keyboardSeen && AnyDrivingKey(input))
+        {
+            keyboardSeen = true;
+            SetFolded(true);
+            return;
+        }
+
+        if (Folded && TouchedTheRoad(engine))
+        {
+            SetFolded(false);
+        }
+    }
+
+    private static bool AnyDrivingKey(InputState input)
+    {
+        foreach (var key in DrivingKeys)
+        {
+            if (input.WasPressed(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool TouchedTheRoad(Engine.GameEngine engine)
+    {
+        var input = engine.Input;
+        if (!input.PointerPressed)
+        {
+            return false;
+        }
+
+        return engine.Ui.HitTest(engine.Screen.ScreenToCanvas(input.PointerPosition)) == null;
+    }
+}

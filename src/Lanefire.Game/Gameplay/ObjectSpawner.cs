@@ -1,8 +1,0 @@
-using Lanefire.Engine.Core;
-
-namespace Lanefire.Game.Gameplay;
-
-/// <summary>Carried by scene objects for their name; it has no behaviour of its own.</summary>
-public sealed class ObjectSpawner : Component
-{
-}

@@ -1,9 +1,0 @@
-using Lanefire.Engine.Rendering;
-
-namespace Lanefire.Game.Gameplay;
-
-/// <summary>A race sky that also tells whether it is night, when the cars' lamps carry further.</summary>
-public sealed record WeatherSky : SkyMaterial
-{
-    public bool IsNight { get; init; }
-}

@@ -1,0 +1,19 @@
+using Lanefire.Engine.Core;
+using Lanefire.Engine.UI;
+
+namespace Lanefire.Game.Menu;
+
+/// <summary>Sets a label from the stored choices each time its panel shows (never per frame).</summary>
+internal sealed class TextOnShow : Component
+{
+    public TextLabel? Label;
+    public Func<string>? Text;
+
+    protected override void OnEnable()
+    {
+        if (Label != null && Text != null)
+        {
+            Label.Text = Text();
+        }
+    }
+}

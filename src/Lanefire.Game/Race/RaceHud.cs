@@ -1,0 +1,143 @@
+using Lanefire.Engine.Core;
+using Lanefire.Engine.Rendering;
+using Lanefire.Engine.UI;
+using Lanefire.Game.Ui;
+using Lanefire.Platform.Highway;
+
+namespace Lanefire.Game.Race;
+
+/// <summary>The race's live HUD: speed, score, cash, nitro bar, level progress, the clock and the bomb warning.</summary>
+public sealed class RaceHud : Component
+{
+    private static readonly string[] ComboTexts = BuildComboTexts();
+
+    public DigitDisplay? Speed;
+    public DigitDisplay? Score;
+    public DigitDisplay? Cash;
+    public DigitDisplay? ClockMinutes;
+    public DigitDisplay? ClockSeconds;
+    public GameObject? ClockGroup;
+    public Image? NitroFill;
+    public Image? ProgressFill;
+    public GameObject? BombGroup;
+    public Image? BombFill;
+    public Image? Flash;
+    public TextLabel? Combo;
+    public TextLabel? Level;
+
+    private GameplayHandler? handler;
+    private float comboShowTime;
+    private int lastNearMisses;
+    private int levelShown = -1;
+
+    protected override void OnStart()
+    {
+        handler = GameplayHandler.Instance;
+        if (handler == null)
+        {
+            return;
+        }
+
+        ClockGroup?.SetActive(handler.HasClock);
+        BombGroup?.SetActive(handler.Mode == RaceMode.Bomb);
+    }
+
+    protected override void OnFrame()
+    {
+        if (handler == null || !handler.IsAlive)
+        {
+            handler = GameplayHandler.Instance;
+            if (handler == null)
+            {
+                return;
+            }
+        }
+
+        var car = handler.Car;
+        Speed?.Show(car != null ? (int)MathF.Round(car.Speed) : 0);
+        Score?.Show(handler.Score.Total);
+        Cash?.Show(handler.Score.Cash);
+        if (NitroFill != null && car != null)
+        {
+            NitroFill.FillAmount = car.NitroFraction;
+            NitroFill.Color = car.IsBoosting ? Color.FromHex(0x7FE6FF) : Color.FromHex(0x2FA8FF);
+        }
+
+        if (ProgressFill != null)
+        {
+            ProgressFill.FillAmount = MathUtil.Clamp01(handler.Score.Distance / MathF.Max(handler.TargetDistance, 1f));
+        }
+
+        if (Level != null && levelShown != handler.Level)
+        {
+            // Once per race, not per frame.
+            levelShown = handler.Level;
+            Level.Text = "LEVEL " + handler.Level;
+        }
+
+        if (handler.HasClock)
+        {
+            var seconds = (int)MathF.Ceiling(handler.TimeLeft);
+            ClockMinutes?.Show(seconds / 60);
+            ClockSeconds?.Show(seconds % 60);
+        }
+
+        UpdateBomb();
+        UpdateCombo();
+    }
+
+    private void UpdateBomb()
+    {
+        if (handler == null || handler.Mode != RaceMode.Bomb)
+        {
+            return;
+        }
+
+        var warning = handler.BombWarning;
+        if (BombFill != null)
+        {
+            BombFill.FillAmount = warning;
+        }
+
+        if (Flash != null)
+        {
+            // Pulses faster and stronger as the bomb gets closer to going off.
+            var time = (float)GameTime.Time;
+            var pulse = 0.5f + (0.5f * MathF.Sin(time * (8f + (16f * warning))));
+            Flash.Color = new Color(0.9f, 0.05f, 0.05f, warning > 0f ? (0.12f + (0.3f * warning)) * pulse : 0f);
+        }
+    }
+
+    private void UpdateCombo()
+    {
+        if (handler == null || Combo == null)
+        {
+            return;
+        }
+
+        var score = handler.Score;
+        if (score.NearMisses != lastNearMisses)
+        {
+            lastNearMisses = score.NearMisses;
+            comboShowTime = 1.6f;
+            Combo.Text = ComboTexts[Math.Clamp(score.Combo, 1, ComboTexts.Length - 1)];
+        }
+
+        comboShowTime -= GameTime.DeltaTime;
+        var alpha = MathUtil.Clamp01(comboShowTime * 2f);
+        Combo.Color = Combo.Color with { A = alpha };
+    }
+
+    private static string[] BuildComboTexts()
+    {
+        var texts = new string[RaceScore.MaxCombo + 1];
+        texts[0] = string.Empty;
+        texts[1] = "NEAR MISS!";
+        for (var i = 2; i < texts.Length; i++)
+        {
+            texts[i] = "NEAR MISS x" + i + "!";
+        }
+
+        return texts;
+    }
+}

@@ -1,0 +1,88 @@
+using Lanefire.Engine.Core;
+using Lanefire.Engine.UI;
+using Lanefire.Platform.Highway;
+
+namespace Lanefire.Game.Race;
+
+/// <summary>Fills the fail or complete panel's itemised score when the panel opens.</summary>
+public sealed class ResultPanel : Component
+{
+    public TextLabel? Title;
+    public TextLabel? Subtitle;
+
+    /// <summary>Item names on the left, values on the right, one row each.</summary>
+    public TextLabel[] Names = [];
+    public TextLabel[] Values = [];
+    public bool Completed;
+
+    private int cashRow = -1;
+
+    protected override void OnEnable()
+    {
+        var handler = GameplayHandler.Instance;
+        if (handler == null)
+        {
+            return;
+        }
+
+        var score = handler.Score;
+        if (Title != null)
+        {
+            Title.Text = Completed ? "LEVEL " + handler.Level + " COMPLETE" : FailTitle(handler.FailReason);
+        }
+
+        if (Subtitle != null)
+        {
+            Subtitle.Text = Completed ? "Press Enter for the next level" : "Press Enter or R to retry";
+        }
+
+        var row = 0;
+        Row(ref row, "Distance", (int)score.Distance + " m  (+" + (int)score.DistancePoints + ")");
+        Row(ref row, "Speed bonus", "+" + (int)score.SpeedPoints);
+        Row(ref row, "Near misses", score.NearMisses + "  best x" + score.BestCombo + "  (+" + (int)score.NearMissPointsTotal + ")");
+        if (handler.Mode == RaceMode.TwoWay)
+        {
+            Row(ref row, "Oncoming lane", score.OncomingSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s  (+" + (int)score.OncomingPoints + ")");
+        }
+
+        Row(ref row, "Score", score.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        cashRow = row;
+        Row(ref row, "Cash earned", "$" + handler.CashEarned);
+        for (; row < Names.Length; row++)
+        {
+            Names[row].Text = string.Empty;
+            Values[row].Text = string.Empty;
+        }
+    }
+
+    /// <summary>Shows cash banked after the panel opened (the double-cash video) beside what the run earned.</summary>
+    public void ShowCashBonus(int amount)
+    {
+        var handler = GameplayHandler.Instance;
+        if (handler == null || cashRow < 0 || cashRow >= Values.Length)
+        {
+            return;
+        }
+
+        Values[cashRow].Text = "$" + handler.CashEarned + "  +$" + amount;
+    }
+
+    private static string FailTitle(string reason) => reason switch
+    {
+        GameplayHandler.TimeUpReason => "TIME UP",
+        GameplayHandler.BombReason => "BOOM! TOO SLOW",
+        _ => "CRASHED",
+    };
+
+    private void Row(ref int row, string name, string value)
+    {
+        if (row >= Names.Length || row >= Values.Length)
+        {
+            return;
+        }
+
+        Names[row].Text = name;
+        Values[row].Text = value;
+        row++;
+    }
+}

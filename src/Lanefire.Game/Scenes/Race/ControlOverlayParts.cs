@@ -1,7 +1,0 @@
-using Lanefire.Engine.Core;
-using Lanefire.Game.Gameplay;
-
-namespace Lanefire.Game.Scenes.Race;
-
-/// <summary>What <see cref="ControlOverlay.Build"/> made: the canvas, its controls component and the weapon buttons (the race shows them only for armed cars).</summary>
-public sealed record ControlOverlayParts(GameObject Root, MobileButtons Controls, GameObject ShootButton, GameObject SwitchWeaponButton);

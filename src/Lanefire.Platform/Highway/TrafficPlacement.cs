@@ -1,0 +1,216 @@
+using Lanefire.Engine.Core;
+
+namespace Lanefire.Platform.Highway;
+
+/// <summary>
+/// Where the traffic goes on the road: the first spread ahead of the player at the start, and each
+/// recycled vehicle's new spot beyond the view and the player's braking distance, in a lane of its
+/// direction with room around it, never in a breather and never closing the last free lane.
+/// Spots are chosen first and taken afterwards, so the lane lists stay valid during the search.
+/// </summary>
+internal sealed class TrafficPlacement
+{
+    private readonly TrafficSpawner spawner;
+    private PendingSpawn[] pending = [];
+    private int pendingCount;
+
+    public TrafficPlacement(TrafficSpawner spawner)
+    {
+        this.spawner = spawner;
+    }
+
+    /// <summary>Room for a spot per pooled vehicle, made once the pool's size is known.</summary>
+    public void Reserve(int capacity) => pending = new PendingSpawn[Math.Max(capacity, 1)];
+
+    /// <summary>Where the player was when the traffic was first placed.</summary>
+    public float StartZ { get; private set; }
+
+    private TrafficTuning Tuning => spawner.Tuning;
+
+    /// <summary>
+    /// How far past the first free spot vehicles are spread. Shrinks with distance (denser
+    /// traffic); a larger pool is spread further so the road stays as dense as it is playable.
+    /// </summary>
+    public float SpawnSpread(float progress) =>
+        MathUtil.Lerp(SpreadStart, SpreadEnd, MathUtil.Clamp01(progress / Tuning.RampDistance)) * spawner.LevelSqueeze;
+
+    private float SpreadStart => MathF.Max(Tuning.SpawnSpreadStart, spawner.TrafficCount * Tuning.SpreadPerVehicle);
+
+    private float SpreadEnd => MathF.Max(Tuning.SpawnSpreadEnd, spawner.TrafficCount * Tuning.SpreadPerVehicle * Tuning.SpreadPerVehicleAtEnd);
+
+    /// <summary>Nearest distance ahead of the player at which a vehicle of <paramref name="direction"/> may appear.</summary>
+    public float MinimumSpawnAhead(int direction, float playerSpeed)
+    {
+        var view = spawner.Properties?.ViewDistance ?? 0f;
+        var closing = playerSpeed + (direction < 0 ? spawner.TopFlowSpeed : 0f);
+        return MathF.Max(view, Tuning.BrakingDistance(closing)) + Tuning.SpawnBeyondView;
+    }
+
+    public bool InBreather(float z)
+    {
+        var along = z - StartZ;
+        if (Tuning.BreatherEvery <= 0f || along < Tuning.BreatherEvery)
+        {
+            return false;
+        }
+
+        return along % Tuning.BreatherEvery < Tuning.BreatherLength;
+    }
+
+    /// <summary>True when no spot chosen but not yet taken overlaps [z - behind, z + ahead] in <paramref name="lane"/>.</summary>
+    public bool PendingClear(int lane, float z, float behind, float ahead, TrafficVehicle? except)
+    {
+        for (var i = 0; i < pendingCount; i++)
+        {
+            ref var p = ref pending[i];
+            if (p.Vehicle != except && p.Lane == lane
+                && p.Z + (p.Vehicle.Length * 0.5f) > z - behind && p.Z - (p.Vehicle.Length * 0.5f) < z + ahead)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void PlaceInitial(List<TrafficVehicle> pool, TrafficPlayerProximity player)
+    {
+        StartZ = player.HasPlayer ? player.Position.Z : 0f;
+
+        // The first vehicles are met within seconds: close enough to see, far enough to brake for.
+        var closing = Tuning.StartRoomForClosingSpeed
+            ? MathF.Max(player.Speed - spawner.FlowSpeed, Tuning.StartClosingSpeedAtLeast)
+            : MathF.Max(player.Speed, Tuning.StartSpeedAtLeast);
+        var clear = MathF.Max(Tuning.StartClearance, Tuning.BrakingDistance(closing) + Tuning.StartMargin);
+        var reach = MinimumSpawnAhead(1, player.Speed) + spawner.CurrentSpawnSpread;
+        pendingCount = 0;
+        foreach (var vehicle in pool)
+        {
+            for (var attempt = 0; attempt < Tuning.StartPlacementTries; attempt++)
+            {
+                var z = StartZ + clear + (spawner.NextRandom() * (reach - clear));
+                if (TryPlace(vehicle, z))
+                {
+                    break;
+                }
+            }
+        }
+
+        ApplyPending(announce: false);
+    }
+
+    /// <summary>Puts back on the road ahead every vehicle that fell behind, went too far ahead, fell off or was hidden.</summary>
+    public void Recycle(List<TrafficVehicle> pool, TrafficPlayerProximity player)
+    {
+        pendingCount = 0;
+        var playerZ = player.HasPlayer ? player.Position.Z : StartZ;
+        var farAhead = MinimumSpawnAhead(1, player.Speed) + SpreadStart + Tuning.DespawnBeyondSpread;
+        foreach (var vehicle in pool)
+        {
+            if (!IsDue(vehicle, playerZ, farAhead))
+            {
+                continue;
+            }
+
+            for (var attempt = 0; attempt < Tuning.RespawnTries; attempt++)
+            {
+                var direction = PickDirection();
+                var spawnZ = playerZ + MinimumSpawnAhead(direction, player.Speed) + (spawner.NextRandom() * spawner.CurrentSpawnSpread);
+                if (TryPlace(vehicle, spawnZ, direction))
+                {
+                    spawner.RespawnCount++;
+                    break;
+                }
+            }
+        }
+
+        ApplyPending(announce: true);
+    }
+
+    private bool IsDue(TrafficVehicle vehicle, float playerZ, float farAhead)
+    {
+        if (!vehicle.OnRoad)
+        {
+            return true;
+        }
+
+        var position = vehicle.Transform.Position;
+        var hidden = !vehicle.GameObject.ActiveSelf;
+        var behind = position.Z < playerZ - Tuning.DespawnBehind;
+        if (vehicle.Released)
+        {
+            return hidden || behind || position.Y < Tuning.DespawnBelow;
+        }
+
+        return hidden || behind || (vehicle.Direction > 0 && position.Z > playerZ + farAhead);
+    }
+
+    private void ApplyPending(bool announce)
+    {
+        for (var i = 0; i < pendingCount; i++)
+        {
+            ref var p = ref pending[i];
+            p.Vehicle.Respawn(p.Lane, p.Direction, p.Z, p.Speed, spawner.Headlights);
+            if (announce)
+            {
+                spawner.AnnounceRespawn(p.Vehicle);
+            }
+        }
+
+        pendingCount = 0;
+    }
+
+    private bool TryPlace(TrafficVehicle vehicle, float z, int direction = 0)
+    {
+        if (direction == 0)
+        {
+            direction = PickDirection();
+        }
+
+        if (InBreather(z))
+        {
+            // Pushed on past the breather, so the pool keeps its size.
+            z += Tuning.BreatherLength - ((z - StartZ) % Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
+        }
+
+        var laneCount = spawner.Properties!.Lanes;
+        var start = (int)(spawner.NextRandom() * laneCount);
+        for (var k = 0; k < laneCount; k++)
+        {
+            var lane = (start + k) % laneCount;
+            if (!spawner.IsLaneOfDirection(lane, direction))
+            {
+                continue;
+            }
+
+            var clearance = Tuning.SpawnGap + (vehicle.Length * 0.5f);
+            if (!spawner.LaneClear(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
+            {
+                continue;
+            }
+
+            // Oncoming traffic varies; the player's side cruises together at the flow's speed.
+            var speed = direction > 0
+                ? spawner.FlowSpeed
+                : spawner.FlowSpeed * vehicle.SpeedFactor * (Tuning.OncomingSpeedMin + (spawner.NextRandom() * Tuning.OncomingSpeedRange));
+            pending[pendingCount++] = new PendingSpawn(vehicle, lane, direction, z, speed);
+            return true;
+        }
+
+        return false;
+    }
+
+    private int PickDirection()
+    {
+        var properties = spawner.Properties;
+        if (!spawner.TwoWay || properties == null)
+        {
+            return 1;
+        }
+
+        var oncomingShare = (properties.Lanes / 2) / (float)properties.Lanes;
+        return spawner.NextRandom() < oncomingShare ? -1 : 1;
+    }
+
+    private readonly record struct PendingSpawn(TrafficVehicle Vehicle, int Lane, int Direction, float Z, float Speed);
+}
