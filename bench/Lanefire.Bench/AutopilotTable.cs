@@ -90,6 +90,7 @@ internal static class AutopilotTable
         var timeout = 0;
         var metres = 0.0;
         var seconds = 0.0;
+        var split = new double[5];
         for (var seed = 1; seed <= runs; seed++)
         {
             var home = Path.Combine(Path.GetTempPath(), "lanefire-autopilot-" + Guid.NewGuid().ToString("N"));
@@ -120,6 +121,12 @@ internal static class AutopilotTable
 
                 var handler = GameplayHandler.Instance!;
                 metres += handler.Score.Distance;
+                var score = handler.Score;
+                split[0] += score.DistancePoints;
+                split[1] += score.SpeedPoints;
+                split[2] += score.NearMissPointsTotal;
+                split[3] += score.OncomingPoints;
+                split[4] += score.KillPointsTotal;
                 seconds += engine.Clock.Time;
                 switch (handler.State)
                 {
@@ -145,8 +152,21 @@ internal static class AutopilotTable
         }
 
         Console.WriteLine("mode=" + mode + " level=" + level + " driver=" + driver + " completed=" + completed + " crash=" + crash + " timeup=" + timeUp + " bomb=" + bomb + " timeout=" + timeout + " runs=" + runs
-            + " average_kmh=" + (seconds > 0 ? metres / seconds * 3.6 : 0).ToString("0", CultureInfo.InvariantCulture));
+            + " average_kmh=" + (seconds > 0 ? metres / seconds * 3.6 : 0).ToString("0", CultureInfo.InvariantCulture)
+            + " score_split=" + Shares(split));
         return 0;
+    }
+
+    /// <summary>Each source's share of the summed score, percent: distance/speed/near misses/oncoming/kills.</summary>
+    private static string Shares(double[] split)
+    {
+        var total = 0.0;
+        foreach (var points in split)
+        {
+            total += points;
+        }
+
+        return string.Join('/', Array.ConvertAll(split, p => (total > 0 ? 100.0 * p / total : 0).ToString("0", CultureInfo.InvariantCulture)));
     }
 
     private static Dictionary<string, string> Fields(string line)

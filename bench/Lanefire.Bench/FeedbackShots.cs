@@ -54,7 +54,7 @@ internal static class FeedbackShots
 
         if (Wanted("crash"))
         {
-            failures += Shot(folder, "crash", car: 0, weather: 2, frames: -1, combat: false, crash: true);
+            failures += Shot(folder, "crash", car: 0, weather: 1, frames: -1, combat: false, crash: true);
         }
 
         if (Wanted("result"))
@@ -65,7 +65,7 @@ internal static class FeedbackShots
         return failures == 0 ? 0 : 1;
     }
 
-    private static int Shot(string folder, string name, int car, int weather, int frames, bool combat, bool fire = false, bool crash = false, int afterCrashFrames = 14)
+    private static int Shot(string folder, string name, int car, int weather, int frames, bool combat, bool fire = false, bool crash = false, int afterCrashFrames = 20)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-feedback-shots-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });

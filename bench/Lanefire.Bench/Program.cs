@@ -35,12 +35,14 @@ public static class Program
                 return SoakScenario.Run(args.Skip(1).ToArray());
             case "autopilot":
                 return AutopilotTable.Run(args.Skip(1).ToArray());
+            case "race-scale":
+                return RaceScaleScenario.Run();
             case "race-window":
                 return RaceWindowScenario.Run(args.Skip(1).ToArray());
             case "feedback-shots":
                 return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window, feedback-shots DIR [NAME] or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }

@@ -41,7 +41,8 @@ public sealed class GameEngine : IDisposable
         Singletons = new SingletonRegistry();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
-        MainThread = new MainThreadQueue(Logger);
+        MainThread = new MainThreadQueue(Logger, Clock) { SettleEachFrame = Headless, SettleLimit = options.WorkSettleLimit };
+        Logger.HandOverThrough(MainThread);
         Input = new InputState();
         Screen = new ScreenState();
         Audio = new AudioMixer();
@@ -56,6 +57,12 @@ public sealed class GameEngine : IDisposable
         if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting, RemoteSettingsSources.MinTimeoutSeconds, RemoteSettingsSources.MaxTimeoutSeconds, defaultTimeout) is double seconds)
         {
             remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
+        }
+
+        // A frame that waits for an address's answer waits as long as the request may take.
+        if (remoteHttpOptions.AnswersHoldFrames && remoteHttpOptions.Timeout + TimeSpan.FromSeconds(5) > MainThread.SettleLimit)
+        {
+            MainThread.SettleLimit = remoteHttpOptions.Timeout + TimeSpan.FromSeconds(5);
         }
 
         RemoteSource = RemoteSettingsSources.Create(options.RemoteSettingsSource ?? Settings.GetString(RemoteSettingsSources.Setting), Home, RemoteSettings, MainThread, Logger, watchRemoteSettings, remoteHttpOptions);
@@ -126,6 +133,24 @@ public sealed class GameEngine : IDisposable
     /// <summary>Raised at the end of every frame, after destruction and scene loads (hosts and tools hook in here).</summary>
     public event Action? FrameEnded;
 
+    /// <summary>The game is ending: its window was closed or the player quit. The host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once, by <see cref="Quit"/>, while every object is still alive: the last chance to keep what the run earned.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Ends the game: raises <see cref="Quitting"/> once and asks the host to stop.</summary>
+    public void Quit()
+    {
+        if (QuitRequested || IsShutDown)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
     /// <summary>Process-wide services of the platform layer (ad networks, analytics), one per type.</summary>
     public T? GetService<T>()
         where T : class => services.TryGetValue(typeof(T), out var service) ? (T)service : null;
@@ -188,6 +213,7 @@ public sealed class GameEngine : IDisposable
         Objects.CollectDueDestroys();
         Objects.FlushDestroys();
         Scenes.LoadPendingIfAny();
+        MainThread.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -217,6 +243,9 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
+        // What other threads logged is printed before the shutdown's own lines; later lines go straight out.
+        MainThread.FlushEntries();
+        Logger.HandOverThrough(null);
         Objects.DestroyEverything();
         Physics.Dispose();
         IsShutDown = true;

@@ -208,7 +208,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("expect-speed tag:Player 10 5", 2, "the range 10 to 5 is empty")]
     public void PositionAndSpeedOfTheRaceCanBeExpected(string checks, int exitCode, string? failure)
     {
-        var (code, output, _) = Run(["--headless", "--home", home.Path, "--script", home.Script("scene 3\nhold key:W 1.5\n" + checks)], GameHooks.Game);
+        var (code, output, _) = Run(["--headless", "--home", home.Path, "--script", home.Script("scene 3\nwait-go\nhold key:W 1.5\n" + checks)], GameHooks.Game);
 
         Assert.Equal(exitCode, code);
         if (failure != null)
@@ -234,6 +234,47 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, process.ExitCode);
         Assert.Contains("fromEnvironment", File.ReadAllText(Path.Combine(home.Path, "env-home", "preferences.json")), StringComparison.Ordinal);
+    }
+
+    /// <summary>Without a display the window is never tried: one line says how to run instead, and the exit is a usage error.</summary>
+    [Fact]
+    public async Task TheWindowWithoutADisplaySaysHowToRunAndExitsTwo()
+    {
+        if (!Window.DisplayCheck.PlatformUsesXOrWayland)
+        {
+            return;
+        }
+
+        var dll = Path.Combine(AppContext.BaseDirectory, "Lanefire.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { dll, "--home", home.Path, "--frames", "1" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(RunReport.BadInput, process.ExitCode);
+        Assert.Equal("", stdout);
+        Assert.Equal(Window.DisplayCheck.NoDisplayLine, (await stderr).TrimEnd('\n'));
+    }
+
+    [Theory]
+    [InlineData(":0", null, true, true)]
+    [InlineData(null, "wayland-0", true, true)]
+    [InlineData("", "", true, false)]
+    [InlineData(null, null, true, false)]
+    [InlineData(null, null, false, true)]
+    public void ADisplayIsFoundThroughEitherVariable(string? x11, string? wayland, bool usesXOrWayland, bool found)
+    {
+        string? Environment(string name) => name switch { "DISPLAY" => x11, "WAYLAND_DISPLAY" => wayland, _ => null };
+
+        Assert.Equal(found, Window.DisplayCheck.HasDisplay(Environment, usesXOrWayland));
     }
 
     /// <summary>The real executable, as other tools run it: a separate process on the game's own scenes.</summary>

@@ -63,6 +63,21 @@ public sealed class RemoteCommandLineTests : IDisposable
         Assert.Equal(3, output.Split('\n').Count(l => l == "[info] Fetch completed successfully!" || l == "[info] Fetch encountered an error."));
     }
 
+    /// <summary>A fetch that fails in decoding ends like any failed one, so the script goes on at once.</summary>
+    [Fact]
+    public void RemoteFetchReturnsWhenAFetchFails()
+    {
+        using var server = new RawHttpServer(RawHttpServer.Response("200 OK", "Content-Encoding: gzip\r\n", "not gzip"u8.ToArray()));
+        var script = home.Script("pref-int coins 5000\nremote-fetch\nremote-fetch\nexpect-pref-int coins 5000\n");
+
+        var (code, output, error) = Run("--headless", "--home", home.Path, "--remote-settings", server.Address.ToString(), "--script", script);
+
+        Assert.True(code == 0, output + error);
+        // Each remote-fetch waits for one more fetch to end (the one at start may be the first).
+        var warnings = output.Split('\n').Count(l => l.StartsWith("[warning] Remote settings from " + server.Address + " sent an answer that could not be read (", StringComparison.Ordinal));
+        Assert.True(warnings >= 2, output);
+    }
+
     [Theory]
     [InlineData("services-status Broken", "\"Broken\" is not available or one of")]
     [InlineData("expect-ad-setting failads AU", "\"failads\" is not one of the ad settings' remote keys")]

@@ -176,4 +176,19 @@ public sealed class EngineFacilitiesTests : IDisposable
         var recorder = Assert.IsType<RecordingAddressOpener>(fixture.Engine.AddressOpener);
         Assert.Equal(["https://example.invalid/privacy"], recorder.Opened);
     }
+
+    [Fact]
+    public void QuitTellsTheGameOnceWhileItsObjectsLiveAndAsksTheHostToStop()
+    {
+        var alive = new List<bool>();
+        var keeper = new GameObject("keeper").AddComponent<Marker>();
+        fixture.Engine.Quitting += () => alive.Add(keeper.IsAlive);
+
+        Assert.False(fixture.Engine.QuitRequested);
+        fixture.Engine.Quit();
+        fixture.Engine.Quit();
+
+        Assert.True(fixture.Engine.QuitRequested);
+        Assert.Equal([true], alive);
+    }
 }

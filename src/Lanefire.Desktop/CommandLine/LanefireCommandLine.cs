@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
 using Lanefire.Desktop.Headless;
+using Lanefire.Desktop.Window;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Scripting;
 using Lanefire.Platform.Highway;
@@ -113,9 +114,18 @@ public static class LanefireCommandLine
                 return RemoteDefaultsWriter.Run(settings, hooks, output, error);
             }
 
-            return settings.Headless
-                ? HeadlessHost.Run(settings, hooks, output, error)
-                : WindowLauncher.Run(settings, hooks, output, error);
+            if (settings.Headless)
+            {
+                return HeadlessHost.Run(settings, hooks, output, error);
+            }
+
+            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, DisplayCheck.PlatformUsesXOrWayland))
+            {
+                error.WriteLine(DisplayCheck.NoDisplayLine);
+                return RunReport.BadInput;
+            }
+
+            return WindowLauncher.Run(settings, hooks, output, error);
         });
 
         // A response file (@FILE) would read options from any file, of any size: options are given directly.

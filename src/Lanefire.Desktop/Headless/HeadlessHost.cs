@@ -1,6 +1,7 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Engine.Storage;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.Headless;
@@ -24,7 +25,14 @@ public static class HeadlessHost
             }
         }
 
-        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true, RemoteSettingsSource = settings.RemoteSettingsSource });
+        // An address's answers hold the frames too, so a run repeats exactly whatever the network's pace.
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Home = settings.Home,
+            Headless = true,
+            RemoteSettingsSource = settings.RemoteSettingsSource,
+            RemoteSettingsHttp = new RemoteSettingsHttpOptions { AnswersHoldFrames = true },
+        });
         using var printer = new LogPrinter(engine.Logger, output);
         hooks.Install(engine);
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });
@@ -46,7 +54,7 @@ public static class HeadlessHost
                 scriptRunning = runner!.Advance();
             }
 
-            var wantsFrame = limit is long max ? frame < max : scriptRunning;
+            var wantsFrame = !engine.QuitRequested && (limit is long max ? frame < max : scriptRunning);
             if (!wantsFrame)
             {
                 break;
@@ -56,7 +64,7 @@ public static class HeadlessHost
             frame++;
         }
 
-        runner?.Stop("the run ended (" + Describe(settings) + ")");
+        runner?.Stop(engine.QuitRequested ? "the game quit" : "the run ended (" + Describe(settings) + ")");
 
         // Shut down before the verdict, so what the game logs while closing comes before it.
         engine.Dispose();

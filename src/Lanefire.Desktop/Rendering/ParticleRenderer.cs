@@ -20,6 +20,12 @@ internal static class ParticleRenderer
         {
             var emitter = emitters[e];
             var age = (float)(now - emitter.StartTime);
+            if (emitter.Style == ParticleStyle.Debris)
+            {
+                Debris(emitter, age);
+                continue;
+            }
+
             if (emitter.Style != ParticleStyle.Smoke && !(emitter.Style == ParticleStyle.Explosion && age < emitter.Duration * 2f))
             {
                 continue;
@@ -121,6 +127,42 @@ internal static class ParticleRenderer
             var size = emitter.Size * flicker * (1f - (along * 0.75f));
             var color = i == 0 ? Color.Lerp(emitter.Color, Color.White, 0.5f) : emitter.Color;
             Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (along * 0.75f))));
+        }
+    }
+
+    /// <summary>Small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>
+    private static void Debris(ParticleEmitter emitter, float age)
+    {
+        if (age < 0f || age > emitter.Duration)
+        {
+            return;
+        }
+
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var origin = emitter.Transform.Position;
+        var ground = origin.Y - 0.75f;
+        var shrink = Math.Clamp((emitter.Duration - age) / (emitter.Duration * 0.3f), 0f, 1f);
+        var body = Colors.ToRaylib(emitter.Color);
+        var glass = new RlColor(150, 200, 230, 255);
+        for (var i = 0; i < emitter.Count; i++)
+        {
+            var dir = Direction(seed, i);
+            dir.Y = MathF.Abs(dir.Y) + 0.5f;
+            var speed = emitter.Size * (2.5f + (4f * Unit(seed, i + 613)));
+            var v = dir * speed;
+
+            // Where it lands it stays: the flight stops at the time it reaches the ground.
+            var flight = (v.Y + MathF.Sqrt((v.Y * v.Y) + (2f * 9.81f * (origin.Y - ground)))) / 9.81f;
+            var t = MathF.Min(age, flight);
+            var p = origin + (v * t) + new Vector3(0f, -4.905f * t * t, 0f);
+            var size = (0.2f + (0.3f * Unit(seed, i + 829))) * shrink;
+            var spin = t * (360f + (540f * Unit(seed, i + 1031)));
+            var m = Mirror.Point(p);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(m.X, m.Y, m.Z);
+            Rlgl.Rotatef(spin, dir.X, 0.5f, dir.Z);
+            Raylib.DrawCube(Vector3.Zero, size * 1.4f, size * 0.6f, size, i % 3 == 0 ? glass : body);
+            Rlgl.PopMatrix();
         }
     }
 

@@ -113,6 +113,7 @@ public static class WindowHost
         private readonly WindowFrame frame;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private AudioOutput? audio;
+        private bool closeSeen;
 
         public WindowSession(GameEngine engine, WindowOptions options, FontLibrary fonts)
         {
@@ -135,8 +136,10 @@ public static class WindowHost
             var last = clock.Elapsed.TotalSeconds;
             while (true)
             {
-                if (Raylib.WindowShouldClose())
+                if (closeSeen || Raylib.WindowShouldClose())
                 {
+                    // Closing keeps what the run earned: the game banks it before the window goes.
+                    engine.Quit();
                     return 0;
                 }
 
@@ -175,6 +178,10 @@ public static class WindowHost
                 // One more look at the mouse before the swap waits: raylib keeps only the last
                 // state of each poll, so polling twice a frame halves the clicks it could merge away.
                 Raylib.PollInputEvents();
+
+                // Each poll replaces raylib's close flag with the window's latest, and the poll in
+                // EndDrawing would clear what this one saw: keep it.
+                closeSeen |= Raylib.WindowShouldClose();
                 SamplePointer();
                 Raylib.EndDrawing();
                 frames++;
@@ -199,6 +206,11 @@ public static class WindowHost
                         Raylib.EndDrawing();
                     }
 
+                    return frame.ExitCode;
+                }
+
+                if (engine.QuitRequested)
+                {
                     return frame.ExitCode;
                 }
 

@@ -21,6 +21,7 @@ public sealed class InputState
     private Vector2 rawPointer;
     private Vector2 previousPointer;
     private bool previousPointerDown;
+    private bool altEnterHeld;
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -43,6 +44,9 @@ public sealed class InputState
     /// keyboard); the host goes on reporting keys, which count again once this is cleared.
     /// </summary>
     public bool KeysBlocked { get; set; }
+
+    /// <summary>Alt and Enter went down together this frame (Enter itself then reads as up until it is let go).</summary>
+    public bool AltEnterPressed { get; private set; }
 
     public bool IsHeld(Key key) => keys[(int)key];
 
@@ -103,6 +107,15 @@ public sealed class InputState
         else
         {
             Array.Copy(rawKeys, keys, keys.Length);
+        }
+
+        // Alt+Enter belongs to the window (full screen): Enter held with Alt is no Enter for the game.
+        var altEnter = keys[(int)Key.Enter] && (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]);
+        AltEnterPressed = altEnter && !altEnterHeld;
+        altEnterHeld = altEnter || (altEnterHeld && keys[(int)Key.Enter]);
+        if (altEnterHeld)
+        {
+            keys[(int)Key.Enter] = false;
         }
 
         previousPointer = PointerPosition;

@@ -9,6 +9,9 @@ public enum ParticleStyle
     /// <summary>A glow that follows the object (nitro flame); more particles make a longer tail.</summary>
     Flame,
 
+    /// <summary>Pieces of body and glass thrown out, tumbling, falling and coming to rest on the ground.</summary>
+    Debris,
+
     /// <summary>Streaks rushing past the camera while the object is active (nitro); the object's place does not matter.</summary>
     SpeedLines,
 }

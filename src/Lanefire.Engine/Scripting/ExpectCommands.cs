@@ -135,7 +135,31 @@ internal static class ExpectCommands
                 return 0;
             },
             BuiltInScriptCommands.Arguments(2));
+        RegisterToggle(registry);
     }
+
+    private static void RegisterToggle(ScriptCommandRegistry registry) =>
+        registry.Register(
+            "expect-toggle",
+            "expect-toggle NAME on|off  the Toggle of the object named NAME (active first, else a hidden one) is on or off",
+            static (context, line) =>
+            {
+                var name = line.Arguments[0];
+                var holder = context.Engine.Objects.FindByName(name) ?? context.Engine.Objects.FindByNameIncludingInactive(name)
+                    ?? throw new ScriptFailure("no object is named \"" + name + "\"");
+                var toggle = holder.GetComponent<UI.Toggle>() ?? throw new ScriptFailure("\"" + name + "\" has no Toggle");
+                if (toggle.IsOn != ScriptContext.ParseOnOff(line.Arguments[1]))
+                {
+                    throw new ScriptFailure("toggle \"" + name + "\" is " + (toggle.IsOn ? "on" : "off") + ", expected " + line.Arguments[1]);
+                }
+
+                return 0;
+            },
+            static line =>
+            {
+                ScriptContext.ExpectArgumentCount(line, 2, 2);
+                ScriptContext.ParseOnOff(line.Arguments[1]);
+            });
 
     private static void WatchText(ScriptContext context, ScriptLine line) => context.Engine.Logger.Watch(line.Arguments[0]);
 

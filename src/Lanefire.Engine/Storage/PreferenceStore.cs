@@ -26,7 +26,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly string path;
     private readonly Logger logger;
     private readonly DataFolderLock? folderLock;
-    private bool writeFailureLogged;
+    private readonly FailureNotice writeFailure = new();
 
     public PreferenceStore(string folder, Logger logger)
     {
@@ -261,14 +261,13 @@ public sealed class PreferenceStore : IDisposable
             }
 
             File.Move(temporary, path, overwrite: true);
-            writeFailureLogged = false;
+            writeFailure.Worked();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            if (!writeFailureLogged)
+            if (writeFailure.Failed())
             {
-                writeFailureLogged = true;
                 logger.Error("Could not store preferences in " + path + " (" + exception.Message + "); changes are kept in memory until a later write succeeds.");
             }
         }

@@ -1,16 +1,24 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Lanefire.Engine.Storage;
 
 /// <summary>
 /// The last good payload of an address, with its tags, kept in the data folder so an offline start
-/// still has values. Written atomically (temporary file, flush, rename); a damaged cache is ignored.
+/// still has values. Written atomically (a temporary file of its own, flush, rename), one write at a
+/// time, newest last; a damaged cache is ignored.
 /// </summary>
 public sealed class RemoteSettingsCache(string folder)
 {
     public const string FileName = "remote-settings.cache.json";
 
+    private const string TemporaryMarker = ".tmp-";
+
     private readonly string path = Path.Combine(folder, FileName);
+    private readonly Lock gate = new();
+    private Entry? newest;
+    private Task writing = Task.CompletedTask;
 
     public sealed record Entry(string Address, string? ETag, string? LastModified, string Payload);
 
@@ -34,13 +42,28 @@ public sealed class RemoteSettingsCache(string folder)
         }
     }
 
-    /// <summary>Thread-safe enough for one writer at a time (the source writes from one place); returns false when it could not write.</summary>
+    /// <summary>
+    /// Writes <paramref name="entry"/> off the calling thread, after any write still running; an
+    /// entry that a newer one replaces before its turn is not written at all. Thread-safe.
+    /// </summary>
+    public Task WriteInBackground(Entry entry)
+    {
+        lock (gate)
+        {
+            newest = entry;
+            writing = writing.ContinueWith(_ => WriteNewest(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return writing;
+        }
+    }
+
+    /// <summary>Returns false when it could not write.</summary>
     public bool Write(Entry entry)
     {
-        var temporary = path + "." + Environment.ProcessId + ".tmp";
+        // A name of its own per write: two writers never share (or rename) one half-written file.
+        var temporary = path + TemporaryMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, entry);
                 stream.Flush(flushToDisk: true);
@@ -51,15 +74,88 @@ public sealed class RemoteSettingsCache(string folder)
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-            }
-
+            TryDelete(temporary);
             return false;
+        }
+    }
+
+    /// <summary>Deletes temporary files left by killed runs: those of processes no longer running.</summary>
+    public void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, FileName + ".*"))
+            {
+                if (LeftoverOwner(Path.GetFileName(file)) is int owner && !IsRunning(owner))
+                {
+                    TryDelete(file);
+                }
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only take space; the next start tries again.
+        }
+    }
+
+    private void WriteNewest()
+    {
+        Entry? entry;
+        lock (gate)
+        {
+            entry = newest;
+            newest = null;
+        }
+
+        if (entry != null)
+        {
+            Write(entry);
+        }
+    }
+
+    /// <summary>The process id in a temporary name: "….tmp-PID-RANDOM", or the older "….PID.tmp".</summary>
+    private static int? LeftoverOwner(string name)
+    {
+        var rest = name.AsSpan(FileName.Length);
+        if (rest.StartsWith(TemporaryMarker, StringComparison.Ordinal))
+        {
+            rest = rest[TemporaryMarker.Length..];
+            var dash = rest.IndexOf('-');
+            rest = dash < 0 ? rest : rest[..dash];
+        }
+        else if (rest.StartsWith(".", StringComparison.Ordinal) && rest.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            rest = rest[1..^4];
+        }
+        else
+        {
+            return null;
+        }
+
+        return int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null;
+    }
+
+    private static bool IsRunning(int processId)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(processId);
+            return true;
+        }
+        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

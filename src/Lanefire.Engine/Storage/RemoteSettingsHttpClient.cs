@@ -29,7 +29,11 @@ public sealed class RemoteSettingsHttpClient : IDisposable
     public async Task<RemoteSettingsResponse> GetAsync(string? etag, string? lastModified, CancellationToken cancellation)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+
+        // The transport is the one place that waits on the wall clock: a network answers in real time.
+#pragma warning disable RS0030
         timeout.CancelAfter(Timeout);
+#pragma warning restore RS0030
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, Address);
@@ -85,6 +89,11 @@ public sealed class RemoteSettingsHttpClient : IDisposable
         catch (IOException exception)
         {
             return new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "could not be reached (" + exception.Message + ")");
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            // A body that does not decode (gzip, deflate, brotli), a redirect the handler will not follow, or whatever else a server can send.
+            return new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "sent an answer that could not be read (" + exception.Message + ")");
         }
     }
 

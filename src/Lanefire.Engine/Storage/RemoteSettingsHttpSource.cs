@@ -7,10 +7,11 @@ namespace Lanefire.Engine.Storage;
 /// <summary>
 /// Feeds the remote settings from an http(s) address. At start the values cached from the last good
 /// payload arrive first (so an offline start has them), then the address is fetched; it is fetched
-/// again on demand. Requests run off the main thread and never hold a frame; their outcomes are
-/// handled at the start of the next frame. An unchanged payload is not sent again (entity tag,
-/// modification time); an answer to an older request never replaces a newer one's values; an
-/// unreachable address is tried again after 2, 4, 8 ... seconds (at most five minutes apart).
+/// again on demand. Requests run off the main thread and hold no frame unless the options ask for
+/// it (headless runs, which repeat exactly); their outcomes are handled at the start of a later
+/// frame. An unchanged payload is not sent again (entity tag, modification time); an answer to an
+/// older request never replaces a newer one's values; an unreachable address is tried again after
+/// 2, 4, 8 ... seconds of the engine's unscaled time (at most five minutes apart).
 /// Whatever goes wrong, the last good values stay.
 /// </summary>
 public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
@@ -31,7 +32,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
     private int applied;
     private int answered;
     private int failuresInARow;
-    private Timer? retry;
+    private bool retryWaiting;
 
     public RemoteSettingsHttpSource(Uri address, string dataFolder, RemoteSettingsStore store, MainThreadQueue queue, Logger logger, RemoteSettingsHttpOptions options)
         : this(address, dataFolder, store, queue, logger, options, null)
@@ -62,6 +63,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
     public void Start()
     {
+        cache.RemoveLeftovers();
         var cached = cache.Read(address);
         if (cached != null)
         {
@@ -91,22 +93,17 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
     public void FetchNow()
     {
         var id = Interlocked.Increment(ref requested);
-        _ = Task.Run(() => FetchAsync(id));
+        var work = queue.BeginWork(options.AnswersHoldFrames);
+        _ = Task.Run(() => FetchAsync(id, work));
     }
 
     public void Dispose()
     {
         stopping.Cancel();
-        lock (gate)
-        {
-            retry?.Dispose();
-            retry = null;
-        }
-
         client.Dispose();
     }
 
-    private async Task FetchAsync(int id)
+    private async Task FetchAsync(int id, BackgroundWork work)
     {
         string? sentTag;
         string? sentModified;
@@ -124,7 +121,13 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
         catch (OperationCanceledException)
         {
             Interlocked.Increment(ref answered);
+            work.End();
             return;
+        }
+        catch (Exception exception)
+        {
+            // Whatever the request fails with, the fetch ends as a failed one: one warning, the usual retry.
+            response = new RemoteSettingsResponse(RemoteSettingsResponseKind.Unreachable, 0, null, null, null, "could not be fetched (" + exception.Message + ")");
         }
 
         // Parsed here, off the main thread; the main thread only swaps the values in.
@@ -138,8 +141,9 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
             Interlocked.Exchange(ref failuresInARow, 0);
         }
 
-        queue.Post(() => Handle(id, response, values, problem, retryAfter));
+        work.Post(() => Handle(id, response, values, problem, retryAfter));
         Interlocked.Increment(ref answered);
+        work.End();
     }
 
     private void Handle(int id, RemoteSettingsResponse response, Dictionary<string, RemoteValue>? values, string problem, TimeSpan? retryAfter)
@@ -167,7 +171,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
                 store.Replace(values, true, response.StatusCode);
                 var entry = new RemoteSettingsCache.Entry(address.ToString(), response.ETag, response.LastModified, System.Text.Encoding.UTF8.GetString(response.Payload!));
-                _ = Task.Run(() => cache.Write(entry));
+                _ = cache.WriteInBackground(entry);
                 break;
             case RemoteSettingsResponseKind.NotModified:
                 if (id > applied)
@@ -199,33 +203,23 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
         return delay;
     }
 
+    /// <summary>Main thread (from <see cref="Handle"/>).</summary>
     private void ScheduleRetry(TimeSpan delay)
     {
-        lock (gate)
+        // One retry waits at a time; a fetch asked for meanwhile does not add another.
+        if (retryWaiting || stopping.IsCancellationRequested)
         {
-            // One retry waits at a time; a fetch asked for meanwhile does not add another.
-            if (retry != null || stopping.IsCancellationRequested)
-            {
-                return;
-            }
-
-            retry = new Timer(
-                _ =>
-                {
-                    lock (gate)
-                    {
-                        retry?.Dispose();
-                        retry = null;
-                    }
-
-                    if (!stopping.IsCancellationRequested)
-                    {
-                        FetchNow();
-                    }
-                },
-                null,
-                delay,
-                Timeout.InfiniteTimeSpan);
+            return;
         }
+
+        retryWaiting = true;
+        queue.PostAfter(delay, () =>
+        {
+            retryWaiting = false;
+            if (!stopping.IsCancellationRequested)
+            {
+                FetchNow();
+            }
+        });
     }
 }

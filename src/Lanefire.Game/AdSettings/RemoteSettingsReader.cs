@@ -2,6 +2,7 @@ using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
+using Lanefire.Game.Ads;
 
 namespace Lanefire.Game.AdSettings;
 
@@ -14,50 +15,52 @@ namespace Lanefire.Game.AdSettings;
 /// </summary>
 public sealed class RemoteSettingsReader : Component
 {
-    /// <summary>The keys in the order they are applied.</summary>
-    public static IReadOnlyList<RemoteSettingRow> Rows { get; } =
-    [
-        RemoteSettingRow.Text("PrimaryAppID", static d => d.primaryAppID, static (d, v) => d.primaryAppID = v),
-        RemoteSettingRow.Text("secondaryAppID", static d => d.secondaryAppID, static (d, v) => d.secondaryAppID = v),
-        RemoteSettingRow.Flag("primaryTestMode_RealAdUnits", static d => d.primaryTestMode_RealAdUnits, static (d, v) => d.primaryTestMode_RealAdUnits = v),
-        RemoteSettingRow.Flag("primaryTestMode_TestAdUnits", static d => d.primaryTestMode_TestAdUnits, static (d, v) => d.primaryTestMode_TestAdUnits = v),
-        RemoteSettingRow.Flag("secondaryTestMode", static d => d.secondaryTestMode, static (d, v) => d.secondaryTestMode = v),
-        RemoteSettingRow.Flag("gameTestMode", static d => d.gameTestMode, static (d, v) => d.gameTestMode = v),
-        RemoteSettingRow.Flag("SmallBannerAdsOnOff", static d => d.SmallBannerAdsOnOff, static (d, v) => d.SmallBannerAdsOnOff = v),
-        RemoteSettingRow.Flag("MediumBannerAdsOnOff", static d => d.MediumBannerAdsOnOff, static (d, v) => d.MediumBannerAdsOnOff = v),
-        RemoteSettingRow.Flag("LargeBannerAdsOnOff", static d => d.LargeBannerAdsOnOff, static (d, v) => d.LargeBannerAdsOnOff = v),
-        RemoteSettingRow.Flag("AdaptiveBannerAdsOnOff", static d => d.AdaptiveBannerAdsOnOff, static (d, v) => d.AdaptiveBannerAdsOnOff = v),
-        RemoteSettingRow.Flag("SplashLoadingAdsOnOff", static d => d.SplashLoadingAdsOnOff, static (d, v) => d.SplashLoadingAdsOnOff = v),
-        RemoteSettingRow.Flag("LevelLoadingAdsOnOff", static d => d.LevelLoadingAdsOnOff, static (d, v) => d.LevelLoadingAdsOnOff = v),
-        RemoteSettingRow.Flag("FailAdsOnOff", static d => d.FailAdsOnOff, static (d, v) => d.FailAdsOnOff = v),
-        RemoteSettingRow.Flag("CompleteAdsOnOff", static d => d.CompleteAdsOnOff, static (d, v) => d.CompleteAdsOnOff = v),
-        RemoteSettingRow.Flag("PauseAdsOnOff", static d => d.PauseAdsOnOff, static (d, v) => d.PauseAdsOnOff = v),
-        RemoteSettingRow.Flag("RewardedAdsOnOff", static d => d.RewardedAdsOnOff, static (d, v) => d.RewardedAdsOnOff = v),
-        RemoteSettingRow.Flag("AutoAnalyticsForProgression", static d => d.AutoAnalyticsForProgression, static (d, v) => d.AutoAnalyticsForProgression = v),
-        RemoteSettingRow.Flag("MorethanOneMode", static d => d.MorethanOneMode, static (d, v) => d.MorethanOneMode = v),
-        RemoteSettingRow.Text("smallBannerID", static d => d.smallBannerID, static (d, v) => d.smallBannerID = v),
-        RemoteSettingRow.Text("mediumBannerID", static d => d.mediumBannerID, static (d, v) => d.mediumBannerID = v),
-        RemoteSettingRow.Text("largeBannerID", static d => d.largeBannerID, static (d, v) => d.largeBannerID = v),
-        RemoteSettingRow.Text("adaptiveBannerID", static d => d.adaptiveBannerID, static (d, v) => d.adaptiveBannerID = v),
-        RemoteSettingRow.Text("splashInterstitialID", static d => d.splashInterstitialID, static (d, v) => d.splashInterstitialID = v),
-        RemoteSettingRow.Text("levelLoadingInterstitialID", static d => d.levelLoadingInterstitialID, static (d, v) => d.levelLoadingInterstitialID = v),
-        RemoteSettingRow.Text("failPanelInterstitialID", static d => d.failPanelInterstitialID, static (d, v) => d.failPanelInterstitialID = v),
-        RemoteSettingRow.Text("completePanelInterstitialID", static d => d.completePanelInterstitialID, static (d, v) => d.completePanelInterstitialID = v),
-        RemoteSettingRow.Text("pausePanelInterstitialID", static d => d.pausePanelInterstitialID, static (d, v) => d.pausePanelInterstitialID = v),
-        RemoteSettingRow.Text("secondaryImageID", static d => d.secondaryImageID, static (d, v) => d.secondaryImageID = v),
-        RemoteSettingRow.Text("secondaryVideoID", static d => d.secondaryVideoID, static (d, v) => d.secondaryVideoID = v),
-        RemoteSettingRow.Text("PrimaryRewardedID", static d => d.PrimaryRewardedID, static (d, v) => d.PrimaryRewardedID = v),
-        RemoteSettingRow.Text("secondaryRewardedID", static d => d.secondaryRewardedID, static (d, v) => d.secondaryRewardedID = v),
-        RemoteSettingRow.Text("LevelString", static d => d.LevelString, static (d, v) => d.LevelString = v),
+    /// <summary>The keys in the order they are applied; the placements' switches, ids and priorities come from their rows.</summary>
+    public static IReadOnlyList<RemoteSettingRow> Rows { get; } = BuildRows();
+
+    private static List<RemoteSettingRow> BuildRows()
+    {
+        var rows = new List<RemoteSettingRow>
+        {
+            RemoteSettingRow.Text("PrimaryAppID", static d => d.primaryAppID, static (d, v) => d.primaryAppID = v),
+            RemoteSettingRow.Text("secondaryAppID", static d => d.secondaryAppID, static (d, v) => d.secondaryAppID = v),
+            RemoteSettingRow.Flag("primaryTestMode_RealAdUnits", static d => d.primaryTestMode_RealAdUnits, static (d, v) => d.primaryTestMode_RealAdUnits = v),
+            RemoteSettingRow.Flag("primaryTestMode_TestAdUnits", static d => d.primaryTestMode_TestAdUnits, static (d, v) => d.primaryTestMode_TestAdUnits = v),
+            RemoteSettingRow.Flag("secondaryTestMode", static d => d.secondaryTestMode, static (d, v) => d.secondaryTestMode = v),
+            RemoteSettingRow.Flag("gameTestMode", static d => d.gameTestMode, static (d, v) => d.gameTestMode = v),
+        };
+        foreach (var placement in AdPlacements.All)
+        {
+            rows.Add(placement.SwitchRow);
+        }
+
+        rows.Add(RemoteSettingRow.Flag("AutoAnalyticsForProgression", static d => d.AutoAnalyticsForProgression, static (d, v) => d.AutoAnalyticsForProgression = v));
+        rows.Add(RemoteSettingRow.Flag("MorethanOneMode", static d => d.MorethanOneMode, static (d, v) => d.MorethanOneMode = v));
+        foreach (var placement in AdPlacements.All)
+        {
+            // The rewarded ids follow the secondary network's interstitial ids.
+            if (placement is not RewardedPlacement)
+            {
+                rows.Add(placement.IdRow);
+            }
+        }
+
+        rows.Add(RemoteSettingRow.Text("secondaryImageID", static d => d.secondaryImageID, static (d, v) => d.secondaryImageID = v));
+        rows.Add(RemoteSettingRow.Text("secondaryVideoID", static d => d.secondaryVideoID, static (d, v) => d.secondaryVideoID = v));
+        rows.Add(AdPlacements.Rewarded.IdRow);
+        rows.Add(AdPlacements.Rewarded.SecondaryIdRow);
+        rows.Add(RemoteSettingRow.Text("LevelString", static d => d.LevelString, static (d, v) => d.LevelString = v));
+
         // An absent mode key stays absent when the remote set has none (the panels tell it from empty).
-        RemoteSettingRow.Text("ModeString", static d => d.ModeString!, static (d, v) => d.ModeString = v),
-        RemoteSettingRow.Text("SplashLoadingAds", static d => d.SplashLoadingAds, static (d, v) => d.SplashLoadingAds = v),
-        RemoteSettingRow.Text("LevelLoadingAds", static d => d.LevelLoadingAds, static (d, v) => d.LevelLoadingAds = v),
-        RemoteSettingRow.Text("FailAds", static d => d.FailAds, static (d, v) => d.FailAds = v),
-        RemoteSettingRow.Text("PauseAds", static d => d.PauseAds, static (d, v) => d.PauseAds = v),
-        RemoteSettingRow.Text("CompleteAds", static d => d.CompleteAds, static (d, v) => d.CompleteAds = v),
-        RemoteSettingRow.Text("RewardedAds", static d => d.RewardedAds, static (d, v) => d.RewardedAds = v),
-    ];
+        rows.Add(RemoteSettingRow.Text("ModeString", static d => d.ModeString!, static (d, v) => d.ModeString = v));
+        foreach (var placement in AdPlacements.Interstitials)
+        {
+            rows.Add(placement.PriorityRow!);
+        }
+
+        rows.Add(AdPlacements.Rewarded.PriorityRow!);
+        return rows;
+    }
 
     protected override void OnCreate()
     {

@@ -31,23 +31,23 @@ public sealed class AdsController : Component
         }
     }
 
-    public void ShowSplashLoadingAds() => ShowAtMoment(AdKinds.SplashInterstitial, static d => d.SplashLoadingAds);
+    public void ShowSplashLoadingAds() => ShowAtMoment(AdPlacements.SplashLoading);
 
-    public void ShowLevelLoadingAds() => ShowAtMoment(AdKinds.LevelLoadingInterstitial, static d => d.LevelLoadingAds);
+    public void ShowLevelLoadingAds() => ShowAtMoment(AdPlacements.LevelLoading);
 
-    public void ShowFailAds() => ShowAtMoment(AdKinds.FailPanelInterstitial, static d => d.FailAds);
+    public void ShowFailAds() => ShowAtMoment(AdPlacements.Fail);
 
-    public void ShowCompleteAds() => ShowAtMoment(AdKinds.CompletePanelInterstitial, static d => d.CompleteAds);
+    public void ShowCompleteAds() => ShowAtMoment(AdPlacements.Complete);
 
-    public void ShowPauseAds() => ShowAtMoment(AdKinds.PausePanelInterstitial, static d => d.PauseAds);
+    public void ShowPauseAds() => ShowAtMoment(AdPlacements.Pause);
 
     /// <summary>Reads the moment's priority, switch and live interstitial from the record now; a failure is logged.</summary>
-    private void ShowAtMoment(InterstitialKind kind, Func<AdsDataManager, string?> priority)
+    public void ShowAtMoment(InterstitialPlacement placement)
     {
         try
         {
             var data = Data;
-            ShowInterstital(priority(data), kind.IsOn(data), kind.Handle(data));
+            ShowInterstital(placement.Priority!(data), placement.IsOn(data), placement.Handle(data));
         }
         catch (Exception exception)
         {
@@ -64,54 +64,20 @@ public sealed class AdsController : Component
 
         try
         {
-            // Read one letter at a time: only a first letter that names no network lets the second decide.
-            if (priority == null)
+            switch (NetworkPriority.Parse(priority).Deciding())
             {
-                throw new FormatException("The placement has no priority string.");
-            }
-
-            var first = Letter(priority, 0);
-            if (first == "A")
-            {
-                PrimaryAttempt(whichAd);
-                return;
-            }
-
-            if (first == "U")
-            {
-                SecondaryAttempt();
-                return;
-            }
-
-            var second = Letter(priority, 1);
-            if (second == "A")
-            {
-                PrimaryAttempt(whichAd);
-            }
-            else if (second == "U")
-            {
-                SecondaryAttempt();
+                case AdNetwork.Primary:
+                    PrimaryAttempt(whichAd);
+                    break;
+                case AdNetwork.Secondary:
+                    SecondaryAttempt();
+                    break;
             }
         }
         catch (Exception exception)
         {
             Log.Exception(exception, this);
         }
-    }
-
-    private static string Letter(string priority, int index)
-    {
-        if (index >= priority.Length)
-        {
-            throw new FormatException("Priority string \"" + priority + "\" has no character " + (index + 1) + " to test for a network letter (A or U).");
-        }
-
-        return priority[index] switch
-        {
-            'A' => "A",
-            'U' => "U",
-            _ => string.Empty,
-        };
     }
 
     private void PrimaryAttempt(InterstitialAd? whichAd)

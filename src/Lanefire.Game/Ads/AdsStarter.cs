@@ -92,7 +92,7 @@ public sealed class AdsStarter : Component
         try
         {
             // Each switch is read at its own step, so a switch set by an earlier request still counts.
-            foreach (var kind in AdKinds.Banners)
+            foreach (var kind in AdPlacements.Banners)
             {
                 if (kind.IsOn(Data))
                 {
@@ -100,7 +100,7 @@ public sealed class AdsStarter : Component
                 }
             }
 
-            foreach (var kind in AdKinds.Interstitials)
+            foreach (var kind in AdPlacements.Interstitials)
             {
                 if (kind.IsOn(Data))
                 {
@@ -119,15 +119,15 @@ public sealed class AdsStarter : Component
         }
     }
 
-    public void RequestSplashInterstitial() => RequestInterstitial(AdKinds.SplashInterstitial);
+    public void RequestSplashInterstitial() => RequestInterstitial(AdPlacements.SplashLoading);
 
-    public void RequestLevelLoadingInterstitial() => RequestInterstitial(AdKinds.LevelLoadingInterstitial);
+    public void RequestLevelLoadingInterstitial() => RequestInterstitial(AdPlacements.LevelLoading);
 
-    public void RequestFailPanelInterstitial() => RequestInterstitial(AdKinds.FailPanelInterstitial);
+    public void RequestFailPanelInterstitial() => RequestInterstitial(AdPlacements.Fail);
 
-    public void RequestPausePanelInterstitial() => RequestInterstitial(AdKinds.PausePanelInterstitial);
+    public void RequestPausePanelInterstitial() => RequestInterstitial(AdPlacements.Pause);
 
-    public void RequestCompletePanelInterstitial() => RequestInterstitial(AdKinds.CompletePanelInterstitial);
+    public void RequestCompletePanelInterstitial() => RequestInterstitial(AdPlacements.Complete);
 
     /// <summary>Loads the shared reward-based video. Not guarded: a failure reaches the caller.</summary>
     public void RequestRewardBasedVideo()
@@ -139,7 +139,7 @@ public sealed class AdsStarter : Component
     }
 
     /// <summary>Replaces the kind's banner with a fresh one, loading and hidden. A failure is logged and the other kinds go on.</summary>
-    private void RequestBanner(BannerKind kind)
+    private void RequestBanner(BannerPlacement kind)
     {
         try
         {
@@ -160,7 +160,7 @@ public sealed class AdsStarter : Component
 
             var size = kind.Size(data);
             var id = data.primaryTestMode_TestAdUnits ? data.primaryBannerTestId : kind.UnitId(data);
-            var banner = new BannerView(id, size, (AdPosition)(int)kind.Anchor(data));
+            var banner = new BannerView(id, size, kind.Anchor(data));
             handle = banner;
             if (kind.LogsSizeWhenLoaded)
             {
@@ -177,7 +177,7 @@ public sealed class AdsStarter : Component
     }
 
     /// <summary>Replaces the kind's interstitial with a fresh, loading one. A failure is logged and the other kinds go on.</summary>
-    private void RequestInterstitial(InterstitialKind kind)
+    private void RequestInterstitial(InterstitialPlacement kind)
     {
         try
         {
@@ -210,7 +210,7 @@ public sealed class AdsStarter : Component
     }
 
     /// <summary>Logs the adaptive banner's size in pixels once it has loaded.</summary>
-    public void AdaptiveBannerLoaded(object? sender, EventArgs args) => LogLoadedSize(AdKinds.AdaptiveBanner);
+    public void AdaptiveBannerLoaded(object? sender, EventArgs args) => LogLoadedSize(AdPlacements.AdaptiveBanner);
 
     /// <summary>Closed handlers: the closed interstitial is replaced by a fresh, loading one of its kind.</summary>
     public void SplashInterClosed(object? sender, EventArgs args) => RequestSplashInterstitial();
@@ -224,7 +224,7 @@ public sealed class AdsStarter : Component
     public void CompletePanelInterClosed(object? sender, EventArgs args) => RequestCompletePanelInterstitial();
 
     /// <summary>Reads the kind's current banner, which a later request may have replaced since this load began.</summary>
-    private static void LogLoadedSize(BannerKind kind)
+    private static void LogLoadedSize(BannerPlacement kind)
     {
         Log.Info(AdLoadedLog);
         var banner = kind.Handle(Data);

@@ -116,7 +116,7 @@ public sealed class BannerTransformer : Component
 
         if (shown != null)
         {
-            shown.SetPosition((AdPosition)(int)adPosition);
+            shown.SetPosition(adPosition);
             shown.Show();
         }
 

@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Game.AdSettings;
+using Lanefire.Platform.Ads.Primary;
 
 namespace Lanefire.Game.Ads;
 

@@ -57,23 +57,11 @@ public sealed class PanelAdsController : Component
         try
         {
             var ads = AdsController.Instance ?? throw new InvalidOperationException("No AdsController is registered.");
-            switch (type)
+            var placement = AdPlacements.ForPanel(type);
+            ads.ShowAtMoment(placement);
+            if (!placement.ReportsProgression)
             {
-                case PanelType.Fail:
-                    ads.ShowFailAds();
-                    break;
-                case PanelType.Pause:
-                    ads.ShowPauseAds();
-                    return;
-                case PanelType.Complete:
-                    ads.ShowCompleteAds();
-                    break;
-                case PanelType.Level_Loading:
-                    ads.ShowLevelLoadingAds();
-                    break;
-                case PanelType.Splash_Loading:
-                    ads.ShowSplashLoadingAds();
-                    return;
+                return;
             }
 
             var data = Data;

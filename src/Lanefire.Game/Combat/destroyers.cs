@@ -57,6 +57,13 @@ public sealed class destroyers : Component
 
         traffic ??= GetComponent<TrafficVehicle>();
         rb ??= GetComponent<RigidBody>();
+
+        // A vehicle already flung by an earlier hit is not destroyed twice.
+        if (traffic == null || !traffic.Released)
+        {
+            GameplayHandler.Instance?.ScoreKill();
+        }
+
         if (traffic != null)
         {
             traffic.Enabled = false;

@@ -4,6 +4,8 @@ using Lanefire.Engine.Input;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Platform.Vehicles;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Driving;
 
@@ -15,7 +17,6 @@ public static class ControlOverlay
 {
     public const int SortOrder = 20;
 
-    private static readonly Color Panel = new(0.06f, 0.08f, 0.11f, 0.55f);
 
     /// <summary>
     /// Creates the overlay in the scene being built. Pass <paramref name="addEventDispatcher"/> false
@@ -23,12 +24,7 @@ public static class ControlOverlay
     /// </summary>
     public static ControlOverlayParts Build(bool addEventDispatcher = true)
     {
-        var root = new GameObject("ControlOverlay");
-        root.AddComponent<UiRect>(r =>
-        {
-            r.Stretch = true;
-            r.SortOrder = SortOrder;
-        });
+        var root = Root("ControlOverlay", SortOrder);
         if (addEventDispatcher)
         {
             root.AddComponent<UiEventDispatcher>();
@@ -45,8 +41,8 @@ public static class ControlOverlay
         var nitro = InputButton(t, "NOSButton", BottomRight, new(-95f, -285f), new(116f, 116f), Color.FromHex(0x00B4FF), "NOS", "SHIFT", [Key.LeftShift, Key.RightShift], null);
         nitro.GetComponent<Image>()!.CornerRadius = 58f;
         CentreHint(nitro.GameObject);
-        var lights = InputButton(t, "headLightsButton", MiddleRight, new(-70f, -150f), new(110f, 74f), Color.FromHex(0xF1C40F), "", "H", [Key.H], ControlIcons.Headlight());
-        var gear = Control(t, "gearButton", MiddleRight, new(-70f, -62f), new(110f, 74f), new(0.75f, 0.78f, 0.82f), "1", "G", [Key.G], null);
+        var lights = InputButton(t, "headLightsButton", Right, new(-70f, -150f), new(110f, 74f), Color.FromHex(0xF1C40F), "", "H", [Key.H], ControlIcons.Headlight());
+        var gear = Control(t, "gearButton", Right, new(-70f, -62f), new(110f, 74f), new(0.75f, 0.78f, 0.82f), "1", "G", [Key.G], null);
         var gearLabel = gear.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         gear.AddComponent<GearIndicator>(g => g.Label = gearLabel);
 
@@ -55,11 +51,11 @@ public static class ControlOverlay
         CentreHint(shoot);
         var switchWeapon = Control(t, "switchWeaponButton", BottomRight, new(-385f, -230f), new(120f, 70f), Color.FromHex(0x9B59B6), "SWITCH", "Q", [Key.Q], null);
 
-        var moveLeft = Control(t, "moveLeftButton", MiddleLeft, new(60f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(true));
+        var moveLeft = Control(t, "moveLeftButton", Left, new(60f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(true));
         moveLeft.AddComponent<MoveButtonRelay>(m => m.Left = true);
-        var moveRight = Control(t, "moveRightButton", MiddleLeft, new(165f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(false));
+        var moveRight = Control(t, "moveRightButton", Left, new(165f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(false));
         moveRight.AddComponent<MoveButtonRelay>(m => m.Left = false);
-        var mode = Control(t, "steeringModeButton", MiddleLeft, new(112f, -50f), new(195f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModes.Titles[SteeringModes.Of(VehicleSettings.Instance)], "", [], null);
+        var mode = Control(t, "steeringModeButton", Left, new(112f, -50f), new(195f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModes.Titles[SteeringModes.Of(VehicleSettings.Instance)], "", [], null);
         var modeLabel = mode.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         modeLabel.FontSize = 22f;
 
@@ -133,7 +129,7 @@ public static class ControlOverlay
         });
         bar.AddComponent<Image>(i =>
         {
-            i.Color = Panel;
+            i.Color = ControlPlate;
             i.CornerRadius = 14f;
         });
         Caption(bar, "keyHintsText", "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls", 19f);
@@ -154,7 +150,7 @@ public static class ControlOverlay
         });
         toggle.AddComponent<Image>(i =>
         {
-            i.Color = Panel;
+            i.Color = ControlPlate;
             i.CornerRadius = 12f;
             i.OutlineColor = new Color(0.85f, 0.88f, 0.92f, 0.8f);
             i.OutlineWidth = 2f;
@@ -178,10 +174,6 @@ public static class ControlOverlay
         });
     }
 
-    private static readonly Vector2 BottomLeft = new(0f, 1f);
-    private static readonly Vector2 BottomRight = new(1f, 1f);
-    private static readonly Vector2 MiddleRight = new(1f, 0.5f);
-    private static readonly Vector2 MiddleLeft = new(0f, 0.5f);
 
     private static UiInputButton InputButton(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, string hint, Key[] keys, Sprite? icon)
     {
@@ -202,7 +194,7 @@ public static class ControlOverlay
         });
         go.AddComponent<Image>(i =>
         {
-            i.Color = Panel;
+            i.Color = ControlPlate;
             i.CornerRadius = 16f;
             i.OutlineColor = color.WithAlpha(0.9f);
             i.OutlineWidth = 3f;

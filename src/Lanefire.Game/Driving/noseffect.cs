@@ -72,6 +72,14 @@ public sealed class noseffect : Component
 
         var other = contact.Other;
         var otherBody = other.GetComponent<RigidBody>();
+
+        // A second contact with a vehicle this ram already flung is not another kill.
+        var traffic = other.GetComponent<TrafficVehicle>();
+        if ((traffic == null || !traffic.Released) && (otherBody == null || otherBody.IsKinematic))
+        {
+            GameplayHandler.Instance?.ScoreKill();
+        }
+
         if (otherBody != null)
         {
             destroyers.Release(otherBody);

@@ -4,7 +4,8 @@ using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Cars;
 using Lanefire.Platform.Highway.Garage;
-using static Lanefire.Game.Ui.MenuUi;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Garage;
 

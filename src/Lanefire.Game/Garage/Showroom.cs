@@ -35,8 +35,8 @@ internal static class Showroom
             Shape("ceilingLight" + (i + 3), ShapeKind.Box, new Vector3(i * 4.2f, 6.5f, 4f), new Vector3(0.2f, 0.06f, 12f), Color.FromHex(0xCFE3FF), emissive: true);
         }
 
-        Shape("stripeLeft", ShapeKind.Box, new Vector3(-5.5f, 0.005f, 3f), new Vector3(0.12f, 0.02f, 20f), MenuUi.Accent, emissive: true);
-        Shape("stripeRight", ShapeKind.Box, new Vector3(5.5f, 0.005f, 3f), new Vector3(0.12f, 0.02f, 20f), MenuUi.Accent, emissive: true);
+        Shape("stripeLeft", ShapeKind.Box, new Vector3(-5.5f, 0.005f, 3f), new Vector3(0.12f, 0.02f, 20f), Palette.Accent, emissive: true);
+        Shape("stripeRight", ShapeKind.Box, new Vector3(5.5f, 0.005f, 3f), new Vector3(0.12f, 0.02f, 20f), Palette.Accent, emissive: true);
 
         var turntable = new GameObject("turntable");
         turntable.Transform.EulerAngles = new Vector3(0f, StartYaw, 0f);
@@ -53,7 +53,7 @@ internal static class Showroom
             s.Shape = ShapeKind.Cylinder;
             s.Size = new Vector3(6.7f, 0.1f, 6.7f);
             s.Offset = new Vector3(0f, 0.03f, 0f);
-            s.Color = MenuUi.Accent;
+            s.Color = Palette.Accent;
             s.Emissive = true;
         });
 

@@ -10,9 +10,9 @@ internal sealed class ChoiceHighlight : Component
 {
     public Image[] Options = [];
     public Func<int>? Current;
-    public Color Chosen = MenuUi.Accent;
-    public Color Other = MenuUi.Tile;
-    public Color ChosenText = MenuUi.AccentDark;
+    public Color Chosen = Palette.Accent;
+    public Color Other = Palette.Tile;
+    public Color ChosenText = Palette.AccentDark;
     public Color OtherText = Color.White;
 
     public void Refresh()

@@ -68,6 +68,7 @@ public static class MainMenuScene
         menu.modificationMenu = GaragePanels.PaintShop(canvas, menu, garage);
         menu.optionsMenu = OptionsPanel.Build(canvas, menu);
         menu.loadingScreen = MenuPanels.Loading(menu);
+        menu.quitConfirmMenu = QuitConfirmPanel.Build(canvas, menu);
         menu.raceSceneIndex = GameScenes.LevelLoading;
         MenuRewardedOffers.Build(menu, garage);
 

@@ -8,7 +8,8 @@ using Lanefire.Game.Driving;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Highway.Garage;
 using Lanefire.Platform.Vehicles;
-using static Lanefire.Game.Ui.MenuUi;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Menu;
 
@@ -38,6 +39,7 @@ internal static class OptionsPanel
             steering[i] = Button(card, SteeringButtons[i], SteeringModes.Titles[i], TopLeft, TopLeft, new Vector2(280f + (i * 168f), 30f), new Vector2(156f, 56f), Tile, Color.White, 22f, () =>
             {
                 controls.ChangeController(index);
+                StoredOptions.StoreSteering(panel.Engine, index);
                 highlight.Refresh();
             }).GetComponent<Image>()!;
         }
@@ -57,6 +59,7 @@ internal static class OptionsPanel
         touchToggle.AddValueChangedListener(on =>
         {
             VehicleSettings.Instance.Controller = on ? ControllerType.Mobile : ControllerType.Keyboard;
+            StoredOptions.StoreTouchControls(panel.Engine, on);
             touchText.Text = TouchText(on);
         });
 
@@ -67,6 +70,7 @@ internal static class OptionsPanel
             m.on = MenuIcons.SoundOn;
             m.off = MenuIcons.SoundOff;
         });
+        sound.GetComponent<Toggle>()!.AddValueChangedListener(on => StoredOptions.StoreSound(panel.Engine, on));
 
         Row(card, "privacyCaption", "PRIVACY", 318f);
         var privacy = panel.AddComponent<PrivacyOptions>();

@@ -89,7 +89,16 @@ internal static class PlayerCars
 
         var sparks = car.CreateChild("RailSparks");
         RaceEffects.AddEmitter(sparks, ParticleStyle.Sparks, new Color(1f, 0.85f, 0.45f), size: 1.2f, duration: 0.3f, count: 16);
-        car.AddComponent<RailScrape>(r => r.Sparks = sparks);
+        var squeal = car.CreateChild("ScrapeSound").AddComponent<AudioSource>(a =>
+        {
+            a.Clip = RaceSounds.ScrapeLoop;
+            a.Loop = true;
+        });
+        car.AddComponent<RailScrape>(r =>
+        {
+            r.Sparks = sparks;
+            r.Squeal = squeal;
+        });
 
         // The move arrows' push: against the tyres' sideways grip it settles at about a lane a second.
         var controller = car.GetComponent<CarController>()!;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Combat;
+using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Race;
 
@@ -17,6 +18,8 @@ internal static class RaceEffects
         // The flash rides on the same object. Every bullet hit copies an explosion and a burst of fire
         // stacks several of them additively, so each one is kept small or the screen washes out.
         AddEmitter(effect, ParticleStyle.Sparks, new Color(1f, 0.95f, 0.75f), size: 3.5f, duration: 0.25f, count: 14);
+        AddEmitter(effect, ParticleStyle.Debris, new Color(0.2f, 0.21f, 0.24f), size: 1f, duration: 2.6f, count: 14);
+        effect.AddComponent<BlastRock>();
         return effect;
     }
 

@@ -10,6 +10,7 @@ namespace Lanefire.Game.Race;
 public sealed class RaceHud : Component
 {
     private static readonly string[] ComboTexts = BuildComboTexts();
+    private static readonly string[] ComboLostTexts = BuildComboLostTexts();
 
     public DigitDisplay? Speed;
     public DigitDisplay? Score;
@@ -23,11 +24,16 @@ public sealed class RaceHud : Component
     public Image? BombFill;
     public Image? Flash;
     public TextLabel? Combo;
+
+    /// <summary>The bar under the combo text that drains as the combo's window runs out.</summary>
+    public GameObject? ComboTrack;
+    public Image? ComboFill;
     public TextLabel? Level;
 
     private GameplayHandler? handler;
     private float comboShowTime;
     private int lastNearMisses;
+    private int lastCombo;
     private int levelShown = -1;
 
     protected override void OnStart()
@@ -122,10 +128,38 @@ public sealed class RaceHud : Component
             comboShowTime = 1.6f;
             Combo.Text = ComboTexts[Math.Clamp(score.Combo, 1, ComboTexts.Length - 1)];
         }
+        else if (score.Combo == 0 && lastCombo > 1)
+        {
+            // A chain that lapses says so, so the player learns the window.
+            comboShowTime = 1f;
+            Combo.Text = ComboLostTexts[Math.Min(lastCombo, ComboLostTexts.Length - 1)];
+        }
 
+        lastCombo = score.Combo;
         comboShowTime -= GameTime.DeltaTime;
-        var alpha = MathUtil.Clamp01(comboShowTime * 2f);
+        var alive = score.Combo > 0 && score.ComboTimeLeft > 0f;
+        var alpha = MathUtil.Clamp01(MathF.Max(comboShowTime * 2f, alive ? 1f : 0f));
         Combo.Color = Combo.Color with { A = alpha };
+        if (ComboTrack != null && ComboTrack.ActiveSelf != alive)
+        {
+            ComboTrack.SetActive(alive);
+        }
+
+        if (ComboFill != null && alive)
+        {
+            ComboFill.FillAmount = MathUtil.Clamp01(score.ComboTimeLeft / RaceScore.ComboWindowSeconds);
+        }
+    }
+
+    private static string[] BuildComboLostTexts()
+    {
+        var texts = new string[RaceScore.MaxCombo + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = "COMBO x" + i + " LOST";
+        }
+
+        return texts;
     }
 
     private static string[] BuildComboTexts()

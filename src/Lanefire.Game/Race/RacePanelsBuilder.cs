@@ -3,9 +3,9 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
-using Lanefire.Game.AdSettings;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Ui;
+using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Race;
@@ -31,10 +31,10 @@ internal static class RacePanelsBuilder
     {
         var panel = Dimmed("pausePanel");
         var card = Card(panel, new Vector2(420f, 380f));
-        RaceUi.Label(card, "pauseTitle", "PAUSED", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(380f, 56f), 48f, Color.White, bold: true);
-        RaceUi.Button(card, "resumeButton", "RESUME", new Vector2(0f, -30f), new Vector2(300f, 64f), Color.FromHex(0x2F9E55), handler.Resume);
-        RaceUi.Button(card, "restartButton", "RESTART", new Vector2(0f, 48f), new Vector2(300f, 64f), Color.FromHex(0x2E6FD0), handler.Restart);
-        RaceUi.Button(card, "menuButton", "MENU", new Vector2(0f, 126f), new Vector2(300f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
+        UiKit.Text(card, "pauseTitle", "PAUSED", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(380f, 56f), 48f, Color.White, bold: true);
+        UiKit.Button(card, "resumeButton", "RESUME", new Vector2(0f, -30f), new Vector2(300f, 64f), Color.FromHex(0x2F9E55), handler.Resume);
+        UiKit.Button(card, "restartButton", "RESTART", new Vector2(0f, 48f), new Vector2(300f, 64f), Color.FromHex(0x2E6FD0), handler.Restart);
+        UiKit.Button(card, "menuButton", "MENU", new Vector2(0f, 126f), new Vector2(300f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
         panel.SetActive(false);
         return panel;
     }
@@ -44,7 +44,7 @@ internal static class RacePanelsBuilder
         var panel = Dimmed(name);
         var card = Card(panel, new Vector2(560f, 610f));
         var top = new Vector2(0.5f, 0f);
-        var title = RaceUi.Label(card, name + "Title", string.Empty, top, top, new Vector2(0f, 22f), new Vector2(520f, 56f), 46f, completed ? RaceUi.Accent : Color.FromHex(0xFF5A4E), bold: true);
+        var title = UiKit.Text(card, name + "Title", string.Empty, top, top, new Vector2(0f, 22f), new Vector2(520f, 56f), 46f, completed ? Palette.HudAccent : Color.FromHex(0xFF5A4E), bold: true);
         var names = new TextLabel[ResultRows];
         var values = new TextLabel[ResultRows];
         var left = new Vector2(0f, 0f);
@@ -52,14 +52,14 @@ internal static class RacePanelsBuilder
         for (var i = 0; i < ResultRows; i++)
         {
             var y = 100f + (i * 42f);
-            names[i] = RaceUi.Label(card, name + "Item" + i, string.Empty, left, left, new Vector2(40f, y), new Vector2(220f, 34f), 24f, RaceUi.Soft, TextAlignment.Left);
-            values[i] = RaceUi.Label(card, name + "Value" + i, string.Empty, right, new Vector2(1f, 0f), new Vector2(-40f, y), new Vector2(280f, 34f), 24f, Color.White, TextAlignment.Right, bold: true);
+            names[i] = UiKit.Text(card, name + "Item" + i, string.Empty, left, left, new Vector2(40f, y), new Vector2(220f, 34f), 24f, Palette.HudSoft, TextAlignment.Left);
+            values[i] = UiKit.Text(card, name + "Value" + i, string.Empty, right, new Vector2(1f, 0f), new Vector2(-40f, y), new Vector2(280f, 34f), 24f, Color.White, TextAlignment.Right, bold: true);
         }
 
-        var subtitle = RaceUi.Label(card, name + "Hint", string.Empty, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(520f, 28f), 20f, RaceUi.Soft);
+        var subtitle = UiKit.Text(card, name + "Hint", string.Empty, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(520f, 28f), 20f, Palette.HudSoft);
         var primary = completed ? "NEXT LEVEL" : "RETRY";
-        RaceUi.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
-        RaceUi.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
+        UiKit.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
+        UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
         RaceRewardedOffers.AddTo(card, handler, completed);
         var result = panel.AddComponent<ResultPanel>(p =>
         {
@@ -81,7 +81,7 @@ internal static class RacePanelsBuilder
 
     private static GameObject Dimmed(string name)
     {
-        var panel = RaceUi.Root(name, 30);
+        var panel = UiKit.Root(name, 30);
         panel.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.5f));
         return panel;
     }
@@ -89,6 +89,6 @@ internal static class RacePanelsBuilder
     private static GameObject Card(GameObject panel, Vector2 size)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        return RaceUi.Box(panel, panel.Name + "Card", centre, centre, Vector2.Zero, size, RaceUi.PanelColor, 22f);
+        return UiKit.Box(panel, panel.Name + "Card", centre, centre, Vector2.Zero, size, Palette.HudPanel, 22f);
     }
 }

@@ -5,11 +5,11 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
-using Lanefire.Game.AdSettings;
 using Lanefire.Game.Combat;
 using Lanefire.Game.Driving;
 using Lanefire.Game.Ui;
 using Lanefire.Game.Weather;
+using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Race;
@@ -91,6 +91,7 @@ public static class RaceScene
 
         // Bottom centre is the one place the HUD and the controls leave free for a banner.
         PanelAds.AttachBanner(hud.GameObject, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        CountdownDisplay.Build();
         RacePanelsBuilder.Build(handler);
         RaceRewardedOffers.BuildSceneObjects();
     }

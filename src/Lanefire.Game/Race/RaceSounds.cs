@@ -7,6 +7,11 @@ internal static class RaceSounds
 {
     private const int Rate = 22050;
 
+    // Declared before the clips: static fields are set in order, and the crash reads these.
+    // Glass: pieces landing at these moments, each ringing at its own pitch.
+    private static readonly float[] GlassHits = [0.05f, 0.09f, 0.16f, 0.22f, 0.31f, 0.38f, 0.47f, 0.6f, 0.74f];
+    private static readonly float[] GlassPitch = [3100f, 4200f, 2700f, 5200f, 3600f, 4700f, 2950f, 3900f, 5600f];
+
     /// <summary>A one-second engine loop: whole-hertz harmonics, so it loops without a click.</summary>
     public static readonly AudioClip EngineLoop = Make("engine-loop", 1f, static (t, _) =>
     {
@@ -26,14 +31,37 @@ internal static class RaceSounds
         return edge * ((0.35f * noise) + (0.4f * low) + (0.15f * MathF.Sin(2f * MathF.PI * 90f * t)));
     });
 
-    /// <summary>A crash: a burst of noise and a falling rumble.</summary>
-    public static readonly AudioClip Crash = MakeNoise("crash", 1.3f, 3, static (t, noise, low) =>
+    /// <summary>A crash: a burst of noise and a falling rumble, then glass breaking and tinkling down.</summary>
+    public static readonly AudioClip Crash = MakeNoise("crash", 1.6f, 3, static (t, noise, low) =>
     {
         var burst = MathF.Exp(-t * 5f) * noise;
         var rumble = MathF.Exp(-t * 2.2f) * low;
         var boom = MathF.Exp(-t * 4f) * MathF.Sin(2f * MathF.PI * (70f - (30f * t)) * t);
-        return 0.8f * ((0.6f * burst) + (0.7f * rumble) + boom);
+        return 0.8f * ((0.6f * burst) + (0.7f * rumble) + boom + (0.5f * Glass(t, noise)));
     });
+
+    /// <summary>Metal dragged along a rail: a wavering screech over grinding noise, whole-hertz so it loops cleanly.</summary>
+    public static readonly AudioClip ScrapeLoop = MakeNoise("scrape-loop", 1f, 17, static (t, noise, low) =>
+    {
+        var waver = 0.5f + (0.5f * MathF.Sin(2f * MathF.PI * 7f * t));
+        var screech = (0.5f * MathF.Sin(2f * MathF.PI * 1900f * t)) + (0.3f * MathF.Sin(2f * MathF.PI * 2850f * t)) + (0.2f * MathF.Sin(2f * MathF.PI * 3800f * t));
+        return 0.35f * ((waver * screech * 0.6f) + (0.5f * noise) + (0.3f * low));
+    });
+
+    private static float Glass(float t, float noise)
+    {
+        var sum = t < 0.12f ? MathF.Exp(-(t - 0.04f) * 30f) * noise * (t > 0.04f ? 1f : 0f) : 0f;
+        for (var i = 0; i < GlassHits.Length; i++)
+        {
+            var since = t - GlassHits[i];
+            if (since > 0f)
+            {
+                sum += MathF.Exp(-since * 22f) * MathF.Sin(2f * MathF.PI * GlassPitch[i] * since) * (1f - (i * 0.07f));
+            }
+        }
+
+        return sum;
+    }
 
     /// <summary>The bomb's warning beep.</summary>
     public static readonly AudioClip Beep = Make("beep", 0.12f, static (t, length) =>

@@ -36,16 +36,21 @@ public sealed class ResultPanel : Component
             Subtitle.Text = Completed ? "Press Enter for the next level" : "Press Enter or R to retry";
         }
 
+        // Each source shows its points and its share of the score, so the player sees what paid.
+        var total = score.Total;
         var row = 0;
-        Row(ref row, "Distance", (int)score.Distance + " m  (+" + (int)score.DistancePoints + ")");
-        Row(ref row, "Speed bonus", "+" + (int)score.SpeedPoints);
-        Row(ref row, "Near misses", score.NearMisses + "  best x" + score.BestCombo + "  (+" + (int)score.NearMissPointsTotal + ")");
+        Row(ref row, "Distance", (int)score.Distance + " m  " + Share(score.DistancePoints, total));
+        Row(ref row, "Speed bonus", Share(score.SpeedPoints, total));
+        Row(ref row, "Near misses", score.NearMisses + "  best x" + score.BestCombo + "  " + Share(score.NearMissPointsTotal, total));
         if (handler.Mode == RaceMode.TwoWay)
         {
-            Row(ref row, "Oncoming lane", score.OncomingSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s  (+" + (int)score.OncomingPoints + ")");
+            Row(ref row, "Oncoming lane", score.OncomingSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s  " + Share(score.OncomingPoints, total));
         }
 
+        Row(ref row, "Destroyed", score.Kills + "  " + Share(score.KillPointsTotal, total));
+
         Row(ref row, "Score", score.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Row(ref row, "Best", handler.IsNewBestScore ? "NEW BEST!" : BestScores.For(handler.Mode).ToString(System.Globalization.CultureInfo.InvariantCulture));
         cashRow = row;
         Row(ref row, "Cash earned", "$" + handler.CashEarned);
         for (; row < Names.Length; row++)
@@ -65,6 +70,14 @@ public sealed class ResultPanel : Component
         }
 
         Values[cashRow].Text = "$" + handler.CashEarned + "  +$" + amount;
+    }
+
+    /// <summary>"+points (share %)": the whole points a row adds and its part of the total.</summary>
+    private static string Share(float points, int total)
+    {
+        var whole = (int)points;
+        var percent = total > 0 ? (int)MathF.Round(100f * whole / total) : 0;
+        return "+" + whole + " (" + percent + "%)";
     }
 
     private static string FailTitle(string reason) => reason switch

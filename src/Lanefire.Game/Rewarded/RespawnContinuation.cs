@@ -34,6 +34,7 @@ public sealed class RespawnContinuation : Component
         }
 
         handler.Run.ContinueFrom(earlier);
+        handler.BeginRespawnGhost();
         Log.Info("Respawned: level " + earlier.Level.ToString(CultureInfo.InvariantCulture)
             + " goes on at " + ((int)earlier.Score.Distance).ToString(CultureInfo.InvariantCulture)
             + " m with " + earlier.Score.Total.ToString(CultureInfo.InvariantCulture) + " points.");

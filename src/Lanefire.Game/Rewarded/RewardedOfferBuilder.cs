@@ -29,7 +29,7 @@ public static class RewardedOfferBuilder
         RewardedOfferButton.Network source)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var box = RaceUi.Box(parent, name, anchor, centre, position, size, color, 14f);
+        var box = UiKit.Box(parent, name, anchor, centre, position, size, color, 14f);
         var frame = box.GetComponent<Image>()!;
         frame.OutlineColor = Color.White.WithAlpha(0.35f);
         frame.OutlineWidth = 2f;
@@ -37,10 +37,10 @@ public static class RewardedOfferBuilder
 
         var badgeSize = size.Y - 16f;
         var left = new Vector2(0f, 0.5f);
-        RaceUi.Box(box, name + "Badge", left, left, new Vector2(10f, 0f), new Vector2(badgeSize, badgeSize), Text).GetComponent<Image>()!.Sprite = PlayBadge();
-        var label = RaceUi.Label(box, name + "Label", readyText, centre, centre, new Vector2(badgeSize * 0.5f, 0f), new Vector2(size.X - badgeSize - 30f, size.Y), MathF.Min(26f, size.Y * 0.42f), Text, bold: true);
+        UiKit.Box(box, name + "Badge", left, left, new Vector2(10f, 0f), new Vector2(badgeSize, badgeSize), Text).GetComponent<Image>()!.Sprite = PlayBadge();
+        var label = UiKit.Text(box, name + "Label", readyText, centre, centre, new Vector2(badgeSize * 0.5f, 0f), new Vector2(size.X - badgeSize - 30f, size.Y), MathF.Min(26f, size.Y * 0.42f), Text, bold: true);
         var spinner = Spinner(box, name + "Spinner", new Vector2(10f + (badgeSize * 0.5f), 0f), badgeSize * 0.5f, Color.White);
-        var notice = RaceUi.Label(box, name + "Notice", NotReadyText, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(MathF.Max(size.X, 420f), 26f), 18f, Color.FromHex(0xFFB0A8));
+        var notice = UiKit.Text(box, name + "Notice", NotReadyText, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(MathF.Max(size.X, 420f), 26f), 18f, Color.FromHex(0xFFB0A8));
 
         return box.AddComponent<RewardedOfferButton>(o =>
         {
@@ -60,14 +60,14 @@ public static class RewardedOfferBuilder
     private static LoadingSpinner Spinner(GameObject parent, string name, Vector2 centre, float radius, Color color)
     {
         var middle = new Vector2(0.5f, 0.5f);
-        var ring = RaceUi.Box(parent, name, new Vector2(0f, 0.5f), middle, centre, new Vector2(radius * 2f, radius * 2f), new Color(0.1f, 0.12f, 0.16f, 0.85f), radius);
+        var ring = UiKit.Box(parent, name, new Vector2(0f, 0.5f), middle, centre, new Vector2(radius * 2f, radius * 2f), new Color(0.1f, 0.12f, 0.16f, 0.85f), radius);
         var dots = new Image[SpinnerDots];
         var dot = MathF.Max(4f, radius * 0.32f);
         for (var i = 0; i < SpinnerDots; i++)
         {
             var angle = i * MathF.Tau / SpinnerDots;
             var at = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * (radius - dot);
-            dots[i] = RaceUi.Box(ring, name + "Dot" + i, middle, middle, at, new Vector2(dot, dot), color, dot * 0.5f).GetComponent<Image>()!;
+            dots[i] = UiKit.Box(ring, name + "Dot" + i, middle, middle, at, new Vector2(dot, dot), color, dot * 0.5f).GetComponent<Image>()!;
         }
 
         return ring.AddComponent<LoadingSpinner>(s =>

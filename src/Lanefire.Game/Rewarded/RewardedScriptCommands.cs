@@ -35,7 +35,8 @@ public static class RewardedScriptCommands
         }
 
         var run = CurrentRun();
-        if (run.State != RaceState.Running || run.Level != noted.Level || run.Score.Distance < noted.Distance || run.Score.Total < noted.Score)
+        // A respawned race counts down before it runs again: that is going on too.
+        if (run.State is not (RaceState.Running or RaceState.Countdown) || run.Level != noted.Level || run.Score.Distance < noted.Distance || run.Score.Total < noted.Score)
         {
             throw new ScriptFailure("expected the race to go on at level " + noted.Level + " from " + Metres(noted.Distance) + " m and " + noted.Score
                 + " points, but it is " + run.State + " at level " + run.Level + ", " + Metres(run.Score.Distance) + " m and " + run.Score.Total + " points");

@@ -48,7 +48,7 @@ public sealed class RewardedVideoController : Component
         get
         {
             var data = AdsDataManager.Instance;
-            if (data == null || !data.RewardedAdsOnOff || data.RewardedAds is not ("AU" or "UA"))
+            if (data == null || !data.RewardedAdsOnOff || !NetworkPriority.Parse(data.RewardedAds).IsPair)
             {
                 return false;
             }
@@ -106,9 +106,9 @@ public sealed class RewardedVideoController : Component
                 return;
             }
 
-            switch (data.RewardedAds)
+            switch (NetworkPriority.Parse(data.RewardedAds).PairFirst)
             {
-                case "AU":
+                case AdNetwork.Primary:
                     if (LoadedAd().IsLoaded())
                     {
                         isReward = true;
@@ -125,7 +125,7 @@ public sealed class RewardedVideoController : Component
                     }
 
                     break;
-                case "UA":
+                case AdNetwork.Secondary:
                     var first = SecondaryAds.GetPlacementContent(data.secondaryRewardedID);
                     if (IsShowable(first))
                     {

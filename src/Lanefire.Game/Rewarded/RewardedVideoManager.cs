@@ -50,7 +50,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         get
         {
             var data = AdsDataManager.Instance;
-            if (data == null || data.RewardedAds is not ("AU" or "UA"))
+            if (data == null || !NetworkPriority.Parse(data.RewardedAds).IsPair)
             {
                 return false;
             }
@@ -122,9 +122,9 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         }
 
         var placement = data.secondaryRewardedID;
-        switch (data.RewardedAds)
+        switch (NetworkPriority.Parse(data.RewardedAds).PairFirst)
         {
-            case "AU":
+            case AdNetwork.Primary:
                 if (LegacyVideoLoaded(data))
                 {
                     data.rewardBasedVideoAd!.Show();
@@ -135,7 +135,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 }
 
                 break;
-            case "UA":
+            case AdNetwork.Secondary:
                 if (SecondaryAds.IsReady(placement))
                 {
                     SecondaryAds.Show(placement);

@@ -11,9 +11,10 @@ using Lanefire.Game.RemoteConfig;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Ui;
 using Lanefire.Platform.Ads.Primary;
+using static Lanefire.Game.Ui.Palette;
+using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Startup;
-
 
 /// <summary>
 /// Build index 0: the ad settings record, its remote settings reader and the ad start-up component, the
@@ -24,10 +25,6 @@ public static class StartupScene
     public const string CompanyName = "Lanefire Games";
     public const string PrivacyPolicyUrl = "https://lanefire.example/privacy";
 
-    private static readonly Color Night = Color.FromHex(0x0E1424);
-    private static readonly Color CardColor = Color.FromHex(0x18213A);
-    private static readonly Color Accent = Color.FromHex(0xFF8A3D);
-    private static readonly Color Soft = new(0.78f, 0.82f, 0.9f);
 
     public static void Build()
     {
@@ -81,44 +78,13 @@ public static class StartupScene
         d.secondaryTestMode = true;
         d.testDeviceIDs = [PrimaryAdNetwork.ThisDeviceId];
 
-        d.SmallBannerAdsOnOff = true;
-        d.smallBannerID = "lfa-unit-4821730056/2000000011";
-        d.MediumBannerAdsOnOff = true;
-        d.mediumBannerID = "lfa-unit-4821730056/2000000012";
-        d.LargeBannerAdsOnOff = true;
-        d.largeBannerID = "lfa-unit-4821730056/2000000013";
-        d.AdaptiveBannerAdsOnOff = true;
-        d.adaptiveBannerID = "lfa-unit-4821730056/2000000014";
-        d.smallBannerPosition = BannerAnchor.Top;
-        d.mediumBannerPosition = BannerAnchor.Bottom;
-        d.largeBannerPosition = BannerAnchor.Center;
-        d.adaptiveBannerPosition = BannerAnchor.Bottom;
-
-        // Store policies discourage interstitials at start-up, at a level's start and on pause;
-        // the remote settings can still switch them on.
-        d.SplashLoadingAdsOnOff = false;
-        d.splashInterstitialID = "lfa-unit-4821730056/3000000021";
-        d.LevelLoadingAdsOnOff = false;
-        d.levelLoadingInterstitialID = "lfa-unit-4821730056/3000000022";
-        d.FailAdsOnOff = true;
-        d.failPanelInterstitialID = "lfa-unit-4821730056/3000000023";
-        d.CompleteAdsOnOff = true;
-        d.completePanelInterstitialID = "lfa-unit-4821730056/3000000024";
-        d.PauseAdsOnOff = false;
-        d.pausePanelInterstitialID = "lfa-unit-4821730056/3000000025";
+        foreach (var placement in AdPlacements.All)
+        {
+            placement.ApplyShipped(d);
+        }
 
         d.secondaryVideoID = "video";
         d.secondaryImageID = "image";
-        d.secondaryRewardedID = "rewardedVideo";
-        d.PrimaryRewardedID = "lfa-unit-4821730056/4000000031";
-        d.RewardedAdsOnOff = true;
-
-        d.SplashLoadingAds = "AU";
-        d.LevelLoadingAds = "AU";
-        d.FailAds = "AU";
-        d.CompleteAds = "UA";
-        d.PauseAds = "AU";
-        d.RewardedAds = "AU";
 
         d.AutoAnalyticsForProgression = true;
         d.MorethanOneMode = true;
@@ -134,7 +100,7 @@ public static class StartupScene
         var card = Rect(panel, "consentCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 540f));
         card.AddComponent<Image>(i =>
         {
-            i.Color = CardColor;
+            i.Color = ConsentCard;
             i.CornerRadius = 22f;
             i.OutlineColor = Accent.WithAlpha(0.6f);
             i.OutlineWidth = 2f;
@@ -152,11 +118,11 @@ public static class StartupScene
             i.Color = Accent;
             i.CornerRadius = 14f;
         });
-        Label(Rect(okayObject, "consentOkayLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 68f)), 30f, Color.FromHex(0x1A1208), bold: true).Text = "I agree";
+        Label(Rect(okayObject, "consentOkayLabel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 68f)), 30f, AccentDark, bold: true).Text = "I agree";
         okay = okayObject.AddComponent<Button>(b => b.Shortcuts = [Key.Enter]);
 
         var privacyObject = Rect(card, "privacyPolicyButton", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(260f, 36f));
-        Label(privacyObject, 22f, Color.FromHex(0x7FC8FF)).Text = "Privacy policy";
+        Label(privacyObject, 22f, Link).Text = "Privacy policy";
         privacy = privacyObject.AddComponent<Button>();
         return panel;
     }
@@ -194,23 +160,4 @@ public static class StartupScene
         panel.SetActive(false);
         return panel;
     }
-
-    private static GameObject Stretch(GameObject parent, string name)
-    {
-        var child = parent.CreateChild(name);
-        child.AddComponent<UiRect>(r => r.Stretch = true);
-        return child;
-    }
-
-    /// <summary>A rect centred on <paramref name="anchor"/> of its parent, moved by <paramref name="position"/>.</summary>
-    private static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        UiRect.CreateChild(parent, name, anchor, new Vector2(0.5f, anchor.Y == 0f ? 0f : anchor.Y == 1f ? 1f : 0.5f), position, size);
-
-    private static TextLabel Label(GameObject target, float fontSize, Color color, bool bold = false) =>
-        target.AddComponent<TextLabel>(l =>
-        {
-            l.FontSize = fontSize;
-            l.Color = color;
-            l.Bold = bold;
-        });
 }

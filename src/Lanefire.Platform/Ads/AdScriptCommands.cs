@@ -201,7 +201,7 @@ public static class AdScriptCommands
         return 0;
     }
 
-    private static (string Kind, bool Visible, AdPosition? Anchor) ParseBannerExpectation(ScriptLine line)
+    private static (string Kind, bool Visible, BannerAnchor? Anchor) ParseBannerExpectation(ScriptLine line)
     {
         ScriptContext.ExpectArgumentCount(line, 2, 3);
         var state = line.Arguments[1];
@@ -210,11 +210,11 @@ public static class AdScriptCommands
             throw new ScriptFailure("\"expect-banner\" takes visible or hidden, got \"" + state + "\"");
         }
 
-        AdPosition? anchor = null;
+        BannerAnchor? anchor = null;
         if (line.Arguments.Count == 3)
         {
             var text = line.Arguments[2];
-            if (text.Length == 0 || !char.IsLetter(text[0]) || !Enum.TryParse<AdPosition>(text, ignoreCase: true, out var parsed))
+            if (text.Length == 0 || !char.IsLetter(text[0]) || !Enum.TryParse<BannerAnchor>(text, ignoreCase: true, out var parsed))
             {
                 throw new ScriptFailure("\"" + text + "\" is not a banner anchor (Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center)");
             }

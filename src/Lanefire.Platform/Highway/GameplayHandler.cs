@@ -44,6 +44,11 @@ public sealed class GameplayHandler : Component
     private RaceFeedback feedback = new(null, null, null);
     private float lastZ;
     private float savedTimeScale = 1f;
+    private bool launchAtGo;
+    private int countShown;
+    private Action? onQuitting;
+    private float slowMotionLeft;
+    private float scaleBeforeSlowMotion = 1f;
 
     /// <summary>The player's car object once spawned.</summary>
     public GameObject? PlayerVehicle
@@ -104,19 +109,39 @@ public sealed class GameplayHandler : Component
     /// <summary>Raised when a near miss scores: its points and whether it was oncoming.</summary>
     public event Action<int, bool>? NearMissScored;
 
+    /// <summary>Raised when a countdown ends and the race runs.</summary>
+    public event Action? Started;
+
+    /// <summary>True once this run's score became the mode's best (set when the run ends).</summary>
+    public bool IsNewBestScore { get; private set; }
+
+    /// <summary>Seconds of the countdown still to run (0 outside it).</summary>
+    public float CountdownLeft { get; private set; }
+
+    /// <summary>The car passes through traffic (after a respawn): no crash, no near miss.</summary>
+    public bool IsGhost => Ghost != null && Ghost.IsAlive && Ghost.IsActive;
+
+    public PlayerGhost? Ghost { get; private set; }
+
     public void Pause()
     {
-        if (State != RaceState.Running)
+        if (State is not (RaceState.Running or RaceState.Countdown))
         {
             return;
         }
 
+        if (State == RaceState.Running)
+        {
+            savedTimeScale = GameTime.Scale > 0f ? GameTime.Scale : 1f;
+        }
+
         Run.State = RaceState.Paused;
-        savedTimeScale = GameTime.Scale > 0f ? GameTime.Scale : 1f;
+        CountdownLeft = 0f;
         GameTime.Scale = 0f;
         PausePanel?.Show();
     }
 
+    /// <summary>Hides the pause panel; the race goes on after a countdown.</summary>
     public void Resume()
     {
         if (State != RaceState.Paused)
@@ -124,13 +149,29 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        Run.State = RaceState.Running;
-        GameTime.Scale = savedTimeScale;
         PausePanel?.Hide();
+        BeginCountdown();
+    }
+
+    /// <summary>
+    /// Lets the car pass through traffic for the tuned time after a respawn, in the lane of its
+    /// direction with the most room around it.
+    /// </summary>
+    public void BeginRespawnGhost()
+    {
+        if (PlayerVehicle == null || !PlayerVehicle.IsAlive)
+        {
+            return;
+        }
+
+        MoveToFreeLane();
+        Ghost = PlayerVehicle.GetComponent<PlayerGhost>() ?? PlayerVehicle.AddComponent<PlayerGhost>();
+        Ghost.Begin(Tuning.Race.RespawnGhostSeconds);
     }
 
     public void Restart()
     {
+        slowMotionLeft = 0f;
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
         SceneLoader.Load(SceneLoader.ActiveBuildIndex);
@@ -139,6 +180,7 @@ public sealed class GameplayHandler : Component
     /// <summary>Back to the main menu (build index 1).</summary>
     public void GoToMenu()
     {
+        slowMotionLeft = 0f;
         savedTimeScale = 1f;
         GameTime.Scale = 1f;
         SceneLoader.Load(1);
@@ -147,7 +189,7 @@ public sealed class GameplayHandler : Component
     /// <summary>A traffic vehicle touched the player's car (from the traffic scan or a physics contact).</summary>
     public void ReportHit(GameObject other)
     {
-        if (State != RaceState.Running || Car == null || !other.CompareTag(HighwayTags.Enemy))
+        if (State != RaceState.Running || Car == null || !other.CompareTag(HighwayTags.Enemy) || IsGhost)
         {
             return;
         }
@@ -169,6 +211,15 @@ public sealed class GameplayHandler : Component
         Fail(CrashReason);
     }
 
+    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs.</summary>
+    public void ScoreKill()
+    {
+        if (State == RaceState.Running)
+        {
+            Score.AddKill();
+        }
+    }
+
     public void Fail(string reason)
     {
         if (State != RaceState.Running)
@@ -180,7 +231,13 @@ public sealed class GameplayHandler : Component
         Run.FailReason = reason;
         StopCar(brake: 1f);
         BankCash();
-        Invoke(nameof(ShowFailPanel), Tuning.Race.FailPanelDelay);
+        var delay = Tuning.Race.FailPanelDelay;
+        if (reason == CrashReason)
+        {
+            delay = StartSlowMotion(delay);
+        }
+
+        Invoke(nameof(ShowFailPanel), delay);
     }
 
     public void Complete()
@@ -201,12 +258,44 @@ public sealed class GameplayHandler : Component
         CompletePanel?.Show();
     }
 
+    /// <summary>Whether the crash's slow motion is playing.</summary>
+    public bool InSlowMotion => slowMotionLeft > 0f;
+
+    /// <summary>Slows game time for the crash and returns the panel's wait in game time, so the panel still opens on time in real seconds.</summary>
+    private float StartSlowMotion(float delay)
+    {
+        var scale = Tuning.Race.CrashSlowMotionScale;
+        var seconds = MathF.Min(Tuning.Race.CrashSlowMotionSeconds, delay);
+        if (seconds <= 0f || scale <= 0f || scale >= 1f || GameTime.Scale <= 0f)
+        {
+            return delay;
+        }
+
+        scaleBeforeSlowMotion = GameTime.Scale;
+        slowMotionLeft = seconds;
+        GameTime.Scale = scaleBeforeSlowMotion * scale;
+        return delay - (seconds * (1f - scale));
+    }
+
+    private void EndSlowMotion()
+    {
+        if (slowMotionLeft <= 0f)
+        {
+            return;
+        }
+
+        slowMotionLeft = 0f;
+        GameTime.Scale = scaleBeforeSlowMotion;
+    }
+
     /// <summary>Called by name after a crash, once the explosion has been seen.</summary>
     public void ShowFailPanel() => FailPanel?.Show();
 
     protected override void OnCreate()
     {
         GameObject.Engine.Singletons.Replace(this);
+        onQuitting = BankOnQuit;
+        GameObject.Engine.Quitting += onQuitting;
         feedback = new RaceFeedback(GetComponent<AudioSource>(), BeepClip, CrashClip);
         if (ReadSelectionFromPreferences)
         {
@@ -218,6 +307,12 @@ public sealed class GameplayHandler : Component
         Run.Level = Math.Max(1, Saturating.Increment(Preferences.GetInt(HighwayPrefs.Level)));
         Run.TargetDistance = Tuning.Race.TargetDistance(Run.Level);
         Rules.Begin(Run);
+
+        // Counting down from the first frame on, so nothing reads a running race before the start step froze it.
+        if (Tuning.Race.CountdownSeconds > 0f)
+        {
+            Run.State = RaceState.Countdown;
+        }
     }
 
     protected override void OnStart()
@@ -234,7 +329,9 @@ public sealed class GameplayHandler : Component
             Traffic.NearMiss += OnNearMiss;
         }
 
-        SpawnPlayer();
+        launchAtGo = Tuning.Race.CountdownSeconds > 0f;
+        SpawnPlayer(launch: !launchAtGo);
+        BeginCountdown();
     }
 
     protected override void OnDestroy()
@@ -245,18 +342,40 @@ public sealed class GameplayHandler : Component
             Traffic.NearMiss -= OnNearMiss;
         }
 
-        if (State == RaceState.Paused && GameEngine.IsRunning)
+        if (onQuitting != null)
+        {
+            GameObject.Engine.Quitting -= onQuitting;
+        }
+
+        if (State is RaceState.Paused or RaceState.Countdown && GameEngine.IsRunning)
         {
             GameTime.Scale = savedTimeScale;
+        }
+        else if (GameEngine.IsRunning)
+        {
+            EndSlowMotion();
         }
     }
 
     protected override void OnFrame()
     {
+        // Counted in real time: the slow motion must not stretch itself.
+        if (slowMotionLeft > 0f && GameTime.UnscaledDeltaTime >= slowMotionLeft)
+        {
+            EndSlowMotion();
+        }
+
+        slowMotionLeft = MathF.Max(0f, slowMotionLeft - GameTime.UnscaledDeltaTime);
         switch (State)
         {
             case RaceState.Running when GameInput.WasPressed(Key.Escape):
                 Pause();
+                break;
+            case RaceState.Countdown when GameInput.WasPressed(Key.Escape):
+                Pause();
+                break;
+            case RaceState.Countdown:
+                StepCountdown();
                 break;
             case RaceState.Paused when GameInput.WasPressed(Key.Escape):
                 Resume();
@@ -320,9 +439,84 @@ public sealed class GameplayHandler : Component
         }
     }
 
-    private void SpawnPlayer()
+    /// <summary>Freezes the race (time scale 0) for the tuned countdown; none tuned: runs at once.</summary>
+    private void BeginCountdown()
     {
-        var car = Spawner.Spawn(Mode, TimeOfDay, Tuning.Bomb);
+        Run.State = RaceState.Countdown;
+        CountdownLeft = Tuning.Race.CountdownSeconds;
+        countShown = 0;
+        if (CountdownLeft <= 0f)
+        {
+            Go();
+            return;
+        }
+
+        GameTime.Scale = 0f;
+    }
+
+    /// <summary>Counts in unscaled time, since the race's own time stands still; beeps on each number.</summary>
+    private void StepCountdown()
+    {
+        var number = (int)MathF.Ceiling(CountdownLeft);
+        if (number != countShown)
+        {
+            countShown = number;
+            feedback.Beep();
+        }
+
+        CountdownLeft -= GameTime.UnscaledDeltaTime;
+        if (CountdownLeft <= 1e-4f)
+        {
+            Go();
+        }
+    }
+
+    private void Go()
+    {
+        CountdownLeft = 0f;
+        Run.State = RaceState.Running;
+        GameTime.Scale = savedTimeScale > 0f ? savedTimeScale : 1f;
+        if (launchAtGo && PlayerVehicle != null && PlayerVehicle.IsAlive)
+        {
+            PlayerSpawner.Launch(PlayerVehicle, Tuning.Bomb);
+        }
+
+        launchAtGo = false;
+        Started?.Invoke();
+    }
+
+    /// <summary>A race closed mid-run keeps its cash, as a crash would, but opens no panel and so shows no ad.</summary>
+    private void BankOnQuit()
+    {
+        if (State is RaceState.Running or RaceState.Paused or RaceState.Countdown)
+        {
+            BankCash();
+            Log.Info("Race closed mid-run: " + Run.CashEarned + " cash banked.");
+        }
+    }
+
+    private void MoveToFreeLane()
+    {
+        var properties = Traffic?.Properties ?? HighwayProperties.Instance;
+        if (properties == null || Traffic == null || PlayerVehicle == null)
+        {
+            return;
+        }
+
+        var position = PlayerVehicle.Transform.Position;
+        var lane = FreeLanes.Roomiest(Traffic, properties, properties.LaneAt(position.X), position.Z);
+        var at = position with { X = properties.LaneCenter(lane) };
+        if (PlayerVehicle.GetComponent<Lanefire.Engine.Physics.RigidBody>() is { } body)
+        {
+            body.MovePosition(at);
+        }
+
+        PlayerVehicle.Transform.Position = at;
+    }
+
+    private void SpawnPlayer(bool launch)
+    {
+        var car = Spawner.Spawn(Mode, TimeOfDay, Tuning.Bomb, launch);
         if (car == null)
         {
             return;
@@ -340,7 +534,7 @@ public sealed class GameplayHandler : Component
 
     private void OnNearMiss(float clearance, bool oncoming)
     {
-        if (State != RaceState.Running || Car == null || Car.Speed < Tuning.Race.NearMissMinimumKmh || !IsOnLanes())
+        if (State != RaceState.Running || Car == null || IsGhost || Car.Speed < Tuning.Race.NearMissMinimumKmh || !IsOnLanes())
         {
             return;
         }
@@ -376,5 +570,6 @@ public sealed class GameplayHandler : Component
         Run.CashEarned = Score.Cash;
         RaceCash.Deposit(Math.Max(0, Run.CashEarned - Run.CashBanked));
         Run.CashBanked = Math.Max(Run.CashBanked, Run.CashEarned);
+        IsNewBestScore |= BestScores.Offer(Mode, Score.Total);
     }
 }

@@ -28,8 +28,8 @@ public sealed class PlayerSpawner
     /// <summary>Take the car from the stored garage pick (false: the first car).</summary>
     public bool ReadCarFromPreferences = true;
 
-    /// <summary>Spawns the car; null when there is nothing to spawn.</summary>
-    public GameObject? Spawn(RaceMode mode, TimeOfDay weather, BombTuning bomb)
+    /// <summary>Spawns the car, moving at its starting speed unless <paramref name="launch"/> is false (then <see cref="Launch"/> starts it); null when there is nothing to spawn.</summary>
+    public GameObject? Spawn(RaceMode mode, TimeOfDay weather, BombTuning bomb, bool launch = true)
     {
         var template = mode == RaceMode.Bomb && BombModeVehicle != null ? BombModeVehicle : PickCar();
         if (template == null)
@@ -46,12 +46,9 @@ public sealed class PlayerSpawner
         }
 
         SpawnRule?.Invoke(this, car);
-
-        var startSpeed = bomb.MinimumSpeed / 1.75f;
-        var body = car.GetComponent<RigidBody>();
-        if (body != null)
+        if (launch)
         {
-            body.Velocity = new Vector3(0f, 0f, startSpeed);
+            Launch(car, bomb);
         }
 
         var controller = car.GetComponent<CarController>();
@@ -61,7 +58,6 @@ public sealed class PlayerSpawner
             return car;
         }
 
-        controller.Launch(0f, startSpeed);
         controller.Grip = Weathers.Grip(weather);
         if (Weathers.NeedsHeadlights(weather))
         {
@@ -69,6 +65,20 @@ public sealed class PlayerSpawner
         }
 
         return car;
+    }
+
+    /// <summary>Gives a spawned car its starting speed, straight ahead.</summary>
+    public static void Launch(GameObject car, BombTuning bomb)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(bomb);
+        var startSpeed = bomb.MinimumSpeed / 1.75f;
+        if (car.GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = new Vector3(0f, 0f, startSpeed);
+        }
+
+        car.GetComponent<CarController>()?.Launch(0f, startSpeed);
     }
 
     private GameObject? PickCar()

@@ -5,7 +5,8 @@ namespace Lanefire.Platform.Highway;
 /// <summary>
 /// The race's score items. Points come from distance, from driving above
 /// <see cref="SpeedBonusThresholdKmh"/>, from near misses (worth more in a running combo) and, on
-/// two-way roads, from time spent in the oncoming lanes. Cash is a share of the total.
+/// two-way roads, from time spent in the oncoming lanes, and from traffic the player destroys
+/// (shot or rammed). Cash is a share of the total.
 /// </summary>
 public sealed class RaceScore
 {
@@ -16,10 +17,11 @@ public sealed class RaceScore
     public const float SpeedPointsRate = 0.5f;
     public const int NearMissPoints = 150;
     public const float ComboWindowSeconds = 3f;
-    public const int MaxCombo = 10;
+    public const int MaxCombo = 3;
     public const float OncomingMinimumKmh = 50f;
     public const float OncomingPointsPerSecond = 60f;
     public const int PointsPerCash = 10;
+    public const int KillPoints = 200;
 
     public float Distance { get; private set; }
 
@@ -40,11 +42,16 @@ public sealed class RaceScore
 
     public float OncomingPoints { get; private set; }
 
+    /// <summary>Traffic vehicles destroyed by the player.</summary>
+    public int Kills { get; private set; }
+
+    public float KillPointsTotal { get; private set; }
+
     /// <summary>Seconds left of the current combo's window.</summary>
     public float ComboTimeLeft { get; private set; }
 
     /// <summary>The sum of the whole points of each item, so the itemised rows on the panels add up to it.</summary>
-    public int Total => Saturating.ToInt(Math.Floor((double)DistancePoints) + Math.Floor((double)SpeedPoints) + Math.Floor((double)NearMissPointsTotal) + Math.Floor((double)OncomingPoints));
+    public int Total => Saturating.ToInt(Math.Floor((double)DistancePoints) + Math.Floor((double)SpeedPoints) + Math.Floor((double)NearMissPointsTotal) + Math.Floor((double)OncomingPoints) + Math.Floor((double)KillPointsTotal));
 
     public int Cash => Total / PointsPerCash;
 
@@ -89,6 +96,8 @@ public sealed class RaceScore
         BestCombo = other.BestCombo;
         OncomingSeconds = other.OncomingSeconds;
         OncomingPoints = other.OncomingPoints;
+        Kills = other.Kills;
+        KillPointsTotal = other.KillPointsTotal;
         Combo = 0;
         ComboTimeLeft = 0f;
     }
@@ -103,5 +112,13 @@ public sealed class RaceScore
         var points = NearMissPoints * Combo * (oncoming ? 2 : 1);
         NearMissPointsTotal += points;
         return points;
+    }
+
+    /// <summary>Counts a destroyed traffic vehicle; returns the points it gave.</summary>
+    public int AddKill()
+    {
+        Kills = Saturating.Increment(Kills);
+        KillPointsTotal += KillPoints;
+        return KillPoints;
     }
 }

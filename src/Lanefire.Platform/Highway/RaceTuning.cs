@@ -31,6 +31,17 @@ public sealed record RaceRules
     /// <summary>Seconds between a crash and the fail panel, so the explosion is seen.</summary>
     public float FailPanelDelay { get; init; } = 1.2f;
 
+    /// <summary>The 3-2-1 before the start and after a pause, seconds (0: the race starts at once).</summary>
+    public float CountdownSeconds { get; init; } = 3f;
+
+    /// <summary>How long a respawned car passes through traffic, seconds.</summary>
+    public float RespawnGhostSeconds { get; init; } = 3f;
+
+    /// <summary>A crash plays this many real seconds in slow motion (never longer than the panel's wait), at this share of normal speed.</summary>
+    public float CrashSlowMotionSeconds { get; init; } = 0.6f;
+
+    public float CrashSlowMotionScale { get; init; } = 0.3f;
+
     /// <summary>Passing traffic closely counts as a near miss only above this speed, km/h.</summary>
     public float NearMissMinimumKmh { get; init; } = 80f;
 

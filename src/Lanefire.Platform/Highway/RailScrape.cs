@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Platform.Vehicles;
@@ -32,6 +33,10 @@ public sealed class RailScrape : Component
     public GameObject? Sparks;
     public float SparkInterval = 0.2f;
 
+    /// <summary>A looping squeal played while the car presses on the rail, louder the faster it goes.</summary>
+    public AudioSource? Squeal;
+    public float SquealVolume = 0.6f;
+
     private const float LetGoGap = 0.15f;
 
     /// <summary>Overlap (metres) and speed into the rail (m/s) below these count as resting against it, not pressing.</summary>
@@ -43,6 +48,7 @@ public sealed class RailScrape : Component
     private BoxCollider? box;
     private GuardRail? rail;
     private float sparkTimer;
+    private float squealHold;
 
     public bool IsScraping => rail != null;
 
@@ -115,6 +121,33 @@ public sealed class RailScrape : Component
         if (pressing)
         {
             Spark(side, dt, MathF.Abs(v.Z));
+            squealHold = MathF.Abs(v.Z) > 3f ? 0.1f : squealHold;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (Squeal == null)
+        {
+            return;
+        }
+
+        squealHold -= GameTime.DeltaTime;
+        var on = squealHold > 0f && GameTime.Scale > 0f;
+        if (on)
+        {
+            var speed01 = MathUtil.Clamp01((body?.Velocity.Length() ?? 0f) / 50f);
+            Squeal.Volume = SquealVolume * (0.4f + (0.6f * speed01));
+            Squeal.Pitch = 0.85f + (0.3f * speed01);
+            if (!Squeal.IsPlaying)
+            {
+                Squeal.Loop = true;
+                Squeal.Play();
+            }
+        }
+        else if (Squeal.IsPlaying)
+        {
+            Squeal.Stop();
         }
     }
 

@@ -3,11 +3,14 @@ namespace Lanefire.Platform.Highway;
 /// <summary>
 /// The traffic on the road listed per lane, each list sorted by distance along the road. A vehicle
 /// changing lane (or signalling) is listed in both lanes: signalling reserves the gap, moving takes
-/// both lanes. Rebuilt from the pool each physics step; nothing is allocated after construction.
+/// both lanes. The lists are kept from step to step: each refresh drops what left a lane, adds what
+/// joined it and re-sorts what is nearly sorted already, so a step costs about one pass over the
+/// traffic. Each entry's distance is read once a refresh; nothing is allocated after construction.
 /// </summary>
 internal sealed class TrafficLanes
 {
     private readonly TrafficVehicle[][] lists;
+    private readonly float[][] zs;
     private readonly int[] counts;
 
     /// <summary>Half the longest vehicle's length: how far from its centre a vehicle can reach.</summary>
@@ -15,11 +18,18 @@ internal sealed class TrafficLanes
 
     public TrafficLanes(int laneCount, int capacity)
     {
+        if (laneCount > 64)
+        {
+            throw new ArgumentOutOfRangeException(nameof(laneCount), laneCount, "at most 64 lanes");
+        }
+
         lists = new TrafficVehicle[laneCount][];
+        zs = new float[laneCount][];
         counts = new int[laneCount];
         for (var i = 0; i < laneCount; i++)
         {
             lists[i] = new TrafficVehicle[Math.Max(capacity, 1)];
+            zs[i] = new float[Math.Max(capacity, 1)];
         }
     }
 
@@ -28,12 +38,21 @@ internal sealed class TrafficLanes
     /// <summary>The vehicles in <paramref name="lane"/>, nearest the road's start first.</summary>
     public ReadOnlySpan<TrafficVehicle> this[int lane] => lists[lane].AsSpan(0, counts[lane]);
 
-    public void Rebuild(List<TrafficVehicle> pool)
+    /// <summary>Their distances along the road as of the last refresh, in the same order.</summary>
+    public ReadOnlySpan<float> Distances(int lane) => zs[lane].AsSpan(0, counts[lane]);
+
+    public static bool IsListable(TrafficVehicle vehicle) => !vehicle.Released && vehicle.OnRoad && vehicle.GameObject.ActiveSelf;
+
+    public void Refresh(List<TrafficVehicle> pool)
     {
-        Array.Clear(counts);
+        for (var lane = 0; lane < lists.Length; lane++)
+        {
+            DropLeavers(lane);
+        }
+
         foreach (var vehicle in pool)
         {
-            if (vehicle.Released || !vehicle.OnRoad || !vehicle.GameObject.ActiveSelf)
+            if (!IsListable(vehicle))
             {
                 continue;
             }
@@ -48,7 +67,7 @@ internal sealed class TrafficLanes
 
         for (var lane = 0; lane < lists.Length; lane++)
         {
-            SortByZ(lists[lane], counts[lane]);
+            Sort(lane);
         }
     }
 
@@ -56,7 +75,8 @@ internal sealed class TrafficLanes
     public bool IsClear(int lane, float z, float behind, float ahead, TrafficVehicle? except)
     {
         var list = this[lane];
-        for (var i = LowerBound(list, z - behind - longestHalf); i < list.Length; i++)
+        var distances = Distances(lane);
+        for (var i = LowerBound(distances, z - behind - longestHalf); i < list.Length; i++)
         {
             var v = list[i];
             var vz = v.Transform.Position.Z;
@@ -74,15 +94,15 @@ internal sealed class TrafficLanes
         return true;
     }
 
-    /// <summary>Index of the first vehicle of <paramref name="list"/> at or past <paramref name="z"/>.</summary>
-    public static int LowerBound(ReadOnlySpan<TrafficVehicle> list, float z)
+    /// <summary>Index of the first of the sorted <paramref name="distances"/> at or past <paramref name="z"/>.</summary>
+    public static int LowerBound(ReadOnlySpan<float> distances, float z)
     {
         var lo = 0;
-        var hi = list.Length;
+        var hi = distances.Length;
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (list[mid].Transform.Position.Z < z)
+            if (distances[mid] < z)
             {
                 lo = mid + 1;
             }
@@ -95,31 +115,64 @@ internal sealed class TrafficLanes
         return lo;
     }
 
+    private void DropLeavers(int lane)
+    {
+        var list = lists[lane];
+        var count = counts[lane];
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var vehicle = list[i];
+            if (IsListable(vehicle) && (vehicle.Lane == lane || vehicle.TargetLane == lane))
+            {
+                list[kept++] = vehicle;
+            }
+            else
+            {
+                vehicle.ListedLanes &= ~(1UL << lane);
+            }
+        }
+
+        Array.Clear(list, kept, count - kept);
+        counts[lane] = kept;
+    }
+
     private void Add(int lane, TrafficVehicle vehicle)
     {
-        if (lane < 0 || lane >= lists.Length)
+        if (lane < 0 || lane >= lists.Length || (vehicle.ListedLanes & (1UL << lane)) != 0)
         {
             return;
         }
 
+        vehicle.ListedLanes |= 1UL << lane;
         lists[lane][counts[lane]++] = vehicle;
     }
 
-    private static void SortByZ(TrafficVehicle[] list, int count)
+    /// <summary>Reads each entry's distance, then sorts: insertion sort is linear on a list sorted a step ago.</summary>
+    private void Sort(int lane)
     {
-        // Nearly sorted from the last step: insertion sort is linear here.
+        var list = lists[lane];
+        var distances = zs[lane];
+        var count = counts[lane];
+        for (var i = 0; i < count; i++)
+        {
+            distances[i] = list[i].Transform.Position.Z;
+        }
+
         for (var i = 1; i < count; i++)
         {
             var item = list[i];
-            var z = item.Transform.Position.Z;
+            var z = distances[i];
             var j = i - 1;
-            while (j >= 0 && list[j].Transform.Position.Z > z)
+            while (j >= 0 && distances[j] > z)
             {
                 list[j + 1] = list[j];
+                distances[j + 1] = distances[j];
                 j--;
             }
 
             list[j + 1] = item;
+            distances[j + 1] = z;
         }
     }
 }

@@ -84,7 +84,7 @@ internal sealed class TrafficPlayerProximity
         for (var lane = 0; lane < lanes.LaneCount; lane++)
         {
             var list = lanes[lane];
-            for (var i = TrafficLanes.LowerBound(list, Position.Z - window); i < list.Length; i++)
+            for (var i = TrafficLanes.LowerBound(lanes.Distances(lane), Position.Z - window); i < list.Length; i++)
             {
                 var vehicle = list[i];
                 if (vehicle.Lane != lane)

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
+using Lanefire.Engine.Scheduling;
 
 namespace Lanefire.Platform.Highway;
 
@@ -37,6 +39,7 @@ public sealed class TrafficSpawner : Component
     private readonly List<TrafficVehicle> pool = new();
     private readonly TrafficPlayerProximity player = new();
     private TrafficLanes lanes = new(0, 0);
+    private int[] rowCursors = [];
     private readonly TrafficPlacement placement;
     private Random random = new(7);
     private bool placed;
@@ -173,6 +176,7 @@ public sealed class TrafficSpawner : Component
     {
         Properties ??= HighwayProperties.Instance;
         lanes = new TrafficLanes(Properties?.Lanes ?? 4, TrafficCount);
+        rowCursors = new int[lanes.LaneCount];
         placement.Reserve(TrafficCount);
         pool.Capacity = TrafficCount;
         if (Templates.Length == 0)
@@ -195,6 +199,17 @@ public sealed class TrafficSpawner : Component
             vehicle.Spawner = this;
             pool.Add(vehicle);
         }
+
+        StartRoutine(DriveBodilessAfterEachStep());
+    }
+
+    private IEnumerator DriveBodilessAfterEachStep()
+    {
+        while (true)
+        {
+            yield return Wait.NextPhysicsStep;
+            TrafficBodies.Drive(pool, GameTime.FixedDeltaTime);
+        }
     }
 
     protected override void OnPhysicsStep()
@@ -216,12 +231,13 @@ public sealed class TrafficSpawner : Component
             placed = true;
         }
 
-        lanes.Rebuild(pool);
+        lanes.Refresh(pool);
         placement.Recycle(pool, player);
-        lanes.Rebuild(pool);
+        lanes.Refresh(pool);
         AssignLeaders();
         AssignRowGaps();
         SetFlowSpeed();
+        TrafficBodies.Assign(pool, player, Tuning);
 
         if (player.HasPlayer)
         {
@@ -303,77 +319,104 @@ public sealed class TrafficSpawner : Component
     /// <summary>
     /// Vehicles on the player's side must not line up level across every lane. For each one this
     /// finds where the nearest vehicles of the other lanes would, together with it, close the
-    /// road, and gives it that point as an obstacle to keep its distance from.
+    /// road, and gives it that point as an obstacle to keep its distance from. One sweep per lane:
+    /// its vehicles in order, with a cursor in each other lane that only moves forward.
     /// </summary>
     private void AssignRowGaps()
     {
-        var margin = Tuning.FreeLaneHalfLength + Tuning.RowGapMargin;
         foreach (var vehicle in pool)
         {
             vehicle.RowGap = float.MaxValue;
-            if (vehicle.Released || !vehicle.OnRoad || vehicle.Direction < 0 || !vehicle.GameObject.ActiveSelf)
+        }
+
+        for (var own = 0; own < lanes.LaneCount; own++)
+        {
+            if (IsOncomingLane(own))
             {
                 continue;
             }
 
-            var z = vehicle.Transform.Position.Z;
-            var half = vehicle.Length * 0.5f;
-            var from = float.MinValue;
-            var to = float.MaxValue;
-            var rowSpeed = 0f;
-            var others = 0;
-            for (var lane = 0; lane < lanes.LaneCount; lane++)
+            Array.Clear(rowCursors);
+            var list = lanes[own];
+            var distances = lanes.Distances(own);
+            for (var i = 0; i < list.Length; i++)
             {
-                if (lane == vehicle.Lane || lane == vehicle.TargetLane || IsOncomingLane(lane))
+                // A vehicle changing lane is listed twice; it is swept in its own lane.
+                var vehicle = list[i];
+                if (vehicle.Lane == own && vehicle.Direction > 0)
                 {
-                    continue;
+                    AssignRowGap(vehicle, distances[i]);
                 }
+            }
+        }
+    }
 
-                others++;
-                var list = lanes[lane];
+    private void AssignRowGap(TrafficVehicle vehicle, float z)
+    {
+        var margin = Tuning.FreeLaneHalfLength + Tuning.RowGapMargin;
+        var half = vehicle.Length * 0.5f;
+        var from = float.MinValue;
+        var to = float.MaxValue;
+        var rowSpeed = 0f;
+        var others = 0;
+        for (var lane = 0; lane < lanes.LaneCount; lane++)
+        {
+            if (lane == vehicle.Lane || lane == vehicle.TargetLane || IsOncomingLane(lane))
+            {
+                continue;
+            }
 
-                // Only vehicles ahead count: of a row closing up, the rearmost is the one to hold back.
-                TrafficVehicle? blocker = null;
-                for (var i = TrafficLanes.LowerBound(list, z); i < list.Length; i++)
+            others++;
+            var list = lanes[lane];
+            var distances = lanes.Distances(lane);
+            var cursor = rowCursors[lane];
+            while (cursor < list.Length && distances[cursor] < z)
+            {
+                cursor++;
+            }
+
+            rowCursors[lane] = cursor;
+
+            // Only vehicles ahead count: of a row closing up, the rearmost is the one to hold back.
+            TrafficVehicle? blocker = null;
+            for (var i = cursor; i < list.Length; i++)
+            {
+                if (list[i] != vehicle)
                 {
-                    if (list[i] != vehicle)
-                    {
-                        blocker = list[i];
-                        break;
-                    }
-                }
-
-                if (blocker == null)
-                {
-                    from = float.MaxValue;
+                    blocker = list[i];
                     break;
                 }
-
-                var bz = blocker.Transform.Position.Z;
-                var reach = (blocker.Length * 0.5f) + margin;
-
-                // The overlap starts behind the front-most of them and moves at its speed.
-                if (bz - reach > from)
-                {
-                    from = bz - reach;
-                    rowSpeed = blocker.Speed;
-                }
-
-                to = MathF.Min(to, bz + reach);
             }
 
-            if (others == 0 || from > to)
+            if (blocker == null)
             {
-                continue;
+                return;
             }
 
-            // Its front, with the free-lane margin, must stay short of where the others overlap.
-            var gap = from - (z + half + margin);
-            if (z - half - margin <= to)
+            var bz = blocker.Transform.Position.Z;
+            var reach = (blocker.Length * 0.5f) + margin;
+
+            // The overlap starts behind the front-most of them and moves at its speed.
+            if (bz - reach > from)
             {
-                vehicle.RowGap = gap;
-                vehicle.RowSpeed = rowSpeed;
+                from = bz - reach;
+                rowSpeed = blocker.Speed;
             }
+
+            to = MathF.Min(to, bz + reach);
+        }
+
+        if (others == 0 || from > to)
+        {
+            return;
+        }
+
+        // Its front, with the free-lane margin, must stay short of where the others overlap.
+        var gap = from - (z + half + margin);
+        if (z - half - margin <= to)
+        {
+            vehicle.RowGap = gap;
+            vehicle.RowSpeed = rowSpeed;
         }
     }
 

@@ -128,6 +128,16 @@ public sealed record TrafficTuning
     /// <summary>Half-length of the stretch around the player searched for hits and near misses.</summary>
     public float PlayerWindow { get; init; } = 14f;
 
+    /// <summary>
+    /// Traffic from this far behind the player to this far ahead has a physics body: room for the
+    /// bullets' reach and a flung vehicle's flight. Beyond the margin past either end it drives without one.
+    /// </summary>
+    public float BodiesBehind { get; init; } = 60f;
+
+    public float BodiesAhead { get; init; } = 400f;
+
+    public float BodiesMargin { get; init; } = 20f;
+
     /// <summary>Car-following: comfortable acceleration and braking, the hardest braking, standstill gap and time gap.</summary>
     public float MaxAcceleration { get; init; } = 2.2f;
 

@@ -34,6 +34,7 @@ public sealed class TrafficVehicle : Component
     public float LaneChangeEagerness = 1f;
 
     private RigidBody? body;
+    private Collider? shape;
     private ModelRenderer? model;
     private VehicleLampFlags lamps;
     private RigidBodyConstraints drivingConstraints;
@@ -43,6 +44,8 @@ public sealed class TrafficVehicle : Component
     private float decisionTimer;
     private float fromX;
     private float brakeHold;
+    private float rockStrength;
+    private float rockTime;
 
     /// <summary>Speed along its direction, m/s.</summary>
     public float Speed { get; private set; }
@@ -77,7 +80,13 @@ public sealed class TrafficVehicle : Component
 
     internal bool PassScored { get; set; }
 
+    /// <summary>The lanes whose lists hold it, one bit a lane (kept by the lane index).</summary>
+    internal ulong ListedLanes { get; set; }
+
     public RigidBody? Body => body;
+
+    /// <summary>Out of the physics, driving by its velocity alone (see <see cref="TrafficBodies"/>).</summary>
+    internal bool Bodiless { get; private set; }
 
     private TrafficTuning Tuning => Spawner?.Tuning ?? TrafficTuning.Default;
 
@@ -128,9 +137,45 @@ public sealed class TrafficVehicle : Component
         }
     }
 
+    /// <summary>Takes the body and its shape out of the physics; the body keeps the velocity it is given.</summary>
+    internal void DetachBody()
+    {
+        if (body == null || Bodiless)
+        {
+            return;
+        }
+
+        Bodiless = true;
+        if (shape != null)
+        {
+            shape.Enabled = false;
+        }
+
+        body.Enabled = false;
+    }
+
+    /// <summary>Puts the body back where the vehicle is now, moving at the velocity it was last given.</summary>
+    internal void AttachBody()
+    {
+        if (body == null || !Bodiless)
+        {
+            return;
+        }
+
+        Bodiless = false;
+        body.Enabled = true;
+        if (shape != null)
+        {
+            shape.Enabled = true;
+        }
+    }
+
+    internal void DriveWithoutBody(float dt) => Transform.Position += body!.Velocity * dt;
+
     protected override void OnCreate()
     {
         body = GetComponent<RigidBody>();
+        shape = GetComponent<Collider>();
         model = GetComponent<ModelRenderer>();
         if (body != null)
         {
@@ -190,7 +235,8 @@ public sealed class TrafficVehicle : Component
         {
             body.Velocity = velocity;
             var yaw = MathF.Atan2(velocity.X, velocity.Z);
-            body.MoveRotation(Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
+            var (pitch, roll) = StepRock(dt);
+            body.MoveRotation(Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll));
         }
         else
         {
@@ -198,6 +244,39 @@ public sealed class TrafficVehicle : Component
         }
 
         UpdateLights();
+    }
+
+    /// <summary>A blast nearby rocks it on its springs: a roll and pitch of up to <paramref name="radians"/> that die away in about a second.</summary>
+    public void Rock(float radians)
+    {
+        if (radians > rockStrength * MathF.Exp(-RockDamping * rockTime))
+        {
+            rockStrength = radians;
+            rockTime = 0f;
+        }
+    }
+
+    /// <summary>Radians of a blast's rocking it still shows (0 when settled).</summary>
+    public float Rocking => rockStrength * MathF.Exp(-RockDamping * rockTime);
+
+    private const float RockDamping = 4f;
+
+    private (float Pitch, float Roll) StepRock(float dt)
+    {
+        if (rockStrength <= 0f)
+        {
+            return (0f, 0f);
+        }
+
+        rockTime += dt;
+        var left = Rocking;
+        if (left < 0.002f)
+        {
+            rockStrength = 0f;
+            return (0f, 0f);
+        }
+
+        return (left * 0.4f * MathF.Sin((rockTime * 13f) + 0.8f), left * MathF.Sin(rockTime * 16f));
     }
 
     private float FollowingAcceleration(TrafficTuning tuning, float z)

@@ -96,7 +96,7 @@ public sealed class AdsPlayFixture : TestEngine
 
     private static BannerView Banner(AdSize size)
     {
-        var banner = new BannerView(PrimaryAdUnits.TestBannerId, size, AdPosition.Top);
+        var banner = new BannerView(PrimaryAdUnits.TestBannerId, size, BannerAnchor.Top);
         banner.Hide();
         return banner;
     }

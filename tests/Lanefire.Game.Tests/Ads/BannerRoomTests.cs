@@ -2,7 +2,7 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
-using Lanefire.Game.AdSettings;
+using Lanefire.Platform.Ads.Primary;
 
 namespace Lanefire.Game.Tests.Ads;
 

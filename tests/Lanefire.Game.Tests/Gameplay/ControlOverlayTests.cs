@@ -64,6 +64,7 @@ public sealed class ControlOverlayTests
         var car = GameplayFixture.Car("Player");
         GameplayFixture.Handler(car.GameObject);
         f.Frames(2);
+        f.Engine.RunThroughCountdown();
 
         f.Engine.Input.SetKey(Key.W, true);
         f.Engine.Input.SetKey(Key.LeftShift, true);
@@ -105,6 +106,8 @@ public sealed class ControlOverlayTests
         car.GameObject.AddComponent<noseffect>();
         var weapons = car.GameObject.AddComponent<WeaponController>();
         GameplayFixture.Handler(car.GameObject);
+        f.Frames(1);
+        f.Engine.RunThroughCountdown();
         f.Engine.Input.SetKey(Key.W, true);
         f.Engine.Input.SetKey(Key.D, true);
         f.Engine.Input.SetKey(Key.H, true);

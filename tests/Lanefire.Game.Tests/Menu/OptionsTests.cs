@@ -3,6 +3,7 @@ using Lanefire.Engine.Services;
 using Lanefire.Engine.Storage;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Consent;
+using Lanefire.Game.Menu;
 using Lanefire.Game.Scenes;
 using Lanefire.Game.Startup;
 using Lanefire.Platform.Vehicles;
@@ -46,5 +47,55 @@ public sealed class OptionsTests
         Assert.Equal(GameScenes.Startup, game.Scene);
         Assert.Equal(0, Preferences.GetInt(GDPRCompliance.PrivacyKey));
         Assert.True(game.Active("gdprPanel"));
+    }
+
+    [Theory]
+    [InlineData(null, null, null, false, ControllerType.Mobile, false, false)]
+    [InlineData(1, 1, 3, true, ControllerType.Keyboard, false, true)]
+    [InlineData(0, 0, 2, false, ControllerType.Mobile, true, false)]
+    [InlineData(0, 0, 1, false, ControllerType.Mobile, false, false)]
+    [InlineData(null, null, 9, false, ControllerType.Mobile, false, false)]
+    public void StoredOptionsHoldFromTheFirstFrameOfTheMenu(int? soundOff, int? keyboardOnly, int? steering, bool paused, ControllerType controller, bool tilt, bool wheel)
+    {
+        using var game = new MenuFixture(p =>
+        {
+            p.SetInt(GDPRCompliance.PrivacyKey, 1);
+            Store(p, StoredOptions.SoundOffKey, soundOff);
+            Store(p, StoredOptions.KeyboardOnlyKey, keyboardOnly);
+            Store(p, StoredOptions.SteeringKey, steering);
+        });
+        game.Click("optionsButton");
+        var settings = VehicleSettings.Instance;
+
+        Assert.Equal(paused, GameAudio.Paused);
+        Assert.Equal(controller, settings.Controller);
+        Assert.Equal((tilt, wheel), (settings.UseAccelerometer, settings.UseSteeringWheel));
+        Assert.Equal(!paused, game.Object("soundToggle").GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(controller == ControllerType.Mobile, game.Object("touchControlsToggle").GetComponent<Toggle>()!.IsOn);
+    }
+
+    [Fact]
+    public void EachChoiceIsStoredAsItIsMade()
+    {
+        using var game = new MenuFixture(p => p.SetInt(GDPRCompliance.PrivacyKey, 1));
+        game.Click("optionsButton");
+
+        game.Click("steerTiltButton");
+        game.Click("soundToggle");
+        game.Click("touchControlsToggle");
+        Assert.Equal((2, 1, 1), (Preferences.GetInt(StoredOptions.SteeringKey), Preferences.GetInt(StoredOptions.SoundOffKey), Preferences.GetInt(StoredOptions.KeyboardOnlyKey)));
+
+        game.Click("steerButtonsButton");
+        game.Click("soundToggle");
+        game.Click("touchControlsToggle");
+        Assert.Equal((1, 0, 0), (Preferences.GetInt(StoredOptions.SteeringKey), Preferences.GetInt(StoredOptions.SoundOffKey), Preferences.GetInt(StoredOptions.KeyboardOnlyKey)));
+    }
+
+    private static void Store(PreferenceStore preferences, string key, int? value)
+    {
+        if (value is int v)
+        {
+            preferences.SetInt(key, v);
+        }
     }
 }

@@ -24,7 +24,11 @@ public sealed class SpawnRuleTests
 
         public bool Active(string name) => Engine.Objects.All.Any(o => o.Name == name && o.ActiveInHierarchy);
 
-        public void Spawned() => Until(() => GameplayHandler.Instance?.Car is { } car && car.IsAlive, 60);
+        public void Spawned()
+        {
+            Until(() => GameplayHandler.Instance?.Car is { } car && car.IsAlive, 60);
+            Engine.RunThroughCountdown();
+        }
     }
 
     [Theory]

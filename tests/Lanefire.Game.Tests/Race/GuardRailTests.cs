@@ -118,6 +118,29 @@ public sealed class GuardRailTests
     }
 
     [Fact]
+    public void Pressing_on_the_rail_squeals_and_the_squeal_stops_once_the_car_pulls_away()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        var scrape = race.Car.GetComponent<RailScrape>()!;
+        var squeal = scrape.Squeal!;
+        race.Seconds(0.5);
+        Assert.False(squeal.IsPlaying);
+
+        race.Engine.Input.SetKey(Key.W, true);
+        race.Engine.Input.SetKey(Key.D, true);
+        Assert.True(race.TryUntil(() => scrape.IsScraping && squeal.IsPlaying, 360), "no squeal");
+        Assert.True(squeal.Volume > 0f);
+
+        race.Engine.Input.SetKey(Key.D, false);
+        race.Engine.Input.SetKey(Key.A, true);
+        race.Seconds(1.5);
+        race.Engine.Input.SetKey(Key.A, false);
+        race.Seconds(0.5);
+        Assert.False(scrape.IsScraping);
+        Assert.False(squeal.IsPlaying);
+    }
+
+    [Fact]
     public void Nothing_beyond_the_rails_scores()
     {
         using var race = new RaceSceneFixture(traffic: 0);

@@ -27,11 +27,136 @@ public sealed class RaceFlowTests
         var failed = race.Handler;
         race.Tap(Key.R);
         race.Frames(2);
+        race.Engine.RunThroughCountdown();
 
         Assert.NotSame(failed, race.Handler);
         Assert.Equal(RaceState.Running, race.Handler.State);
         Assert.False(race.Panel("failPanel").ActiveSelf);
         Assert.Empty(race.Errors);
+    }
+
+    [Fact]
+    public void A_crash_plays_a_moment_in_slow_motion_and_the_fail_panel_still_opens_on_time()
+    {
+        using var race = new RaceSceneFixture(traffic: 1);
+        var vehicle = race.Traffic.Vehicles[0];
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 30f, 5f, headlights: false);
+        Assert.True(race.TryUntil(() => race.Handler.State == RaceState.Failed, 300), "no crash");
+        var tuning = race.Handler.Tuning.Race;
+
+        Assert.True(race.Handler.InSlowMotion);
+        Assert.Equal(tuning.CrashSlowMotionScale, GameTime.Scale, 3);
+        var slowFrames = 0;
+        while (race.Handler.InSlowMotion && slowFrames < 600)
+        {
+            race.Frames(1);
+            slowFrames++;
+        }
+
+        Assert.InRange(slowFrames, (tuning.CrashSlowMotionSeconds * 60f) - 2f, (tuning.CrashSlowMotionSeconds * 60f) + 1f);
+        Assert.Equal(1f, GameTime.Scale);
+        var failPanel = race.Panel("failPanel");
+        Assert.False(failPanel.ActiveSelf);
+        var framesToPanel = slowFrames;
+        while (!failPanel.ActiveSelf && framesToPanel < 600)
+        {
+            race.Frames(1);
+            framesToPanel++;
+        }
+
+        Assert.InRange(framesToPanel, (tuning.FailPanelDelay * 60f) - 2f, (tuning.FailPanelDelay * 60f) + 2f);
+        Assert.Empty(race.Errors);
+    }
+
+    [Fact]
+    public void An_explosion_rocks_the_traffic_near_it_for_a_moment_and_leaves_far_traffic_still()
+    {
+        using var race = new RaceSceneFixture(traffic: 2);
+        var near = race.Traffic.Vehicles[0];
+        var far = race.Traffic.Vehicles[1];
+        var z = race.Handler.PlayerVehicle!.Transform.Position.Z;
+        near.Respawn(0, 1, z + 80f, 20f, headlights: false);
+        far.Respawn(race.Traffic.Properties!.Lanes - 1, 1, z + 220f, 20f, headlights: false);
+        race.Frames(2);
+
+        GameObject.Instantiate(HighwayProperties.Instance!.ExplosionEffect!, near.Transform.Position + new System.Numerics.Vector3(3f, 0.8f, 0f), System.Numerics.Quaternion.Identity);
+        race.Frames(4);
+
+        Assert.True(near.Rocking > 0.03f, "rocking " + near.Rocking);
+        Assert.True(near.Transform.Up.Y < 0.9999f, "not tilted");
+        Assert.Equal(0f, far.Rocking);
+        race.Seconds(2.5);
+        Assert.Equal(0f, near.Rocking);
+        Assert.True(near.Transform.Up.Y > 0.99999f);
+    }
+
+    [Fact]
+    public void A_shot_vehicle_scores_one_kill_however_often_it_is_hit_and_the_panel_shows_each_sources_share()
+    {
+        using var race = new RaceSceneFixture(traffic: 2);
+        var target = race.Traffic.Vehicles[0];
+        var z = race.Handler.PlayerVehicle!.Transform.Position.Z;
+        target.Respawn(0, 1, z + 60f, 20f, headlights: false);
+        race.Seconds(2);
+        var bullet = new GameObject("Bullet") { Tag = HighwayTags.Bullet };
+        bullet.Transform.Position = new System.Numerics.Vector3(200f, 50f, -500f);
+        var collider = bullet.AddComponent<Lanefire.Engine.Physics.BoxCollider>(c => c.IsTrigger = true);
+        race.Frames(1);
+
+        var hits = target.GetComponent<Lanefire.Game.Combat.destroyers>()!;
+        hits.BulletHit(collider);
+        race.Frames(2);
+        hits.BulletHit(collider);
+        race.Frames(2);
+        Assert.Equal(1, race.Handler.Score.Kills);
+
+        race.Handler.Fail(GameplayHandler.CrashReason);
+        race.Seconds(2);
+        var rows = new Dictionary<string, string>();
+        for (var i = 0; i < 7; i++)
+        {
+            var name = race.Panel("failPanelItem" + i).GetComponent<TextLabel>()!.Text;
+            rows[name] = race.Panel("failPanelValue" + i).GetComponent<TextLabel>()!.Text;
+        }
+
+        Assert.StartsWith("1  +" + Lanefire.Platform.Highway.RaceScore.KillPoints + " (", rows["Destroyed"], StringComparison.Ordinal);
+        var shares = 0;
+        foreach (var source in new[] { "Distance", "Speed bonus", "Near misses", "Destroyed" })
+        {
+            var value = rows[source];
+            var open = value.LastIndexOf('(');
+            shares += int.Parse(value[(open + 1)..value.IndexOf('%', open)], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        Assert.InRange(shares, 98, 102);
+    }
+
+    [Fact]
+    public void A_near_miss_combo_shows_its_draining_window_and_says_when_it_lapses()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        var track = race.Panel("comboTrack");
+        var fill = race.Panel("comboFill").GetComponent<Image>()!;
+        var label = race.Panel("comboLabel").GetComponent<TextLabel>()!;
+        Assert.False(track.ActiveSelf);
+
+        race.Handler.Score.AddNearMiss(oncoming: false);
+        race.Handler.Score.AddNearMiss(oncoming: false);
+        race.Frames(2);
+        Assert.True(track.ActiveSelf);
+        Assert.InRange(fill.FillAmount, 0.9f, 1f);
+        Assert.Equal("NEAR MISS x2!", label.Text);
+
+        race.Seconds(Lanefire.Platform.Highway.RaceScore.ComboWindowSeconds / 2f);
+        Assert.InRange(fill.FillAmount, 0.35f, 0.65f);
+        Assert.Equal(1f, label.Color.A);
+
+        race.Seconds((Lanefire.Platform.Highway.RaceScore.ComboWindowSeconds / 2f) + 0.1f);
+        Assert.False(track.ActiveSelf);
+        Assert.Equal("COMBO x2 LOST", label.Text);
+        race.Seconds(1.5);
+        Assert.Equal(0f, label.Color.A);
     }
 
     [Fact]
@@ -149,6 +274,7 @@ public sealed class RaceFlowTests
         Assert.Equal(z, race.Handler.PlayerVehicle.Transform.Position.Z);
 
         race.Panel("resumeButton").GetComponent<Button>()!.Tap();
+        race.Engine.RunThroughCountdown();
         Assert.Equal(RaceState.Running, race.Handler.State);
         Assert.Equal(0.5f, GameTime.Scale);
         Assert.False(race.Panel("pausePanel").ActiveSelf);

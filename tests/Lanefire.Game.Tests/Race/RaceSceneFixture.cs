@@ -10,7 +10,7 @@ namespace Lanefire.Game.Tests.Race;
 /// <summary>The race scene on a fresh engine and data folder, started directly with the given stored choices.</summary>
 public sealed class RaceSceneFixture : TestEngine
 {
-    public RaceSceneFixture(int? mode = null, int? weather = null, int? storedLevel = null, int traffic = 40, int? seed = null, int? car = null)
+    public RaceSceneFixture(int? mode = null, int? weather = null, int? storedLevel = null, int traffic = 40, int? seed = null, int? car = null, bool throughCountdown = true)
     {
         GameSetup.Install(Engine);
         if (mode is int m)
@@ -41,6 +41,10 @@ public sealed class RaceSceneFixture : TestEngine
         Engine.SetService(new RaceSceneOptions { TrafficCount = traffic });
         Engine.Start(GameScenes.Race);
         Engine.RunFrames(2);
+        if (throughCountdown)
+        {
+            Engine.RunThroughCountdown();
+        }
     }
 
     public GameplayHandler Handler => GameplayHandler.Instance ?? throw new InvalidOperationException("No gameplay handler.");

@@ -36,6 +36,7 @@ public sealed class SceneChangeTests
         // The next race is not frozen either.
         race.Engine.Scenes.Load(GameScenes.Race);
         race.Frames(2);
+        race.Engine.RunThroughCountdown();
         Assert.Equal(1f, race.Engine.Clock.Scale);
     }
 

@@ -35,6 +35,7 @@ public sealed class RewardedRaceFixture : TestEngine
         Seconds(1.5);
         Engine.Scenes.Load(GameScenes.Race);
         Frames(2);
+        Engine.RunThroughCountdown();
     }
 
     public GameplayHandler Handler => GameplayHandler.Instance!;

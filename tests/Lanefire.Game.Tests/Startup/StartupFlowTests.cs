@@ -153,6 +153,9 @@ public sealed class StartupFlowTests : IDisposable
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
     [InlineData(Key.Escape)]
+    [InlineData(Key.A)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.F1)]
     public void AKeySkipsTheSplash(Key key)
     {
         PressDuringTheSplash(key);
@@ -163,7 +166,8 @@ public sealed class StartupFlowTests : IDisposable
 
     [Theory]
     [InlineData(Key.F5)]
-    [InlineData(Key.A)]
+    [InlineData(Key.F11)]
+    [InlineData(Key.LeftAlt)]
     public void OtherKeysLeaveTheSplashPlaying(Key key)
     {
         PressDuringTheSplash(key);

@@ -61,8 +61,8 @@ public sealed class AdScriptCommandTests : IDisposable
     [Fact]
     public void BannersAreExpectedByKindStateAndAnchor()
     {
-        var small = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Banner, AdPosition.Bottom);
-        var large = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Rectangle, AdPosition.Center);
+        var small = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Banner, BannerAnchor.Bottom);
+        var large = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Rectangle, BannerAnchor.Center);
         small.LoadAd(new AdRequest());
         large.LoadAd(new AdRequest());
         large.Hide();

@@ -41,7 +41,7 @@ public sealed class PrimaryNetworkTests : IDisposable
     {
         ads.Simulation.LatencySeconds = latency;
         ads.Engine.Clock.Scale = timeScale;
-        var banner = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Banner, AdPosition.Top);
+        var banner = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Banner, BannerAnchor.Top);
         var loadedAt = -1.0;
         banner.OnAdLoaded += (_, _) => loadedAt = ads.Engine.Clock.UnscaledTime;
 
@@ -100,7 +100,7 @@ public sealed class PrimaryNetworkTests : IDisposable
             var results = new List<bool>();
             for (var i = 0; i < 40; i++)
             {
-                var banner = new BannerView(RealUnit, AdSize.Banner, AdPosition.Top);
+                var banner = new BannerView(RealUnit, AdSize.Banner, BannerAnchor.Top);
                 banner.LoadAd(new AdRequest());
                 run.Seconds(0.4);
                 results.Add(banner.IsLoaded);
@@ -281,7 +281,7 @@ public sealed class PrimaryNetworkTests : IDisposable
     public void BannersDrawAtTheirAnchorAndDensityScaledSizeOnlyWhenShownAndLoaded()
     {
         ads.Engine.Screen.Dpi = 320f;
-        var banner = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Banner, AdPosition.BottomRight);
+        var banner = new BannerView(PrimaryAdUnits.TestBannerId, AdSize.Banner, BannerAnchor.BottomRight);
         banner.LoadAd(new AdRequest());
         banner.Hide();
         ads.Seconds(0.5);
@@ -293,7 +293,7 @@ public sealed class PrimaryNetworkTests : IDisposable
         Assert.Equal(640f, banner.GetWidthInPixels());
         Assert.Equal(new Engine.UI.RectF(1280f - 640f, 720f - 100f, 640f, 100f), drawn);
 
-        banner.SetPosition(AdPosition.Top);
+        banner.SetPosition(BannerAnchor.Top);
         Assert.Equal(new Engine.UI.RectF(320f, 0f, 640f, 100f), GameObject.Find("adBanner_small")!.GetComponent<UiRect>()!.CanvasRect);
 
         ads.Engine.Scenes.Load(1);

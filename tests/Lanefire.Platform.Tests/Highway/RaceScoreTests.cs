@@ -59,4 +59,21 @@ public sealed class RaceScoreTests
         Assert.Equal(74, (int)score.SpeedPoints);
         Assert.Equal(250, score.Total);
     }
+
+    [Fact]
+    public void Destroyed_traffic_is_its_own_item_of_the_total_and_carries_over_a_respawn()
+    {
+        var score = new RaceScore();
+        score.Drive(500f, 100f, inOncomingLane: false, seconds: 10f);
+        Assert.Equal(RaceScore.KillPoints, score.AddKill());
+        score.AddKill();
+
+        Assert.Equal(2, score.Kills);
+        Assert.Equal(500 + (2 * RaceScore.KillPoints), score.Total);
+
+        var continued = new RaceScore();
+        continued.CopyFrom(score);
+        Assert.Equal(2, continued.Kills);
+        Assert.Equal(score.Total, continued.Total);
+    }
 }

@@ -100,6 +100,55 @@ public sealed class TrafficTests
     }
 
     [Fact]
+    public void Only_traffic_near_the_player_has_a_physics_body_and_the_rest_drives_on_without_one()
+    {
+        const int Traffic = 200;
+        using var highway = new HighwayFixture(traffic: Traffic, playerSpeed: 40f, playerX: 9f);
+        var tuning = highway.Spawner.Tuning;
+        var step = highway.Engine.Clock.FixedDeltaTime;
+        var vehicles = highway.Spawner.Vehicles;
+        var before = new float[Traffic];
+        var putBack = new HashSet<TrafficVehicle>();
+        highway.Spawner.Respawned += v => putBack.Add(v);
+        int near = 0, far = 0;
+        for (var second = 0; second < 30; second++)
+        {
+            highway.Seconds(1);
+            for (var i = 0; i < vehicles.Count; i++)
+            {
+                before[i] = vehicles[i].Transform.Position.Z;
+            }
+
+            putBack.Clear();
+            highway.Frames(1);
+            for (var i = 0; i < vehicles.Count; i++)
+            {
+                var v = vehicles[i];
+                if (v.Released || !v.OnRoad || !v.GameObject.ActiveSelf || putBack.Contains(v))
+                {
+                    continue;
+                }
+
+                var ahead = v.Transform.Position.Z - highway.PlayerZ;
+                if (ahead > tuning.BodiesAhead + tuning.BodiesMargin + 5f)
+                {
+                    far++;
+                    Assert.False(v.Body!.Enabled, "a vehicle " + ahead + " m ahead has a body");
+                    Assert.InRange(v.Transform.Position.Z - before[i], (v.Speed * step) - 1e-3f, (v.Speed * step) + 1e-3f);
+                }
+                else if (ahead > 5f - tuning.BodiesBehind && ahead < tuning.BodiesAhead - 5f)
+                {
+                    near++;
+                    Assert.True(v.Body!.Enabled, "a vehicle " + ahead + " m ahead has no body");
+                }
+            }
+        }
+
+        Assert.True(near > 100 && far > 100, near + " near and " + far + " far vehicles seen");
+        Assert.True(highway.Engine.Physics.BodyCount < Traffic / 2, highway.Engine.Physics.BodyCount + " bodies for " + Traffic + " vehicles");
+    }
+
+    [Fact]
     public void A_lane_change_is_signalled_first_and_shows_indicators_and_brake_lights()
     {
         using var highway = new HighwayFixture(traffic: 90, playerSpeed: 30f, playerX: 9f);

@@ -108,14 +108,14 @@ public sealed class BannerAdDisplay : Component
         }
     }
 
-    public static Vector2 AnchorOf(AdPosition position) => position switch
+    public static Vector2 AnchorOf(BannerAnchor position) => position switch
     {
-        AdPosition.Top => new Vector2(0.5f, 0f),
-        AdPosition.Bottom => new Vector2(0.5f, 1f),
-        AdPosition.TopLeft => new Vector2(0f, 0f),
-        AdPosition.TopRight => new Vector2(1f, 0f),
-        AdPosition.BottomLeft => new Vector2(0f, 1f),
-        AdPosition.BottomRight => new Vector2(1f, 1f),
+        BannerAnchor.Top => new Vector2(0.5f, 0f),
+        BannerAnchor.Bottom => new Vector2(0.5f, 1f),
+        BannerAnchor.TopLeft => new Vector2(0f, 0f),
+        BannerAnchor.TopRight => new Vector2(1f, 0f),
+        BannerAnchor.BottomLeft => new Vector2(0f, 1f),
+        BannerAnchor.BottomRight => new Vector2(1f, 1f),
         _ => new Vector2(0.5f, 0.5f),
     };
 }

@@ -11,7 +11,7 @@ public sealed class BannerView
     private BannerAdDisplay? display;
     private int loadGeneration;
 
-    public BannerView(string unitId, AdSize size, AdPosition position)
+    public BannerView(string unitId, AdSize size, BannerAnchor position)
     {
         ArgumentNullException.ThrowIfNull(size);
         if ((size.Width <= 0 && size.Width != AdSize.FullWidth) || size.Height <= 0)
@@ -41,7 +41,7 @@ public sealed class BannerView
 
     public AdSize Size { get; }
 
-    public AdPosition Position { get; private set; }
+    public BannerAnchor Position { get; private set; }
 
     /// <summary>Shown (not hidden) by the game; it is on screen only once loaded as well.</summary>
     public bool IsVisible { get; private set; }
@@ -100,7 +100,7 @@ public sealed class BannerView
         Refresh();
     }
 
-    public void SetPosition(AdPosition position)
+    public void SetPosition(BannerAnchor position)
     {
         Position = position;
         Refresh();

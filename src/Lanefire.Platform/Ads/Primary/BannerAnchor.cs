@@ -1,7 +1,7 @@
 namespace Lanefire.Platform.Ads.Primary;
 
-/// <summary>Where a banner sits on the screen.</summary>
-public enum AdPosition
+/// <summary>Where a banner sits on the screen; the game's settings record and panels use the same values.</summary>
+public enum BannerAnchor
 {
     Top = 0,
     Bottom = 1,

@@ -1,0 +1,24 @@
+using Lanefire.Engine.Scripting;
+
+namespace Lanefire.Platform.Highway;
+
+/// <summary>Script commands of the race flow: <c>wait-go</c> runs the 3-2-1 out, so what follows drives a running race.</summary>
+public static class RaceScriptCommands
+{
+    /// <summary>Longer than any countdown plus the frame that loads the race.</summary>
+    public const double GoTimeoutSeconds = 10;
+
+    public static void Register(ScriptCommandRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register(
+            "wait-go",
+            "wait-go  run until the race's countdown is over and the race runs (an error after 10 s)",
+            static (context, _) =>
+            {
+                context.RunUntil(static () => GameplayHandler.Instance is { IsAlive: true } handler && handler.State != RaceState.Countdown, GoTimeoutSeconds, "the race to start");
+                return 0;
+            },
+            static line => ScriptContext.ExpectArgumentCount(line, 0, 0));
+    }
+}

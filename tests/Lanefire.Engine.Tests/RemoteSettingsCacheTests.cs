@@ -1,0 +1,79 @@
+using Lanefire.Engine.Storage;
+
+namespace Lanefire.Engine.Tests;
+
+/// <summary>The cache an offline start relies on survives arrivals close together and killed writes.</summary>
+public sealed class RemoteSettingsCacheTests : IDisposable
+{
+    private readonly TempHome home = new();
+
+    public void Dispose() => home.Dispose();
+
+    private string CachePath => Path.Combine(home.Path, RemoteSettingsCache.FileName);
+
+    private GameEngine Start(Uri address)
+    {
+        var engine = new GameEngine(new EngineOptions
+        {
+            Home = home.Path,
+            Headless = true,
+            RemoteSettingsSource = address.ToString(),
+            RemoteSettingsHttp = new RemoteSettingsHttpOptions { Timeout = TimeSpan.FromSeconds(5), RetryFirstDelay = TimeSpan.FromMinutes(1) },
+        });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        engine.Start(0);
+        return engine;
+    }
+
+    private string[] Leftovers() => Directory.GetFiles(home.Path, RemoteSettingsCache.FileName + ".*").Select(Path.GetFileName).ToArray()!;
+
+    [Fact]
+    public void ArrivalsHandledInOneFrameLeaveTheNewestInTheCacheForTheNextOfflineStart()
+    {
+        Uri address;
+        using (var server = new RawHttpServer(RawHttpServer.Json("{ \"FailAds\": \"UA\" }")))
+        {
+            address = server.Address;
+            using var engine = Start(server.Address);
+            engine.UntilInRealTime(() => engine.RemoteSource.FinishedFetches == 1);
+
+            // Two answers wait for the same frame, so their cache writes start together.
+            server.Answer = RawHttpServer.Json("{ \"FailAds\": \"U\", \"FailAdsOnOff\": false }");
+            engine.RemoteSource.FetchNow();
+            engine.RemoteSource.FetchNow();
+            Assert.True(SpinWait.SpinUntil(() => engine.RemoteSource.AnsweredFetches == 3, TimeSpan.FromSeconds(10)), "the two fetches were not answered");
+            engine.RunFrames(1);
+            Assert.Equal(3, engine.RemoteSource.FinishedFetches);
+
+            var cache = new RemoteSettingsCache(home.Path);
+            engine.UntilInRealTime(() => cache.Read(server.Address)?.Payload.Contains("\"U\"", StringComparison.Ordinal) == true);
+            Assert.Equal([RemoteSettingsCache.FileName], Leftovers());
+        }
+
+        // Offline: the server is gone, and the values of the newest answer arrive in the first frame.
+        using var offline = Start(address);
+        offline.RunFrames(1);
+        Assert.Equal("U", offline.RemoteSettings.GetString("FailAds"));
+        Assert.False(offline.RemoteSettings.GetBool("FailAdsOnOff", true));
+    }
+
+    [Fact]
+    public void TemporaryFilesOfKilledWritesAreRemovedAtTheNextStart()
+    {
+        using var server = new RawHttpServer(RawHttpServer.Json("{ \"FailAds\": \"UA\" }"));
+        var gone = Path.Combine(home.Path, RemoteSettingsCache.FileName + ".tmp-999999999-0badf00d");
+        var older = Path.Combine(home.Path, RemoteSettingsCache.FileName + ".999999999.tmp");
+        var running = Path.Combine(home.Path, RemoteSettingsCache.FileName + ".tmp-" + Environment.ProcessId + "-0badf00d");
+        foreach (var file in new[] { gone, older, running })
+        {
+            File.WriteAllText(file, "{ \"Address\": ");
+        }
+
+        using var engine = Start(server.Address);
+        engine.UntilInRealTime(() => engine.RemoteSource.FinishedFetches == 1);
+
+        Assert.False(File.Exists(gone));
+        Assert.False(File.Exists(older));
+        Assert.True(File.Exists(running), "a game still running may be writing it");
+    }
+}
