@@ -52,7 +52,7 @@ public sealed class AdsController : Component
         try
         {
             var data = Data;
-            ShowInterstital(placement.Priority!(data), placement.IsOn(data), placement.Handle(data));
+            ShowInterstital(placement.Priority!(data), placement.IsOn(data), placement.Handle(LoadedAds.For(GameObject.Engine)));
         }
         catch (Exception exception)
         {

@@ -55,11 +55,13 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 return false;
             }
 
-            return (data.rewardBasedVideoAd != null && data.rewardBasedVideoAd.IsLoaded()) || SecondaryAds.IsReady(data.secondaryRewardedID);
+            return (Loaded.rewardBasedVideoAd != null && Loaded.rewardBasedVideoAd.IsLoaded()) || SecondaryAds.IsReady(data.secondaryRewardedID);
         }
     }
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
+
+    private static LoadedAds Loaded => LoadedAds.For(GameEngine.Current);
 
     /// <summary>The engine's one pending flag, shared by every manager it creates.</summary>
     private static PendingReward Shared => GameEngine.Current.GetOrAddService(static () => new PendingReward());
@@ -98,7 +100,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     {
         try
         {
-            var video = Data.rewardBasedVideoAd!;
+            var video = Loaded.rewardBasedVideoAd!;
             Unsubscribe();
             video.OnAdLoaded += HandleRewardBasedVideoLoaded;
             video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
@@ -134,7 +136,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
             case AdNetwork.Primary:
                 if (LegacyVideoLoaded(data))
                 {
-                    data.rewardBasedVideoAd!.Show();
+                    Loaded.rewardBasedVideoAd!.Show();
                 }
                 else if (SecondaryAds.IsReady(placement))
                 {
@@ -149,7 +151,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 }
                 else if (LegacyVideoLoaded(data))
                 {
-                    data.rewardBasedVideoAd!.Show();
+                    Loaded.rewardBasedVideoAd!.Show();
                 }
 
                 break;
@@ -251,13 +253,13 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
 
     private static bool LegacyVideoLoaded(AdsDataManager data)
     {
-        if (data.rewardBasedVideoAd == null)
+        if (Loaded.rewardBasedVideoAd == null)
         {
             Log.Warning(NoLegacyVideoWarning);
             return false;
         }
 
-        return data.rewardBasedVideoAd.IsLoaded();
+        return Loaded.rewardBasedVideoAd.IsLoaded();
     }
 
     private void Respawn()
@@ -328,7 +330,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 listening = true;
             }
 
-            var video = data?.rewardBasedVideoAd;
+            var video = Loaded.rewardBasedVideoAd;
             if (video != null && video != legacyVideo)
             {
                 if (legacyVideo != null)
