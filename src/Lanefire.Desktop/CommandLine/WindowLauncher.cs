@@ -55,6 +55,7 @@ public static class WindowLauncher
                 var context = new ScriptContext(engine)
                 {
                     HasWindow = true,
+                    Print = printer.WriteLine,
                     TakeScreenshot = path =>
                     {
                         if (currentFrame != null)
