@@ -107,6 +107,7 @@ public static class WindowLauncher
                 Frames = settings.Frames,
                 Seconds = settings.Seconds,
                 ScreenshotPath = settings.ScreenshotPath,
+                Inspector = settings.Inspector,
                 AfterFrame = afterFrame,
             });
             runner?.Stop("the window closed");

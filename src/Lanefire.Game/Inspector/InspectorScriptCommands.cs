@@ -17,5 +17,30 @@ public static class InspectorScriptCommands
                 return 0;
             },
             static line => ScriptContext.ExpectArgumentCount(line, 0, 0));
+        registry.Register(
+            "inspector",
+            "inspector open|close  open or close the ad inspector (F1 in the window); it only looks",
+            static (context, line) =>
+            {
+                var panel = AdInspectorPanel.For(context.Engine);
+                if (line.Arguments[0] == "open")
+                {
+                    panel.Open();
+                }
+                else
+                {
+                    panel.Close();
+                }
+
+                return 0;
+            },
+            static line =>
+            {
+                ScriptContext.ExpectArgumentCount(line, 1, 1);
+                if (line.Arguments[0] is not ("open" or "close"))
+                {
+                    throw new ScriptFailure("inspector takes open or close");
+                }
+            });
     }
 }
