@@ -1,3 +1,4 @@
+using Lanefire.Game.Audio;
 using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Audio;
@@ -28,6 +29,7 @@ public static class RaceScene
         var mode = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
         var twoWay = mode == (int)RaceMode.TwoWay;
 
+        MusicPlayer.Add(MusicTracks.Race);
         var sky = new GameObject("Sky");
         sky.AddComponent<skyboxed>(s =>
         {
