@@ -1,8 +1,8 @@
-using Lanefire.Game.Audio;
 using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
+using Lanefire.Game.Audio;
 using Lanefire.Game.Cars;
 using Lanefire.Game.Garage;
 using Lanefire.Game.Race;

@@ -1,4 +1,3 @@
-using Lanefire.Game.Audio;
 using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Audio;
@@ -6,6 +5,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
+using Lanefire.Game.Audio;
 using Lanefire.Game.Combat;
 using Lanefire.Game.Driving;
 using Lanefire.Game.Ui;
