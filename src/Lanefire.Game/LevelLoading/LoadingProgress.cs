@@ -5,12 +5,15 @@ using Lanefire.Platform.Ads;
 
 namespace Lanefire.Game.LevelLoading;
 
-/// <summary>Fills the loading bar over <see cref="Seconds"/>, then loads the race.</summary>
+/// <summary>Fills the loading bar from <see cref="StartFill"/> to full over <see cref="Seconds"/>, then loads the race.</summary>
 public sealed class LoadingProgress : Component
 {
     public Image? Bar;
     public TextLabel? Percent;
     public float Seconds = 2f;
+
+    /// <summary>Where the bar starts: the menu's loading screen has filled this much already.</summary>
+    public float StartFill;
     public int NextScene = GameScenes.Race;
 
     private static readonly string[] PercentTexts = BuildPercentTexts();
@@ -32,7 +35,7 @@ public sealed class LoadingProgress : Component
         var progress = Progress;
         if (Bar != null)
         {
-            Bar.FillAmount = progress;
+            Bar.FillAmount = StartFill + ((1f - StartFill) * progress);
         }
 
         if (Percent != null)
