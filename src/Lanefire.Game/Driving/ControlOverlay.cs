@@ -92,8 +92,16 @@ public static class ControlOverlay
             modeLabel.Text = SteeringModes.Titles[next];
         });
 
-        var fold = root.AddComponent<TouchControlsFold>(f => f.KeyHints = KeyHintBar());
-        FoldToggle(fold);
+        var hints = KeyHintBar();
+        var fold = root.AddComponent<TouchControlsFold>(f =>
+        {
+            f.KeyHints = hints;
+            f.KeyHintsText = hints.Transform.Find("keyHintsText")!.GameObject.GetComponent<TextLabel>();
+            f.ArmedHints = ArmedHints;
+            f.UnarmedHints = UnarmedHints;
+            f.ShootButton = shoot;
+        });
+        fold.ToggleButton = FoldToggle(fold);
         return new ControlOverlayParts(root, controls, shoot, switchWeapon);
     }
 
@@ -114,6 +122,10 @@ public static class ControlOverlay
         label.Alignment = TextAlignment.Center;
     }
 
+    public const string UnarmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    ESC  pause    T  touch controls";
+
+    public const string ArmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls";
+
     /// <summary>What the keys do, shown along the bottom while the touch controls are folded away.</summary>
     private static GameObject KeyHintBar()
     {
@@ -132,12 +144,12 @@ public static class ControlOverlay
             i.Color = ControlPlate;
             i.CornerRadius = 14f;
         });
-        Caption(bar, "keyHintsText", "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls", 19f);
+        Caption(bar, "keyHintsText", UnarmedHints, 19f);
         return bar;
     }
 
     /// <summary>The small button (and key T) that folds the touch controls away and brings them back.</summary>
-    private static void FoldToggle(TouchControlsFold fold)
+    private static GameObject FoldToggle(TouchControlsFold fold)
     {
         var toggle = new GameObject("touchControlsButton");
         toggle.AddComponent<UiRect>(r =>
@@ -157,6 +169,7 @@ public static class ControlOverlay
         });
         Caption(toggle, "Label", "TOUCH CONTROLS  T", 17f);
         toggle.AddComponent<Button>(b => b.Shortcuts = [Key.T]).AddClickListener(fold.Toggle);
+        return toggle;
     }
 
     /// <summary>Bold light text filling <paramref name="parent"/>.</summary>

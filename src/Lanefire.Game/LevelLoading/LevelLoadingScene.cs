@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Game.Ads;
@@ -20,7 +19,6 @@ public static class LevelLoadingScene
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
         var root = UiKit.Root("loadingPanel", 0);
         var (bar, _) = LoadingScreenLook.Build(root);
-        var percent = UiKit.Text(root, "loadingPercent", string.Empty, UiKit.Centre, UiKit.Centre, new Vector2(0f, 90f), new Vector2(200f, 30f), 22f, Palette.HudSoft);
 
         // After the menu's own loading screen this is the same screen going on: it only finishes the
         // bar, for as long as the race takes to come up (and the level-loading ad, if one shows).
@@ -30,7 +28,6 @@ public static class LevelLoadingScene
         root.AddComponent<LoadingProgress>(p =>
         {
             p.Bar = bar;
-            p.Percent = percent;
             if (fromMenu)
             {
                 p.StartFill = LoadingScreenLook.MenuShare;

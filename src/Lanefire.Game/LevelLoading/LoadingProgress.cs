@@ -33,14 +33,15 @@ public sealed class LoadingProgress : Component
         // Unscaled: a race left paused must not freeze the loading screen.
         elapsed += GameTime.UnscaledDeltaTime;
         var progress = Progress;
+        var fill = MathUtil.Clamp01(StartFill + ((1f - StartFill) * progress));
         if (Bar != null)
         {
-            Bar.FillAmount = StartFill + ((1f - StartFill) * progress);
+            Bar.FillAmount = fill;
         }
 
         if (Percent != null)
         {
-            Percent.Text = PercentTexts[(int)(progress * 100f)];
+            Percent.Text = PercentTexts[(int)(fill * 100f)];
         }
 
         if (progress >= 1f)
