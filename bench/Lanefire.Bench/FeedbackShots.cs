@@ -37,6 +37,14 @@ internal static class FeedbackShots
             }
         }
 
+        for (var car = 0; car < Cars; car++)
+        {
+            if (Wanted("garage-car" + car))
+            {
+                failures += GarageShot(folder, car);
+            }
+        }
+
         if (Wanted("nitro"))
         {
             failures += Shot(folder, "nitro", car: 4, weather: 1, frames: 420, combat: true);
@@ -63,6 +71,44 @@ internal static class FeedbackShots
         }
 
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The garage's turntable showing car <paramref name="car"/>.</summary>
+    private static int GarageShot(string folder, int car)
+    {
+        var home = Path.Combine(Path.GetTempPath(), "lanefire-feedback-shots-" + Guid.NewGuid().ToString("N"));
+        using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
+        GameSetup.Install(engine);
+        engine.Start(GameScenes.MainMenu);
+        var count = 0;
+        var path = Path.Combine(folder, "garage-car" + car + ".png");
+        var code = WindowHost.Run(engine, new WindowOptions
+        {
+            FixedStep = true,
+            VSync = false,
+            AfterFrame = frame =>
+            {
+                count++;
+                if (count == 20)
+                {
+                    Lanefire.Engine.Core.GameObject.Find("garageButton")?.GetComponent<Lanefire.Engine.UI.Button>()?.Click();
+                }
+                else if (count == 40)
+                {
+                    Lanefire.Engine.Core.GameObject.FindObjectOfType<Lanefire.Platform.Highway.Garage.CarSelection>()?.Show(car);
+                }
+                else if (count >= 130)
+                {
+                    frame.RequestScreenshot(path);
+                    return false;
+                }
+
+                return true;
+            },
+        });
+        Console.WriteLine("shot " + path + " exit=" + code);
+        BenchFolder.TryDelete(home);
+        return code;
     }
 
     private static int Shot(string folder, string name, int car, int weather, int frames, bool combat, bool fire = false, bool crash = false, int afterCrashFrames = 20)

@@ -32,11 +32,13 @@ internal static class AnalyticsCommand
 
         try
         {
+            // The database library would wait on a FIFO for ever.
+            BoundedFile.CheckRegular(path);
             var report = AnalyticsReport.Read(path);
             output.Write(csv ? report.ToCsv() : report.ToText());
             return RunReport.Passed;
         }
-        catch (SqliteException exception)
+        catch (Exception exception) when (exception is SqliteException or IOException or UnauthorizedAccessException)
         {
             error.WriteLine("The analytics database " + path + " cannot be read: " + exception.Message);
             return RunReport.ScriptFailed;

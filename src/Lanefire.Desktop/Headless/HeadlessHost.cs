@@ -1,6 +1,7 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Engine.Storage;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.Headless;
@@ -24,7 +25,14 @@ public static class HeadlessHost
             }
         }
 
-        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true, RemoteSettingsSource = settings.RemoteSettingsSource });
+        // An address's answers hold the frames too, so a run repeats exactly whatever the network's pace.
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Home = settings.Home,
+            Headless = true,
+            RemoteSettingsSource = settings.RemoteSettingsSource,
+            RemoteSettingsHttp = new RemoteSettingsHttpOptions { AnswersHoldFrames = true },
+        });
         using var printer = new LogPrinter(engine.Logger, output);
         hooks.Install(engine);
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });

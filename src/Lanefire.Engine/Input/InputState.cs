@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] rawKeys = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly bool[] latchedRawKeys = new bool[KeyCount];
+    private readonly bool[] previousRawKeys = new bool[KeyCount];
     private readonly List<Touch> touches = new();
     private readonly List<Touch> hostTouches = new();
     private bool rawPointerDown;
@@ -51,6 +53,9 @@ public sealed class InputState
     public bool IsHeld(Key key) => keys[(int)key];
 
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    /// <summary>Went down this frame, read past <see cref="KeysBlocked"/>: for the one screen that has the keyboard while the game has none.</summary>
+    public bool WasPressedPastBlock(Key key) => latchedRawKeys[(int)key] && !previousRawKeys[(int)key];
 
     public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
@@ -100,6 +105,8 @@ public sealed class InputState
     internal void Latch(float deltaTime, int screenHeight)
     {
         Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(latchedRawKeys, previousRawKeys, keys.Length);
+        Array.Copy(rawKeys, latchedRawKeys, keys.Length);
         if (KeysBlocked)
         {
             Array.Clear(keys);

@@ -1,3 +1,4 @@
+using Lanefire.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Lanefire.Platform.Analytics;
@@ -16,6 +17,12 @@ internal sealed class AnalyticsDatabase : IDisposable
         "CREATE TABLE IF NOT EXISTS events ("
         + "id INTEGER PRIMARY KEY, time_ms INTEGER NOT NULL, session TEXT NOT NULL, service TEXT NOT NULL, "
         + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER);";
+
+    private static readonly (string Name, string Type)[] Columns =
+    [
+        ("id", "INTEGER"), ("time_ms", "INTEGER"), ("session", "TEXT"), ("service", "TEXT"), ("kind", "TEXT"), ("name", "TEXT"),
+        ("level_index", "INTEGER"), ("status", "TEXT"), ("progression1", "TEXT"), ("progression2", "TEXT"), ("score", "INTEGER"),
+    ];
 
     private const string InsertText =
         "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score) "
@@ -98,6 +105,7 @@ internal sealed class AnalyticsDatabase : IDisposable
             Directory.CreateDirectory(folder);
         }
 
+        RefuseWhatIsNotAFile();
         var opened = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, BusyTimeoutSeconds));
         try
         {
@@ -107,6 +115,7 @@ internal sealed class AnalyticsDatabase : IDisposable
             // Committed batches survive a killed process with NORMAL in write-ahead mode.
             Execute(opened, "PRAGMA synchronous=NORMAL;");
             Execute(opened, Schema);
+            CheckShape(opened);
             var command = opened.CreateCommand();
             command.CommandText = InsertText;
             foreach (var name in new[] { "$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score" })
@@ -122,6 +131,47 @@ internal sealed class AnalyticsDatabase : IDisposable
         {
             opened.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>An events table of another shape (another program's, or a damaged schema) would refuse every insert for good.</summary>
+    private static void CheckShape(SqliteConnection on)
+    {
+        using var command = on.CreateCommand();
+        command.CommandText = "SELECT name, type FROM pragma_table_info('events') ORDER BY cid;";
+        using var reader = command.ExecuteReader();
+        var columns = 0;
+        while (reader.Read())
+        {
+            if (columns >= Columns.Length || reader.GetString(0) != Columns[columns].Name || !string.Equals(reader.GetString(1), Columns[columns].Type, StringComparison.OrdinalIgnoreCase))
+            {
+                throw new SqliteException("its events table has another shape", SqliteNotADatabase);
+            }
+
+            columns++;
+        }
+
+        if (columns != Columns.Length)
+        {
+            throw new SqliteException("its events table has another shape", SqliteNotADatabase);
+        }
+    }
+
+    /// <summary>The database library would wait on a FIFO for ever; such a file is set aside like a damaged one.</summary>
+    private void RefuseWhatIsNotAFile()
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            BoundedFile.CheckRegular(path);
+        }
+        catch (IOException exception) when (exception.Message == BoundedFile.NotRegular)
+        {
+            throw new SqliteException(exception.Message, SqliteNotADatabase);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class AnalyticsRecorder : IDisposable
     private long processed;
     private long written;
     private volatile bool stopping;
-    private bool failing;
+    private readonly FailureNotice writeFailure = new();
     private int disposed;
 
     private AnalyticsRecorder(GameEngine engine)
@@ -181,17 +181,15 @@ public sealed class AnalyticsRecorder : IDisposable
         {
             database.Write(batch, SessionId);
             Interlocked.Add(ref written, batch.Count);
-            if (failing)
+            if (writeFailure.Worked())
             {
-                failing = false;
                 Report(LogLevel.Info, "Analytics database " + DatabasePath + " is written again.");
             }
         }
         catch (Exception exception)
         {
-            if (!failing)
+            if (writeFailure.Failed())
             {
-                failing = true;
                 Report(LogLevel.Warning, "Analytics database " + DatabasePath + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
             }
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -14,9 +15,15 @@ public sealed class AnalyticsReport
 {
     public const int TopEventCount = 10;
 
+    /// <summary>What the report shows for a named event recorded without a name.</summary>
+    public const string NoName = "(no name)";
+
+    // C0 and C1 controls, DEL, and the marks that reorder or hide text on a terminal.
+    private static readonly SearchValues<char> Unsafe = SearchValues.Create(UnsafeCharacters());
+
     private const string LevelQuery =
         "SELECT CASE WHEN progression2 IS NULL THEN progression1 WHEN score IS NULL THEN progression2 ELSE progression1 || '/' || progression2 END AS mode, "
-        + "score, SUM(status = 'Start'), SUM(status = 'Complete'), SUM(status = 'Fail') "
+        + "score, TOTAL(status = 'Start'), TOTAL(status = 'Complete'), TOTAL(status = 'Fail') "
         + "FROM events WHERE service = 'progression' AND kind = 'progression' GROUP BY mode, score ORDER BY mode, score;";
 
     private const string TopEventQuery =
@@ -50,9 +57,9 @@ public sealed class AnalyticsReport
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                var mode = reader.IsDBNull(0) ? string.Empty : reader.GetString(0);
-                var level = reader.IsDBNull(1) ? "-" : reader.GetInt64(1).ToString(CultureInfo.InvariantCulture);
-                levels.Add(new AnalyticsLevelRow(mode, level, reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4)));
+                var mode = Cell(reader, 0) ?? string.Empty;
+                var level = Cell(reader, 1) ?? "-";
+                levels.Add(new AnalyticsLevelRow(mode, level, (long)reader.GetDouble(2), (long)reader.GetDouble(3), (long)reader.GetDouble(4)));
             }
         }
 
@@ -62,7 +69,7 @@ public sealed class AnalyticsReport
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                top.Add((reader.GetString(0), reader.GetInt64(1)));
+                top.Add((Cell(reader, 0) ?? NoName, reader.GetInt64(1)));
             }
         }
 
@@ -80,7 +87,7 @@ public sealed class AnalyticsReport
 
         foreach (var row in Levels)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {Shown(row.Mode),-16} {row.Level,6}  starts {row.Starts,5}  completes {row.Completes,5}  fails {row.Fails,5}  fail rate {row.FailRate * 100,5:0.0} %\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {Safe(Shown(row.Mode)),-16} {Safe(row.Level),6}  starts {row.Starts,5}  completes {row.Completes,5}  fails {row.Fails,5}  fail rate {row.FailRate * 100,5:0.0} %\n");
         }
 
         text.AppendLine("Most frequent named events");
@@ -91,7 +98,7 @@ public sealed class AnalyticsReport
 
         foreach (var (name, count) in TopEvents)
         {
-            text.Append(CultureInfo.InvariantCulture, $"  {count,6}  {name}\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {count,6}  {Safe(name)}\n");
         }
 
         return text.ToString();
@@ -116,14 +123,64 @@ public sealed class AnalyticsReport
 
     private static string Shown(string mode) => mode.Length == 0 ? "(no mode)" : mode;
 
+    /// <summary>A cell as text whatever the database holds there (another program may have written it); null for NULL.</summary>
+    private static string? Cell(SqliteDataReader reader, int column) => reader.GetValue(column) switch
+    {
+        DBNull => null,
+        long number => number.ToString(CultureInfo.InvariantCulture),
+        double number => number.ToString("R", CultureInfo.InvariantCulture),
+        byte[] bytes => "(" + bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes)",
+        var other => Convert.ToString(other, CultureInfo.InvariantCulture) ?? string.Empty,
+    };
+
+    /// <summary>Control and direction characters as escapes, so a name cannot move a terminal's cursor or colour its text.</summary>
+    private static string Safe(string text)
+    {
+        if (!text.AsSpan().ContainsAny(Unsafe))
+        {
+            return text;
+        }
+
+        var safe = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (Unsafe.Contains(c))
+            {
+                safe.Append(c <= 0xFF ? "\\x" + ((int)c).ToString("x2", CultureInfo.InvariantCulture) : "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                safe.Append(c);
+            }
+        }
+
+        return safe.ToString();
+    }
+
     private static string Csv(string value)
     {
         // Quoted when needed; a leading formula character is defused for spreadsheet users.
-        if (value.Length > 0 && "=+-@".Contains(value[0], StringComparison.Ordinal) && !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) && value != "-")
+        if (value.Length > 0 && "=+-@\t\r".Contains(value[0], StringComparison.Ordinal) && !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) && value != "-")
         {
             value = "'" + value;
         }
 
         return value.AsSpan().IndexOfAny(",\"\n\r") >= 0 ? "\"" + value.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"" : value;
+    }
+
+    private static string UnsafeCharacters()
+    {
+        var characters = new StringBuilder();
+        for (var c = '\0'; c < '\u00A0'; c++)
+        {
+            if (char.IsControl(c))
+            {
+                characters.Append(c);
+            }
+        }
+
+        // Marks, embeddings, overrides and isolates of bidirectional text.
+        characters.Append("\u061C\u200E\u200F\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069");
+        return characters.ToString();
     }
 }
