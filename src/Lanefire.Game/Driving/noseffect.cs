@@ -93,7 +93,9 @@ public sealed class noseffect : Component
         GameObject? blastCopy = null;
         if (blast != null)
         {
-            blastCopy = GameObject.Instantiate(blast, other.Transform.Position, Quaternion.Identity);
+            // A blast removes itself after its lifetime; one without that removal stays, as a copy of it would.
+            var lifetime = blast.GetComponent<destrypartical>() != null ? destrypartical.Lifetime : float.PositiveInfinity;
+            blastCopy = EffectPool.OfScene(GameObject).Show(blast, other.Transform.Position, Quaternion.Identity, lifetime, fromNextFrame: true);
         }
         else
         {

@@ -44,7 +44,12 @@ public sealed class Bullet : Component
             b.UseGravity = false;
             b.Mass = 0.05f;
         });
-        var trigger = go.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        // Bullets skip every trigger they meet (each other, the rails): those pairs are never tested.
+        var trigger = go.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.IgnoresTriggers = true;
+        });
         var shape = go.AddComponent<ShapeRenderer>(s => s.Emissive = true);
         var tracer = go.AddComponent<ParticleEmitter>(p =>
         {
