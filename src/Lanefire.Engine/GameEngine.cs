@@ -243,13 +243,14 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
-        // What other threads logged is printed before the shutdown's own lines; later lines go straight out.
+        // A request on its way is called off rather than waited for; what other threads logged is
+        // printed before the shutdown's own lines, and later lines go straight out.
+        RemoteSource.Dispose();
         MainThread.FlushEntries();
         Logger.HandOverThrough(null);
         Objects.DestroyEverything();
         Physics.Dispose();
         IsShutDown = true;
-        RemoteSource.Dispose();
         Preferences.Dispose();
         foreach (var service in services.Values)
         {

@@ -77,6 +77,12 @@ internal static class ParticleRenderer
                 case ParticleStyle.SpeedLines:
                     SpeedLines(emitter, view, age);
                     break;
+                case ParticleStyle.Tracer:
+                    Tracer(emitter, view, origin, glow);
+                    break;
+                case ParticleStyle.MuzzleFlash when age <= emitter.Duration:
+                    MuzzleFlash(emitter, view, age, origin, glow);
+                    break;
             }
         }
     }
@@ -128,6 +134,38 @@ internal static class ParticleRenderer
             var color = i == 0 ? Color.Lerp(emitter.Color, Color.White, 0.5f) : emitter.Color;
             Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(p), size, Colors.ToRaylib(color, Colors.ToByte(0.9f - (along * 0.75f))));
         }
+    }
+
+    /// <summary>A line from the bullet back along its heading with glows fading down it, so a volley reads as streaks.</summary>
+    private static void Tracer(ParticleEmitter emitter, in ViewFrame view, Vector3 head, Texture2D glow)
+    {
+        var back = -emitter.Transform.Forward * emitter.Size;
+        var tail = head + back;
+        var c = emitter.Color;
+        var a = Mirror.Point(head);
+        var b = Mirror.Point(tail);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(255, 250, 220, 230);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Color4ub(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), 0);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.End();
+        for (var i = 0; i < 3; i++)
+        {
+            var along = i / 3f;
+            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(head + (back * along)), 0.5f * (1f - along), Colors.ToRaylib(c, Colors.ToByte(0.8f * (1f - along))));
+        }
+    }
+
+    /// <summary>A white-hot core and a longer flame thrown forward, gone within the emitter's duration.</summary>
+    private static void MuzzleFlash(ParticleEmitter emitter, in ViewFrame view, float age, Vector3 origin, Texture2D glow)
+    {
+        var t = age / MathF.Max(emitter.Duration, 0.01f);
+        var fade = 1f - t;
+        var forward = emitter.Transform.Forward;
+        Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin), emitter.Size * (0.7f + (0.5f * t)), Colors.ToRaylib(Color.White, Colors.ToByte(fade)));
+        Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin + (forward * emitter.Size * 0.6f)), emitter.Size * 0.8f, Colors.ToRaylib(emitter.Color, Colors.ToByte(fade * 0.9f)));
+        Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin + (forward * emitter.Size * 1.2f)), emitter.Size * 0.45f, Colors.ToRaylib(emitter.Color, Colors.ToByte(fade * 0.6f)));
     }
 
     /// <summary>Small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>

@@ -49,6 +49,9 @@ public static class WindowHost
         }
 
         Raylib.SetConfigFlags(flags);
+
+        // Its atlases are rasterised on a worker while the window opens.
+        var fonts = new FontLibrary();
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         GameEngine engine;
         try
@@ -57,6 +60,7 @@ public static class WindowHost
         }
         catch
         {
+            fonts.Dispose();
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -68,6 +72,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             engine.Logger.Error("The window could not be opened");
+            fonts.Dispose();
             return 1;
         }
 
@@ -78,7 +83,7 @@ public static class WindowHost
         WindowSession? session = null;
         try
         {
-            session = new WindowSession(engine, options);
+            session = new WindowSession(engine, options, fonts);
             return session.Loop();
         }
         finally
@@ -89,6 +94,7 @@ public static class WindowHost
             }
             else
             {
+                fonts.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -109,12 +115,12 @@ public static class WindowHost
         private AudioOutput? audio;
         private bool closeSeen;
 
-        public WindowSession(GameEngine engine, WindowOptions options)
+        public WindowSession(GameEngine engine, WindowOptions options, FontLibrary fonts)
         {
             this.engine = engine;
             this.options = options;
+            this.fonts = fonts;
             frame = new WindowFrame(engine);
-            fonts = new FontLibrary();
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
             var monitor = Raylib.GetCurrentMonitor();

@@ -12,6 +12,12 @@ public enum ParticleStyle
     /// <summary>Pieces of body and glass thrown out, tumbling, falling and coming to rest on the ground.</summary>
     Debris,
 
+    /// <summary>A bright streak behind a flying bullet, <c>Size</c> metres long against its heading.</summary>
+    Tracer,
+
+    /// <summary>A short star of flame at a gun's muzzle, along the object's heading.</summary>
+    MuzzleFlash,
+
     /// <summary>Streaks rushing past the camera while the object is active (nitro); the object's place does not matter.</summary>
     SpeedLines,
 }

@@ -66,6 +66,10 @@ public sealed class PreferenceStore : IDisposable
         {
             logger.Warning(Sentence(problem, notKept));
         }
+
+        // The engine is built off the main thread while the window opens: loading the JSON writer
+        // here keeps that cost out of the first frame, where the first launch stores a preference.
+        _ = PreferencesFileWriter.Write(ints, texts);
     }
 
     public string FilePath => path;
@@ -244,8 +248,7 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var file = new PreferencesFile { Ints = new(ints), Texts = new(texts) };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJsonContext.Default.PreferencesFile);
+        var bytes = PreferencesFileWriter.Write(ints, texts);
 
         // A name of its own per write, so no other writer can ever rename this one's half-written file.
         var temporary = path + TemporaryMarker + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];

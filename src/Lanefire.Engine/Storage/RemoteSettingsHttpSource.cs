@@ -171,7 +171,9 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
 
                 store.Replace(values, true, response.StatusCode);
                 var entry = new RemoteSettingsCache.Entry(address.ToString(), response.ETag, response.LastModified, System.Text.Encoding.UTF8.GetString(response.Payload!));
-                _ = cache.WriteInBackground(entry);
+                // Headless frames wait for the write, so what the folder holds after a frame is the same in every run.
+                var writing = queue.BeginWork();
+                cache.WriteInBackground(entry).ContinueWith(_ => writing.End(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 break;
             case RemoteSettingsResponseKind.NotModified:
                 if (id > applied)

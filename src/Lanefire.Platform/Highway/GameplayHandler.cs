@@ -197,8 +197,8 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        // On nitro the car rams through; the nitro effect handles the rammed vehicle.
-        if (Car.IsBoosting)
+        // On nitro, or behind a ram plough, the car rams through; the nitro effect handles the rammed vehicle.
+        if (Car.IsBoosting || RamPlough.Rams(PlayerVehicle, Car))
         {
             return;
         }

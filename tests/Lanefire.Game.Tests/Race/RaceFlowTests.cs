@@ -160,6 +160,24 @@ public sealed class RaceFlowTests
     }
 
     [Fact]
+    public void The_destroyers_plough_rams_traffic_without_nitro_and_throws_it_clear()
+    {
+        using var race = new RaceSceneFixture(traffic: 1, car: 6);
+        var vehicle = race.Traffic.Vehicles[0];
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 30f, 5f, headlights: false);
+        race.Engine.Input.SetKey(Key.W, true);
+
+        race.Seconds(3);
+
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.False(race.Car.IsBoosting);
+        Assert.True(race.Engine.Logger.Contains("crassed"));
+        Assert.Equal(1, race.Handler.Score.Kills);
+        Assert.True(vehicle.Released || vehicle.Transform.Position.Z > race.Handler.PlayerVehicle.Transform.Position.Z + 200f, "the rammed vehicle was neither thrown nor recycled");
+    }
+
+    [Fact]
     public void Ramming_on_nitro_smashes_the_vehicle_instead_of_failing()
     {
         using var race = new RaceSceneFixture(traffic: 1);
