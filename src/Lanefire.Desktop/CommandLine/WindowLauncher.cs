@@ -2,6 +2,7 @@ using Lanefire.Desktop.Headless;
 using Lanefire.Desktop.Window;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.CommandLine;
@@ -43,6 +44,7 @@ public static class WindowLauncher
         {
             engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = false, WatchRemoteSettings = true, RemoteSettingsSource = settings.RemoteSettingsSource });
             printer = new LogPrinter(engine.Logger, output, settings.WindowLogLevel);
+            engine.SetService(new AnalyticsChoice { Sink = settings.Analytics });
             hooks.Install(engine);
 
             // Real play differs from race to race unless a seed was given.

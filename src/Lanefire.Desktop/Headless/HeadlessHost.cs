@@ -2,6 +2,7 @@ using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
 using Lanefire.Engine.Storage;
+using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.Headless;
@@ -34,6 +35,7 @@ public static class HeadlessHost
             RemoteSettingsHttp = new RemoteSettingsHttpOptions { AnswersHoldFrames = true },
         });
         using var printer = new LogPrinter(engine.Logger, output);
+        engine.SetService(new AnalyticsChoice { Sink = settings.Analytics });
         hooks.Install(engine);
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });
         engine.Start(0);

@@ -8,7 +8,7 @@ namespace Lanefire.Platform.Analytics;
 /// the recorder's writer thread only. A file that is not a database, or is damaged, is moved
 /// aside and a new one started.
 /// </summary>
-internal sealed class AnalyticsDatabase : IDisposable
+internal sealed class AnalyticsDatabase : IAnalyticsSink
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -16,7 +16,14 @@ internal sealed class AnalyticsDatabase : IDisposable
     internal const string Schema =
         "CREATE TABLE IF NOT EXISTS events ("
         + "id INTEGER PRIMARY KEY, time_ms INTEGER NOT NULL, session TEXT NOT NULL, service TEXT NOT NULL, "
-        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER);";
+        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER, "
+        + "event_id TEXT, network TEXT, format TEXT, value REAL);";
+
+    /// <summary>Columns a database made before ad events and event ids gains when it is opened.</summary>
+    internal static readonly (string Name, string Type)[] AddedColumns =
+        [("event_id", "TEXT"), ("network", "TEXT"), ("format", "TEXT"), ("value", "REAL")];
+
+    private const string EventIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS events_event_id ON events (event_id);";
 
     private static readonly (string Name, string Type)[] Columns =
     [
@@ -25,8 +32,11 @@ internal sealed class AnalyticsDatabase : IDisposable
     ];
 
     private const string InsertText =
-        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score) "
-        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score);";
+        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score, event_id, network, format, value) "
+        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score, $id, $network, $format, $value);";
+
+    private static readonly string[] ParameterNames =
+        ["$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score", "$id", "$network", "$format", "$value"];
 
     private readonly string path;
     private SqliteConnection? connection;
@@ -43,6 +53,10 @@ internal sealed class AnalyticsDatabase : IDisposable
     /// <summary>Where the last damaged file went, once one was moved aside.</summary>
     public string? MovedAsideTo { get; private set; }
 
+    public string Description => "Analytics database " + path;
+
+    public string FilePath => path;
+
     public static string ConnectionString(string path, SqliteOpenMode mode, int busyTimeoutSeconds = 2) => new SqliteConnectionStringBuilder
     {
         DataSource = path,
@@ -52,7 +66,7 @@ internal sealed class AnalyticsDatabase : IDisposable
     }.ToString();
 
     /// <summary>Writes the batch in one transaction; a damaged file is moved aside and the batch written to a new one.</summary>
-    public void Write(List<AnalyticsEvent> batch, string session)
+    public void Write(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
         try
         {
@@ -69,7 +83,7 @@ internal sealed class AnalyticsDatabase : IDisposable
     public static bool IsDamage(SqliteException exception) =>
         exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
-    private void WriteOnce(List<AnalyticsEvent> batch, string session)
+    private void WriteOnce(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
         try
         {
@@ -99,7 +113,7 @@ internal sealed class AnalyticsDatabase : IDisposable
             return;
         }
 
-        var folder = Path.GetDirectoryName(path);
+        var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
@@ -115,10 +129,11 @@ internal sealed class AnalyticsDatabase : IDisposable
             // Committed batches survive a killed process with NORMAL in write-ahead mode.
             Execute(opened, "PRAGMA synchronous=NORMAL;");
             Execute(opened, Schema);
-            CheckShape(opened);
+            AddMissingColumns(opened, CheckShape(opened));
+            Execute(opened, EventIdIndex);
             var command = opened.CreateCommand();
             command.CommandText = InsertText;
-            foreach (var name in new[] { "$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score" })
+            foreach (var name in ParameterNames)
             {
                 command.Parameters.Add(new SqliteParameter { ParameterName = name });
             }
@@ -134,8 +149,12 @@ internal sealed class AnalyticsDatabase : IDisposable
         }
     }
 
-    /// <summary>An events table of another shape (another program's, or a damaged schema) would refuse every insert for good.</summary>
-    private static void CheckShape(SqliteConnection on)
+    /// <summary>
+    /// An events table of another shape (another program's, or a damaged schema) would refuse every
+    /// insert for good. The columns of a file from before ad events are a shape of its own, which
+    /// gains the newer columns; the count of those already there is returned.
+    /// </summary>
+    private static int CheckShape(SqliteConnection on)
     {
         using var command = on.CreateCommand();
         command.CommandText = "SELECT name, type FROM pragma_table_info('events') ORDER BY cid;";
@@ -143,7 +162,8 @@ internal sealed class AnalyticsDatabase : IDisposable
         var columns = 0;
         while (reader.Read())
         {
-            if (columns >= Columns.Length || reader.GetString(0) != Columns[columns].Name || !string.Equals(reader.GetString(1), Columns[columns].Type, StringComparison.OrdinalIgnoreCase))
+            var expected = columns < Columns.Length ? Columns[columns] : columns < Columns.Length + AddedColumns.Length ? AddedColumns[columns - Columns.Length] : default;
+            if (expected.Name == null || reader.GetString(0) != expected.Name || !string.Equals(reader.GetString(1), expected.Type, StringComparison.OrdinalIgnoreCase))
             {
                 throw new SqliteException("its events table has another shape", SqliteNotADatabase);
             }
@@ -151,9 +171,19 @@ internal sealed class AnalyticsDatabase : IDisposable
             columns++;
         }
 
-        if (columns != Columns.Length)
+        if (columns < Columns.Length)
         {
             throw new SqliteException("its events table has another shape", SqliteNotADatabase);
+        }
+
+        return columns - Columns.Length;
+    }
+
+    private static void AddMissingColumns(SqliteConnection on, int present)
+    {
+        for (var i = present; i < AddedColumns.Length; i++)
+        {
+            Execute(on, "ALTER TABLE events ADD COLUMN " + AddedColumns[i].Name + " " + AddedColumns[i].Type + ";");
         }
     }
 
@@ -195,6 +225,10 @@ internal sealed class AnalyticsDatabase : IDisposable
         p[7].Value = (object?)item.Progression1 ?? DBNull.Value;
         p[8].Value = (object?)item.Progression2 ?? DBNull.Value;
         p[9].Value = item.Score.HasValue ? item.Score.Value : DBNull.Value;
+        p[10].Value = item.EventId.ToString("D");
+        p[11].Value = (object?)item.Network ?? DBNull.Value;
+        p[12].Value = (object?)item.Format ?? DBNull.Value;
+        p[13].Value = item.Value.HasValue ? item.Value.Value : DBNull.Value;
     }
 
     private void MoveAside()
