@@ -41,8 +41,13 @@ internal static class FeedbackShots
         {
             if (Wanted("garage-car" + car))
             {
-                failures += GarageShot(folder, car);
+                failures += MenuShot(folder, "garage-car" + car, "garageButton", car);
             }
+        }
+
+        if (Wanted("options"))
+        {
+            failures += MenuShot(folder, "options", "optionsButton", -1);
         }
 
         if (Wanted("nitro"))
@@ -73,15 +78,15 @@ internal static class FeedbackShots
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>The garage's turntable showing car <paramref name="car"/>.</summary>
-    private static int GarageShot(string folder, int car)
+    /// <summary>A menu screen opened by <paramref name="button"/>; for the garage, its turntable showing car <paramref name="car"/>.</summary>
+    private static int MenuShot(string folder, string name, string button, int car)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-feedback-shots-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
         GameSetup.Install(engine);
         engine.Start(GameScenes.MainMenu);
         var count = 0;
-        var path = Path.Combine(folder, "garage-car" + car + ".png");
+        var path = Path.Combine(folder, name + ".png");
         var code = WindowHost.Run(engine, new WindowOptions
         {
             FixedStep = true,
@@ -91,9 +96,9 @@ internal static class FeedbackShots
                 count++;
                 if (count == 20)
                 {
-                    Lanefire.Engine.Core.GameObject.Find("garageButton")?.GetComponent<Lanefire.Engine.UI.Button>()?.Click();
+                    Lanefire.Engine.Core.GameObject.Find(button)?.GetComponent<Lanefire.Engine.UI.Button>()?.Click();
                 }
-                else if (count == 40)
+                else if (count == 40 && car >= 0)
                 {
                     Lanefire.Engine.Core.GameObject.FindObjectOfType<Lanefire.Platform.Highway.Garage.CarSelection>()?.Show(car);
                 }

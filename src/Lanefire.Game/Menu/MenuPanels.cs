@@ -149,22 +149,17 @@ internal static class MenuPanels
             r.Stretch = true;
             r.SortOrder = 40;
         });
-        root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0E1424));
-        Text(root, "loadingTitle", "LOADING", Centre, Centre, new Vector2(0f, -80f), new Vector2(600f, 70f), 56f, Color.White, bold: true);
-        var summary = Text(root, "loadingSummary", string.Empty, Centre, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f), 26f, Accent, bold: true);
-        var track = Box(root, "loadingTrack", Centre, Centre, new Vector2(0f, 40f), new Vector2(560f, 18f), new Color(1f, 1f, 1f, 0.12f), 9f);
-        var bar = Box(track, "loadingBar", TopLeft, TopLeft, Vector2.Zero, new Vector2(560f, 18f), Accent, 9f).GetComponent<Image>();
-        Text(root, "loadingTip", "Tip: hold nitro (Shift) to smash through the traffic you ram.", Bottom, Bottom, new Vector2(0f, -60f), new Vector2(900f, 30f), 22f, Soft);
+        var (bar, summary) = LoadingScreenLook.Build(root);
         root.AddComponent<LoadingFill>(f =>
         {
             f.Bar = bar;
             f.Seconds = MainMenuRules.LoadDelaySeconds;
+            f.Share = LoadingScreenLook.MenuShare;
         });
         root.AddComponent<TextOnShow>(t =>
         {
             t.Label = summary;
-            t.Text = static () => ModeTitle(Preferences.GetInt(HighwayPrefs.SelectedModeIndex)) + "   |   "
-                + WeatherTitle(Preferences.GetInt(HighwayPrefs.Weather)) + "   |   LEVEL " + RaceRecord.NextLevel;
+            t.Text = LoadingScreenLook.Summary;
         });
         root.SetActive(false);
         return root;

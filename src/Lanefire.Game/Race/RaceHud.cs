@@ -206,8 +206,10 @@ public sealed class RaceHud : Component
 
         lastCombo = score.Combo;
         comboShowTime -= GameTime.DeltaTime;
-        var alive = score.Combo > 0 && score.ComboTimeLeft > 0f;
-        var alpha = MathUtil.Clamp01(MathF.Max(comboShowTime * 2f, alive ? 1f : 0f));
+        // Paused, counting down or ended, a panel or the count holds the middle of the screen.
+        var racing = handler.State == RaceState.Running;
+        var alive = racing && score.Combo > 0 && score.ComboTimeLeft > 0f;
+        var alpha = racing ? MathUtil.Clamp01(MathF.Max(comboShowTime * 2f, alive ? 1f : 0f)) : 0f;
         Combo.Color = Combo.Color with { A = alpha };
         if (ComboTrack != null && ComboTrack.ActiveSelf != alive)
         {

@@ -37,7 +37,7 @@ public sealed class BestScoreTests
         Assert.True(first > 0);
         Assert.Equal(first, BestScores.For(RaceMode.TwoWay));
         Assert.Equal(0, BestScores.For(RaceMode.OneWay));
-        Assert.Equal("NEW BEST!", ResultRow(race, "Best"));
+        Assert.Equal(first + "  " + ResultPanel.NewBestText, ResultRow(race, "Score"));
 
         race.Handler.Restart();
         race.Frames(2);
@@ -47,7 +47,7 @@ public sealed class BestScoreTests
         Assert.True(race.Handler.Score.Total < first);
         Assert.False(race.Handler.IsNewBestScore);
         Assert.Equal(first, BestScores.For(RaceMode.TwoWay));
-        Assert.Equal(first.ToString(System.Globalization.CultureInfo.InvariantCulture), ResultRow(race, "Best"));
+        Assert.Equal(race.Handler.Score.Total + "  (best " + first.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + ")", ResultRow(race, "Score"));
 
         race.Engine.Scenes.Load(GameScenes.MainMenu);
         race.Frames(2);
