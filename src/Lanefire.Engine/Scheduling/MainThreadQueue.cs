@@ -20,6 +20,8 @@ public sealed class MainThreadQueue
     /// <summary>Posted from a thread that runs no begun work: after everything else, as they came.</summary>
     private static readonly long[] StrayPath = [long.MaxValue];
 
+    private static readonly Comparison<Item> ByOrderComparison = ByOrder;
+
     private readonly Logger logger;
     private readonly Clock clock;
     private readonly Lock gate = new();
@@ -200,10 +202,7 @@ public sealed class MainThreadQueue
             items.RemoveRange(kept, items.Count - kept);
         }
 
-        if (running.Count > 1)
-        {
-            running.Sort(ItemComparer.Instance);
-        }
+        SortByOrder(running);
 
         foreach (var item in running)
         {
@@ -224,7 +223,7 @@ public sealed class MainThreadQueue
             later.Clear();
         }
 
-        running.Sort(ItemComparer.Instance);
+        SortByOrder(running);
         foreach (var item in running)
         {
             if (item.Target != null)
@@ -289,12 +288,20 @@ public sealed class MainThreadQueue
         }
     }
 
-    private readonly record struct Item(HandOverOrder Order, long Stamp, Action? Action, Logger? Target, LogEntry Entry);
-
-    private sealed class ItemComparer : IComparer<Item>
+    /// <summary>Usually they came in order already; a cached comparison keeps the sort from allocating.</summary>
+    private static void SortByOrder(List<Item> list)
     {
-        public static readonly ItemComparer Instance = new();
-
-        public int Compare(Item x, Item y) => HandOverOrder.Comparer.Compare(x.Order, y.Order);
+        for (var i = 1; i < list.Count; i++)
+        {
+            if (ByOrder(list[i - 1], list[i]) > 0)
+            {
+                list.Sort(ByOrderComparison);
+                return;
+            }
+        }
     }
+
+    private static int ByOrder(Item x, Item y) => HandOverOrder.Comparer.Compare(x.Order, y.Order);
+
+    private readonly record struct Item(HandOverOrder Order, long Stamp, Action? Action, Logger? Target, LogEntry Entry);
 }

@@ -1,3 +1,4 @@
+using Lanefire.Game.Ads;
 using Lanefire.Game.Consent;
 using Lanefire.Game.Menu;
 using Lanefire.Game.Rewarded;
@@ -8,7 +9,7 @@ namespace Lanefire.Game.AdSettings;
 
 /// <summary>
 /// The stored-preference keys the game keeps the player's data under: cash, cars, paint, options,
-/// consent, the chosen mode and weather, rewards, levels and best scores. A remote value that
+/// consent, the chosen mode and weather, rewards, levels, best scores and counters. A remote value that
 /// names where the game stores something may name none of them.
 /// </summary>
 public static class OwnedKeys
@@ -28,6 +29,7 @@ public static class OwnedKeys
         StoredOptions.SoundOffKey,
         StoredOptions.KeyboardOnlyKey,
         StoredOptions.SteeringKey,
+        AdPacing.FailsCountedKey,
     };
 
     // Keys numbered per car or per mode; any name under these is the game's.

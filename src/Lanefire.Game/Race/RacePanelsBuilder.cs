@@ -25,6 +25,10 @@ internal static class RacePanelsBuilder
         PanelAds.Attach(handler.PausePanel, PanelType.Pause, TargetBanner.smallBanner, BannerAnchor.Bottom);
         PanelAds.Attach(handler.FailPanel, PanelType.Fail, TargetBanner.smallBanner, BannerAnchor.Bottom);
         PanelAds.Attach(handler.CompletePanel, PanelType.Complete, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        handler.PausePanel.AddComponent<PanelKeyboard>();
+        handler.FailPanel.AddComponent<PanelKeyboard>();
+        handler.CompletePanel.AddComponent<PanelKeyboard>();
+        handler.PanelsTakeEnter = true;
     }
 
     private static GameObject PausePanel(GameplayHandler handler)

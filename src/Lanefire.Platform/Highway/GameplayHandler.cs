@@ -20,6 +20,9 @@ public sealed class GameplayHandler : Component
     public const string TimeUpReason = TimeAttackRules.TimeUpReason;
     public const string BombReason = BombRules.BombReason;
 
+    /// <summary>The panels press their focused button on Enter themselves (Enter then retries only where the retry button has the focus).</summary>
+    public bool PanelsTakeEnter;
+
     public static GameplayHandler? Instance => SingletonRegistry.Of<GameplayHandler>();
 
     /// <summary>Set by the race scene before the race starts.</summary>
@@ -380,7 +383,7 @@ public sealed class GameplayHandler : Component
             case RaceState.Paused when GameInput.WasPressed(Key.Escape):
                 Resume();
                 break;
-            case RaceState.Failed or RaceState.Completed when GameInput.WasPressed(Key.Enter) || GameInput.WasPressed(Key.R):
+            case RaceState.Failed or RaceState.Completed when (GameInput.WasPressed(Key.Enter) && !PanelsTakeEnter) || GameInput.WasPressed(Key.R):
                 Restart();
                 break;
         }

@@ -39,6 +39,7 @@ public sealed class GuardedStorageKeyTests
     [InlineData("BestScore0", "Steering")]
     [InlineData(HighwayPrefs.Level, "Reward")]
     [InlineData("ReSpawn", "SoundOff")]
+    [InlineData("AdPacingFails", "ControlSelected")]
     public void AGameKeyIsRefusedWithOneWarningEachAndWhatItHoldsIsKept(string levelKey, string modeKey)
     {
         using var game = Menu(levelKey, modeKey, p =>
