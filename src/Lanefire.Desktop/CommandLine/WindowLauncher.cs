@@ -57,6 +57,7 @@ public static class WindowLauncher
                 var context = new ScriptContext(engine)
                 {
                     HasWindow = true,
+                    Print = printer.WriteLine,
                     TakeScreenshot = path =>
                     {
                         if (currentFrame != null)
@@ -108,6 +109,7 @@ public static class WindowLauncher
                 Frames = settings.Frames,
                 Seconds = settings.Seconds,
                 ScreenshotPath = settings.ScreenshotPath,
+                Inspector = settings.Inspector,
                 AfterFrame = afterFrame,
             });
             runner?.Stop("the window closed");
