@@ -22,10 +22,12 @@ public static class WindowLauncher
     public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error, Func<Func<GameEngine>, WindowOptions, int>? host = null)
     {
         host ??= WindowHost.Run;
-        var registry = hooks.CreateRegistry();
+        // Only a script needs the commands; a plain start opens its window without making them.
+        ScriptCommandRegistry? registry = null;
         ScriptParseResult? script = null;
         if (settings.ScriptPath != null)
         {
+            registry = hooks.CreateRegistry();
             script = ScriptSource.Load(settings.ScriptPath, registry, hasWindow: true);
             if (!script.Succeeded)
             {
@@ -68,7 +70,7 @@ public static class WindowLauncher
                         }
                     },
                 };
-                runner = new ScriptRunner(registry, script.Lines, context);
+                runner = new ScriptRunner(registry!, script.Lines, context);
             }
 
             return engine;
