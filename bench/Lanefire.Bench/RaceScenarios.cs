@@ -11,16 +11,16 @@ namespace Lanefire.Bench;
 /// <summary>
 /// The race scene headless with 200 traffic vehicles: once cruising through the traffic, once
 /// with constant fire and nitro rams. Warm-up races first, long enough for the runtime to finish
-/// recompiling the hot code, then a fresh race is measured after five seconds of settling (its
-/// pools fill), one frame per sample; the autopilot and the host's one-shot queue are served
-/// between frames, outside the measurement.
+/// recompiling the hot code, then a fresh race is measured after a minute of settling (its effect
+/// pools and the physics engine's tables reach their size), one frame per sample; the autopilot
+/// and the host's one-shot queue are served between frames, outside the measurement.
 /// </summary>
 internal static class RaceScenarios
 {
     public const int Traffic = 200;
     private const int WarmupRaces = 3;
     private const int FramesPerWarmupRace = 900;
-    private const int SettleFrames = 300;
+    private const int SettleFrames = 3600;
     private const int MeasuredFrames = 3600;
     private const float Step = 1f / 60f;
 

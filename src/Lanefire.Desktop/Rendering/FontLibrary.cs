@@ -4,9 +4,9 @@ namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
 /// The UI's fonts: the system TTF per size class (text is crisp only near its atlas size) with
-/// bilinear filtering; raylib's own font when no TTF is found. The atlases are rasterised on a
-/// worker from the moment the library is made (before the window opens), and each becomes a
-/// texture when first asked for.
+/// bilinear filtering; raylib's own font when no TTF is found. The atlases the first screens use
+/// are rasterised on a worker from the moment the library is made (before the window opens); each
+/// atlas becomes a texture when first asked for.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -27,7 +27,7 @@ internal sealed class FontLibrary : IDisposable
         (regularPath, boldPath) = FontLocator.Find();
         regularAtlases = Atlases(regularPath);
         boldAtlases = Atlases(boldPath);
-        baking = regularPath == null ? Task.CompletedTask : Task.Run(BakeAll);
+        baking = regularPath == null ? Task.CompletedTask : Task.Run(BakeFirstScreens);
     }
 
     private static Lazy<FontAtlas?>[] Atlases(string? path)
@@ -42,8 +42,11 @@ internal sealed class FontLibrary : IDisposable
         return atlases;
     }
 
-    /// <summary>The sizes the first screens draw come first; one asked for meanwhile is made by whoever gets to it first.</summary>
-    private void BakeAll()
+    /// <summary>
+    /// The sizes the first screens draw (consent, splash, loading), in the order they ask for them;
+    /// the rest are made when first asked for. One asked for meanwhile is made by whoever gets to it first.
+    /// </summary>
+    private void BakeFirstScreens()
     {
         foreach (var (bold, index) in BakeOrder)
         {
@@ -51,7 +54,7 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    private static readonly (bool Bold, int Index)[] BakeOrder = [(false, 0), (false, 2), (false, 1), (true, 1), (true, 2), (true, 0), (false, 3), (true, 3)];
+    private static readonly (bool Bold, int Index)[] BakeOrder = [(false, 0), (true, 2), (true, 1), (false, 1)];
 
     public string Description => regularPath != null ? Path.GetFileName(regularPath) : "raylib default font";
 

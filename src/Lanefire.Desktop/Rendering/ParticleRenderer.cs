@@ -20,10 +20,9 @@ internal static class ParticleRenderer
         {
             var emitter = emitters[e];
             var age = (float)(now - emitter.StartTime);
-            if (emitter.Style == ParticleStyle.Debris)
+            if (emitter.Style == ParticleStyle.Explosion)
             {
                 Debris(emitter, age);
-                continue;
             }
 
             if (emitter.Style != ParticleStyle.Smoke && !(emitter.Style == ParticleStyle.Explosion && age < emitter.Duration * 2f))
@@ -168,25 +167,28 @@ internal static class ParticleRenderer
         Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin + (forward * emitter.Size * 1.2f)), emitter.Size * 0.45f, Colors.ToRaylib(emitter.Color, Colors.ToByte(fade * 0.6f)));
     }
 
-    /// <summary>Small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>
+    /// <summary>An explosion's debris: small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>
     private static void Debris(ParticleEmitter emitter, float age)
     {
-        if (age < 0f || age > emitter.Duration)
+        var life = MathF.Max(emitter.Duration * 2.2f, 1f);
+        if (age < 0f || age > life)
         {
             return;
         }
 
-        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter) ^ 0x5bd1e995u;
         var origin = emitter.Transform.Position;
         var ground = origin.Y - 0.75f;
-        var shrink = Math.Clamp((emitter.Duration - age) / (emitter.Duration * 0.3f), 0f, 1f);
-        var body = Colors.ToRaylib(emitter.Color);
+        var shrink = Math.Clamp((life - age) / (life * 0.3f), 0f, 1f);
+        var body = new RlColor(52, 54, 60, 255);
         var glass = new RlColor(150, 200, 230, 255);
-        for (var i = 0; i < emitter.Count; i++)
+        var count = Math.Clamp(emitter.Count / 2, 6, 16);
+        var reach = MathF.Min(emitter.Size / 3f, 1.2f);
+        for (var i = 0; i < count; i++)
         {
             var dir = Direction(seed, i);
             dir.Y = MathF.Abs(dir.Y) + 0.5f;
-            var speed = emitter.Size * (2.5f + (4f * Unit(seed, i + 613)));
+            var speed = reach * (2.5f + (4f * Unit(seed, i + 613)));
             var v = dir * speed;
 
             // Where it lands it stays: the flight stops at the time it reaches the ground.

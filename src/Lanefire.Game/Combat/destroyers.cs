@@ -131,6 +131,7 @@ public sealed class destroyers : Component
             WarnOnce.Log("destroyers: no skyboxed with a hit clip in the scene; hits are silent.");
         }
 
+        BlastRock.Around(Transform.Position);
         var copy = EffectPool.On(properties!.GameObject).Show(effect, Transform.Position, Transform.Rotation, ExplosionLifetime);
         if (clip != null)
         {

@@ -51,6 +51,7 @@ public static class ControlOverlay
         shoot.GetComponent<Image>()!.CornerRadius = 55f;
         CentreHint(shoot);
         var switchWeapon = Control(t, "switchWeaponButton", BottomRight, new(-375f, -230f), new(110f, 70f), Color.FromHex(0x9B59B6), "SWITCH", "Q", [Key.Q], null);
+        switchWeapon.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!.FontSize = 22f;
 
         var moveLeft = Control(t, "moveLeftButton", Left, new(60f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(true));
         moveLeft.AddComponent<MoveButtonRelay>(m => m.Left = true);
@@ -101,6 +102,7 @@ public static class ControlOverlay
             f.KeyHintsText = hints.Transform.Find("keyHintsText")!.GameObject.GetComponent<TextLabel>();
             f.ArmedHints = ArmedHints;
             f.UnarmedHints = UnarmedHints;
+            f.ToggleHint = ToggleHint;
             f.ShootButton = shoot;
         });
         fold.ToggleButton = FoldToggle(fold);
@@ -154,9 +156,11 @@ public static class ControlOverlay
         label.Alignment = TextAlignment.Center;
     }
 
-    public const string UnarmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    ESC  pause    T  touch controls";
+    public const string ToggleHint = "    T  touch controls";
 
-    public const string ArmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls";
+    public const string UnarmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    ESC  pause" + ToggleHint;
+
+    public const string ArmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause" + ToggleHint;
 
     /// <summary>What the keys do, shown along the bottom while the touch controls are folded away.</summary>
     private static GameObject KeyHintBar()

@@ -31,6 +31,9 @@ public sealed class TouchControlsFold : Component
     public string ArmedHints = string.Empty;
     public string UnarmedHints = string.Empty;
 
+    /// <summary>The part of the hints that names the toggle's key; left out where the toggle is hidden.</summary>
+    public string ToggleHint = string.Empty;
+
     /// <summary>Shown only for armed cars (the spawn rule decides): the hints follow it.</summary>
     public GameObject? ShootButton;
 
@@ -77,6 +80,12 @@ public sealed class TouchControlsFold : Component
 
         keyboardOnly = true;
         keyboardSeen = true;
+        if (ToggleHint.Length > 0)
+        {
+            ArmedHints = ArmedHints.Replace(ToggleHint, string.Empty, StringComparison.Ordinal);
+            UnarmedHints = UnarmedHints.Replace(ToggleHint, string.Empty, StringComparison.Ordinal);
+        }
+
         ToggleButton?.SetActive(false);
         SetFolded(true);
     }

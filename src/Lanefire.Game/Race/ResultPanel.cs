@@ -33,7 +33,7 @@ public sealed class ResultPanel : Component
 
         if (Subtitle != null)
         {
-            Subtitle.Text = Completed ? "Press Enter for the next level" : "Press Enter or R to retry";
+            Subtitle.Text = Completed ? "Arrows choose, Enter presses, R plays the next level" : "Arrows choose, Enter presses, R retries";
         }
 
         // Each source shows its points and its share of the score, so the player sees what paid.

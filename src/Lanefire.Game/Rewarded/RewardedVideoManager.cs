@@ -134,7 +134,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         switch (NetworkPriority.Parse(data.RewardedAds).PairFirst)
         {
             case AdNetwork.Primary:
-                if (LegacyVideoLoaded(data))
+                if (LegacyVideoLoaded())
                 {
                     Loaded.rewardBasedVideoAd!.Show();
                 }
@@ -149,7 +149,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 {
                     SecondaryAds.Show(placement);
                 }
-                else if (LegacyVideoLoaded(data))
+                else if (LegacyVideoLoaded())
                 {
                     Loaded.rewardBasedVideoAd!.Show();
                 }
@@ -251,7 +251,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     {
     }
 
-    private static bool LegacyVideoLoaded(AdsDataManager data)
+    private static bool LegacyVideoLoaded()
     {
         if (Loaded.rewardBasedVideoAd == null)
         {

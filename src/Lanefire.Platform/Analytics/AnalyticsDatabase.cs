@@ -85,6 +85,14 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
 
     private void WriteOnce(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
+        foreach (var item in batch)
+        {
+            if (item.EventId == Guid.Empty)
+            {
+                item.EventId = Guid.NewGuid();
+            }
+        }
+
         try
         {
             EnsureOpen();

@@ -59,6 +59,7 @@ public sealed class TouchControlsFoldTests
         Assert.False(race.Panel("steeringModeButton").ActiveInHierarchy && OnCanvas(race, "steeringModeButton"));
         Assert.False(race.Panel("touchControlsButton").ActiveSelf);
         Assert.True(race.Panel("keyHints").ActiveSelf);
+        Assert.DoesNotContain("T  touch", race.Panel("keyHintsText").GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
         race.Tap(Key.T);
         Assert.False(OnCanvas(race, "gasButton"));
     }

@@ -72,7 +72,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
             return;
         }
 
-        if (Network.Simulation.FailShows)
+        if (Network.Simulation.FailShowsOnPrimary)
         {
             loaded = false;
             LaterFailedToShow("The ad failed to show (injected failure).");
