@@ -62,7 +62,8 @@ internal static class RaceScaleScenario
                 return;
             }
 
-            for (var i = 0; i < SettleFrames; i++)
+            // The race holds still through its countdown; what is measured is the race running.
+            for (var i = 0; i < SettleFrames || GameplayHandler.Instance!.State == RaceState.Countdown; i++)
             {
                 Frame(engine, pilot);
             }
