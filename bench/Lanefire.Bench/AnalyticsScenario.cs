@@ -12,7 +12,8 @@ namespace Lanefire.Bench;
 /// <summary>
 /// The cruising race with analytics on (progression service up, the database open and its writer
 /// running): the steady frames send nothing, and every two seconds one frame sends one named
-/// event inside the measured frame.
+/// event inside the measured frame. The sink is the database file, or with "postgres" the server
+/// that LANEFIRE_ANALYTICS_POSTGRES names (by way of its outbox file).
 /// </summary>
 internal static class AnalyticsScenario
 {
@@ -21,22 +22,37 @@ internal static class AnalyticsScenario
     private const int FramesBetweenReports = 120;
     private const float Step = 1f / 60f;
 
-    public static void Run()
+    public static int Run(string[] args)
     {
+        var sink = args.Length > 0 ? args[0] : AnalyticsSinks.Sqlite;
+        if (!AnalyticsSinks.Names.Contains(sink))
+        {
+            Console.Error.WriteLine("race-analytics takes sqlite (the default) or postgres");
+            return 2;
+        }
+
+        if (sink == AnalyticsSinks.Postgres && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AnalyticsSinks.PostgresVariable)))
+        {
+            Console.Error.WriteLine("race-analytics postgres needs the server's connection string in " + AnalyticsSinks.PostgresVariable);
+            return 2;
+        }
+
         // A first run warms the code up, so the measured one is not paying for compilation.
-        Measure();
-        var on = Measure();
+        Measure(sink);
+        var on = Measure(sink);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=race-analytics traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
+            $"scenario=race-analytics sink={sink} traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
+        return 0;
     }
 
-    private static Result Measure()
+    private static Result Measure(string sink)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
         try
         {
+            engine.SetService(new AnalyticsChoice { Sink = sink });
             GameSetup.Install(engine);
             engine.SetService(new RaceSceneOptions { TrafficCount = RaceScenarios.Traffic });
             engine.Start(GameScenes.Race);

@@ -37,6 +37,19 @@ internal static class FeedbackShots
             }
         }
 
+        for (var car = 0; car < Cars; car++)
+        {
+            if (Wanted("garage-car" + car))
+            {
+                failures += MenuShot(folder, "garage-car" + car, "garageButton", car);
+            }
+        }
+
+        if (Wanted("options"))
+        {
+            failures += MenuShot(folder, "options", "optionsButton", -1);
+        }
+
         if (Wanted("nitro"))
         {
             failures += Shot(folder, "nitro", car: 4, weather: 1, frames: 420, combat: true);
@@ -65,18 +78,67 @@ internal static class FeedbackShots
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>A menu screen opened by <paramref name="button"/>; for the garage, its turntable showing car <paramref name="car"/>.</summary>
+    private static int MenuShot(string folder, string name, string button, int car) =>
+        Take(folder, name, GameScenes.MainMenu, static _ => { }, count =>
+        {
+            if (count == 20)
+            {
+                Lanefire.Engine.Core.GameObject.Find(button)?.GetComponent<Lanefire.Engine.UI.Button>()?.Click();
+            }
+            else if (count == 40 && car >= 0)
+            {
+                Lanefire.Engine.Core.GameObject.FindObjectOfType<Lanefire.Platform.Highway.Garage.CarSelection>()?.Show(car);
+            }
+
+            return count >= 130;
+        });
+
     private static int Shot(string folder, string name, int car, int weather, int frames, bool combat, bool fire = false, bool crash = false, int afterCrashFrames = 20)
+    {
+        var pilot = new RaceAutopilot(combat);
+        var crashedAt = -1;
+        return Take(folder, name, GameScenes.Race, engine =>
+        {
+            engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
+            engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, 0);
+            engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, car);
+        }, count =>
+        {
+            var handler = GameplayHandler.Instance;
+            if (!crash)
+            {
+                pilot.Drive();
+                if (fire && pilot.Firing)
+                {
+                    RaceAutopilot.Fire();
+                }
+            }
+            else if (count == 60 && handler != null)
+            {
+                var at = handler.PlayerVehicle!.Transform.Position;
+                var vehicle = handler.Traffic!.Vehicles[0];
+                vehicle.Respawn(handler.Traffic.Properties!.LaneAt(at.X), 1, at.Z + 40f, 8f, headlights: true);
+            }
+
+            if (crash && crashedAt < 0 && handler?.State == RaceState.Failed)
+            {
+                crashedAt = count;
+            }
+
+            return frames > 0 ? count >= frames : crashedAt > 0 && count >= crashedAt + afterCrashFrames;
+        });
+    }
+
+    /// <summary>Runs <paramref name="scene"/> in the window on a fresh data folder, stepping <paramref name="step"/> after every frame until it says done (or 3000 frames), then saves the screen.</summary>
+    private static int Take(string folder, string name, int scene, Action<GameEngine> prepare, Func<int, bool> step)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-feedback-shots-" + Guid.NewGuid().ToString("N"));
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
         GameSetup.Install(engine);
-        engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
-        engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, 0);
-        engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, car);
-        engine.Start(GameScenes.Race);
-        var pilot = new RaceAutopilot(combat);
+        prepare(engine);
+        engine.Start(scene);
         var count = 0;
-        var crashedAt = -1;
         var path = Path.Combine(folder, name + ".png");
         var code = WindowHost.Run(engine, new WindowOptions
         {
@@ -85,29 +147,7 @@ internal static class FeedbackShots
             AfterFrame = frame =>
             {
                 count++;
-                var handler = GameplayHandler.Instance;
-                if (!crash)
-                {
-                    pilot.Drive();
-                    if (fire && pilot.Firing)
-                    {
-                        RaceAutopilot.Fire();
-                    }
-                }
-                else if (count == 60 && handler != null)
-                {
-                    var at = handler.PlayerVehicle!.Transform.Position;
-                    var vehicle = handler.Traffic!.Vehicles[0];
-                    vehicle.Respawn(handler.Traffic.Properties!.LaneAt(at.X), 1, at.Z + 40f, 8f, headlights: true);
-                }
-
-                if (crash && crashedAt < 0 && handler?.State == RaceState.Failed)
-                {
-                    crashedAt = count;
-                }
-
-                var done = frames > 0 ? count >= frames : crashedAt > 0 && count >= crashedAt + afterCrashFrames;
-                if (done || count > 3000)
+                if (step(count) || count > 3000)
                 {
                     frame.RequestScreenshot(path);
                     return false;

@@ -14,7 +14,7 @@ public static class Program
             case "headless":
                 BoxesScenario.Run();
                 RaceScenarios.RunHeadless();
-                AnalyticsScenario.Run();
+                AnalyticsScenario.Run([]);
                 RemoteSettingsStartScenario.Run();
                 return 0;
             case "remote-start":
@@ -27,8 +27,7 @@ public static class Program
                 RaceScenarios.RunHeadless();
                 return 0;
             case "race-analytics":
-                AnalyticsScenario.Run();
-                return 0;
+                return AnalyticsScenario.Run(args.Skip(1).ToArray());
             case "startup":
                 return StartupScenario.Run(args.Skip(1).ToArray());
             case "soak":
@@ -42,7 +41,7 @@ public static class Program
             case "feedback-shots":
                 return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics, remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres], remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }

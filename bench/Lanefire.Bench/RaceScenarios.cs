@@ -10,16 +10,22 @@ namespace Lanefire.Bench;
 
 /// <summary>
 /// The race scene headless with 200 traffic vehicles: once cruising through the traffic, once
-/// with constant fire and nitro rams. Steady state after a warm-up, one frame per sample; the
-/// autopilot and the host's one-shot queue are served between frames, outside the measurement.
+/// with constant fire and nitro rams. Warm-up races first, long enough for the runtime to finish
+/// recompiling the hot code, then a fresh race is measured after a minute of settling (its effect
+/// pools and the physics engine's tables reach their size), one frame per sample; the autopilot
+/// and the host's one-shot queue are served between frames, outside the measurement.
 /// </summary>
 internal static class RaceScenarios
 {
     public const int Traffic = 200;
-    private const int WarmupFrames = 600;
+    private const int WarmupRaces = 3;
+    private const int FramesPerWarmupRace = 900;
+    private const int SettleFrames = 3600;
     private const int MeasuredFrames = 3600;
     private const float Step = 1f / 60f;
-    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>The runtime recompiles hot code in the background during its first seconds.</summary>
+    private static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(4);
 
     public static void RunHeadless()
     {
@@ -35,13 +41,20 @@ internal static class RaceScenarios
         {
             GameSetup.Install(engine);
             engine.SetService(new RaceSceneOptions { TrafficCount = Traffic });
-            engine.Start(GameScenes.Race);
-
-            // The measurement wants an endless race, not the level's finish line.
-            GameplayHandler.Instance!.TargetDistance = float.MaxValue;
-            var pilot = new RaceAutopilot(combat);
             var warmup = Stopwatch.GetTimestamp();
-            for (var i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(warmup) < WarmupTime; i++)
+            for (var race = 0; race < WarmupRaces || Stopwatch.GetElapsedTime(warmup) < WarmupTime; race++)
+            {
+                var warming = StartRace(engine, combat);
+                for (var i = 0; i < FramesPerWarmupRace; i++)
+                {
+                    Frame(engine, warming);
+                }
+            }
+
+            // The measured race has the seed a run's first race gets, as a single race would.
+            engine.SetService(new RaceSeed());
+            var pilot = StartRace(engine, combat);
+            for (var i = 0; i < SettleFrames; i++)
             {
                 Frame(engine, pilot);
             }
@@ -50,22 +63,6 @@ internal static class RaceScenarios
             if (handler.Traffic?.Vehicles.Count != Traffic)
             {
                 throw new InvalidOperationException("the race has " + handler.Traffic?.Vehicles.Count + " traffic vehicles, not " + Traffic);
-            }
-
-            if (Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1")
-            {
-                var template = HighwayProperties.Instance!.ExplosionEffect!;
-                var b0 = GC.GetAllocatedBytesForCurrentThread();
-                var copy = Lanefire.Engine.Core.GameObject.Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-                var b1 = GC.GetAllocatedBytesForCurrentThread();
-                copy.AddComponent<Lanefire.Engine.Audio.AudioSource>();
-                var b2 = GC.GetAllocatedBytesForCurrentThread();
-                Lanefire.Engine.Core.GameObject.Destroy(copy, 3f);
-                engine.Tick(Step);
-                var b3 = GC.GetAllocatedBytesForCurrentThread();
-                Lanefire.Engine.Diagnostics.Log.Info("bullet hitted");
-                var b4 = GC.GetAllocatedBytesForCurrentThread();
-                Console.WriteLine("trace copy=" + (b1 - b0) + " audio=" + (b2 - b1) + " tick+destroy=" + (b3 - b2) + " log=" + (b4 - b3));
             }
 
             var startZ = handler.PlayerVehicle!.Transform.Position.Z;
@@ -115,6 +112,24 @@ internal static class RaceScenarios
             engine.Dispose();
             BenchFolder.TryDelete(home);
         }
+    }
+
+    /// <summary>Loads a new race (the first starts the engine) with an endless level and a new autopilot.</summary>
+    private static RaceAutopilot StartRace(GameEngine engine, bool combat)
+    {
+        if (engine.Scenes.ActiveBuildIndex < 0)
+        {
+            engine.Start(GameScenes.Race);
+        }
+        else
+        {
+            engine.Scenes.Load(GameScenes.Race);
+            engine.Tick(Step);
+        }
+
+        // The measurement wants an endless race, not the level's finish line.
+        GameplayHandler.Instance!.TargetDistance = float.MaxValue;
+        return new RaceAutopilot(combat);
     }
 
     private static void Frame(GameEngine engine, RaceAutopilot pilot)

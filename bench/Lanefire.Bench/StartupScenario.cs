@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
+using Lanefire.Desktop.Window;
 
 namespace Lanefire.Bench;
 
 /// <summary>
 /// Time from process start to the first drawn frame: the game's executable (with "--frames 1")
-/// next to a bare raylib-cs window (this benchmark re-run as "startup bare-window"), alternated
-/// over a few runs, medians compared. Needs a display.
+/// next to a bare raylib-cs window (this benchmark re-run as "startup bare-window"), in interleaved
+/// pairs, medians compared, with the processor time each whole process took. Two launches: a later
+/// one (the data folder and the start-up cache exist, filled by one run before the pairs) and a
+/// first one (a fresh, empty data folder every time). Needs a display.
 /// </summary>
 internal static class StartupScenario
 {
-    private const int Runs = 5;
+    private const int Pairs = 10;
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
@@ -21,63 +24,114 @@ internal static class StartupScenario
         }
 
         var desktop = FindDesktop();
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(home);
+        if (desktop == null)
+        {
+            Console.Error.WriteLine("startup: Lanefire.Desktop executable not found next to the benchmark");
+            return 1;
+        }
+
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark cannot find its own executable.");
-        var bare = new List<double>();
-        var game = new List<double>();
-        string? gameProblem = desktop == null ? "Lanefire.Desktop executable not found next to the benchmark" : null;
+        var root = Path.Combine(Path.GetTempPath(), "lanefire-bench-startup-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            for (var i = 0; i < Runs; i++)
-            {
-                var bareTime = TimeToMarker(Command(self, ["startup", BareWindow.Argument]), BareWindow.Marker, home, out var bareProblem);
-                if (bareTime is double b)
-                {
-                    bare.Add(b);
-                }
-                else
-                {
-                    Console.Error.WriteLine("bare window run failed: " + bareProblem);
-                }
+            var later = Path.Combine(root, "later");
+            Directory.CreateDirectory(later);
 
-                if (desktop != null && gameProblem == null)
-                {
-                    var gameTime = TimeToMarker(Command(desktop, ["--frames", "1", "--home", home]), "First frame drawn", home, out var problem);
-                    if (gameTime is double g)
-                    {
-                        game.Add(g);
-                    }
-                    else
-                    {
-                        // The game not drawing is not noise: stop asking it.
-                        gameProblem = problem;
-                    }
-                }
+            // The first run of a folder fills its start-up cache and preferences.
+            if (Launch(desktop, self, later, game: true) == null)
+            {
+                return 1;
             }
+
+            var ok = Measure("later", desktop, self, _ => later);
+            ok &= Measure("first", desktop, self, i =>
+            {
+                var fresh = Path.Combine(root, "first" + i.ToString(CultureInfo.InvariantCulture));
+                Directory.CreateDirectory(fresh);
+                return fresh;
+            });
+            return ok ? 0 : 1;
         }
         finally
         {
-            BenchFolder.TryDelete(home);
+            BenchFolder.TryDelete(root);
         }
-
-        if (gameProblem != null)
-        {
-            Console.Error.WriteLine("startup: the game's first frame was not measured: " + gameProblem);
-        }
-
-        var bareMedian = Median(bare);
-        var gameMedian = gameProblem == null ? Median(game) : null;
-        Console.WriteLine("scenario=startup first_frame_ms=" + Format(gameMedian) + " bare_first_frame_ms=" + Format(bareMedian) +
-            " ratio=" + (gameMedian is double gm && bareMedian is double bm && bm > 0 ? (gm / bm).ToString("F2", CultureInfo.InvariantCulture) : "missing"));
-        return bareMedian == null ? 1 : 0;
     }
 
+    /// <summary>Pairs of one game and one bare run, the one going first alternating; prints one line.</summary>
+    private static bool Measure(string launch, string desktop, string self, Func<int, string> home)
+    {
+        var game = new List<Launched>();
+        var bare = new List<Launched>();
+        for (var i = 0; i < Pairs; i++)
+        {
+            var folder = home(i);
+            for (var turn = 0; turn < 2; turn++)
+            {
+                var isGame = (turn == 0) == (i % 2 == 0);
+                if (Launch(desktop, self, folder, isGame) is not { } run)
+                {
+                    return false;
+                }
+
+                (isGame ? game : bare).Add(run);
+            }
+        }
+
+        var gameFrame = Median(game, r => r.FirstFrameMs);
+        var bareFrame = Median(bare, r => r.FirstFrameMs);
+        var gameFrameCpu = Median(game, r => r.CpuToFrameMs);
+        var bareFrameCpu = Median(bare, r => r.CpuToFrameMs);
+        var gameCpu = Median(game, r => r.CpuMs);
+        var bareCpu = Median(bare, r => r.CpuMs);
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"scenario=startup launch={launch} pairs={Pairs} first_frame_ms={gameFrame:0.0} bare_first_frame_ms={bareFrame:0.0} ratio={gameFrame / bareFrame:0.00} first_frame_cpu_ms={gameFrameCpu:0} bare_first_frame_cpu_ms={bareFrameCpu:0} cpu_ratio_first_frame={gameFrameCpu / bareFrameCpu:0.00} cpu_ms={gameCpu:0} bare_cpu_ms={bareCpu:0} cpu_ratio={gameCpu / bareCpu:0.00}"));
+        return true;
+    }
+
+    private static Launched? Launch(string desktop, string self, string home, bool game)
+    {
+        var info = game
+            ? Command(desktop, ["--frames", "1", "--home", home, "--log", "info"])
+            : Command(self, ["startup", BareWindow.Argument]);
+        var marker = game ? WindowHost.FirstFrameLine : BareWindow.Marker;
+        var run = TimeToMarker(info, marker, home, out var problem);
+        if (run == null)
+        {
+            Console.Error.WriteLine("startup: " + (game ? "the game's" : "the bare window's") + " first frame was not measured: " + problem);
+        }
+
+        return run;
+    }
+
+    /// <summary>
+    /// The executable a player runs: the Desktop project's own build output (compiled ahead in
+    /// Release), found from the repository holding this benchmark; else the copy beside it.
+    /// </summary>
     private static string? FindDesktop()
     {
-        var folder = AppContext.BaseDirectory;
-        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Lanefire.Desktop.exe" : "Lanefire.Desktop");
-        return File.Exists(apphost) ? apphost : null;
+        var name = OperatingSystem.IsWindows() ? "Lanefire.Desktop.exe" : "Lanefire.Desktop";
+        var here = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        for (var folder = new DirectoryInfo(here); folder != null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Lanefire.slnx")))
+            {
+                // bench/Lanefire.Bench/bin/CONFIGURATION/FRAMEWORK/: the same configuration and framework.
+                var framework = new DirectoryInfo(here).Name;
+                var configuration = new DirectoryInfo(here).Parent?.Name ?? "Release";
+                var built = Path.Combine(folder.FullName, "src", "Lanefire.Desktop", "bin", configuration, framework, name);
+                if (File.Exists(built))
+                {
+                    return built;
+                }
+
+                break;
+            }
+        }
+
+        var beside = Path.Combine(here, name);
+        return File.Exists(beside) ? beside : null;
     }
 
     private static ProcessStartInfo Command(string executable, string[] arguments)
@@ -96,11 +150,12 @@ internal static class StartupScenario
         return info;
     }
 
-    /// <summary>Milliseconds from starting the process to the line containing <paramref name="marker"/>, or null with the reason.</summary>
-    private static double? TimeToMarker(ProcessStartInfo info, string marker, string home, out string problem)
+    /// <summary>Milliseconds from starting the process to the line containing <paramref name="marker"/>, and the processor time of the whole run; null with the reason.</summary>
+    private static Launched? TimeToMarker(ProcessStartInfo info, string marker, string home, out string problem)
     {
         info.Environment["LANEFIRE_HOME"] = home;
         problem = string.Empty;
+        var cpuBefore = ChildProcessorTime.TotalMs();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info);
         if (process == null)
@@ -113,22 +168,17 @@ internal static class StartupScenario
         process.BeginErrorReadLine();
         var reading = Task.Run(() =>
         {
+            (double Ms, double CpuMs)? seen = null;
             while (process.StandardOutput.ReadLine() is { } line)
             {
-                if (line.Contains(marker, StringComparison.Ordinal))
+                if (seen == null && line.Contains(marker, StringComparison.Ordinal))
                 {
-                    return (double?)clock.Elapsed.TotalMilliseconds;
+                    seen = (clock.Elapsed.TotalMilliseconds, ThreadProcessorTime.OfProcessMs(process.Id));
                 }
             }
 
-            return null;
+            return seen;
         });
-        double? elapsed = null;
-        if (reading.Wait(RunTimeout))
-        {
-            elapsed = reading.Result;
-        }
-
         if (!process.WaitForExit((int)RunTimeout.TotalMilliseconds))
         {
             process.Kill(entireProcessTree: true);
@@ -136,25 +186,22 @@ internal static class StartupScenario
             return null;
         }
 
-        if (elapsed == null)
+        var elapsed = reading.Wait(RunTimeout) ? reading.Result : null;
+        if (elapsed is not var (ms, cpuToFrame))
         {
             problem = "exited (code " + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ") without printing \"" + marker + "\"";
-        }
-
-        return elapsed;
-    }
-
-    private static double? Median(List<double> values)
-    {
-        if (values.Count == 0)
-        {
             return null;
         }
 
-        values.Sort();
-        var mid = values.Count / 2;
-        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+        return new Launched(ms, cpuToFrame, ChildProcessorTime.TotalMs() - cpuBefore);
     }
 
-    private static string Format(double? value) => value is double v ? v.ToString("F1", CultureInfo.InvariantCulture) : "missing";
+    private static double Median(List<Launched> runs, Func<Launched, double> value)
+    {
+        var values = runs.Select(value).Order().ToArray();
+        var mid = values.Length / 2;
+        return values.Length % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
+    }
+
+    private readonly record struct Launched(double FirstFrameMs, double CpuToFrameMs, double CpuMs);
 }

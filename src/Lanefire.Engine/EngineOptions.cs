@@ -22,4 +22,7 @@ public sealed class EngineOptions
     public Storage.RemoteSettingsHttpOptions? RemoteSettingsHttp { get; init; }
 
     public IAddressOpener? AddressOpener { get; init; }
+
+    /// <summary>How long a headless frame waits for work on other threads before it goes on without it.</summary>
+    public TimeSpan WorkSettleLimit { get; init; } = TimeSpan.FromSeconds(15);
 }

@@ -41,7 +41,8 @@ public sealed class GameEngine : IDisposable
         Singletons = new SingletonRegistry();
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
-        MainThread = new MainThreadQueue(Logger);
+        MainThread = new MainThreadQueue(Logger, Clock) { SettleEachFrame = Headless, SettleLimit = options.WorkSettleLimit };
+        Logger.HandOverThrough(MainThread);
         Input = new InputState();
         Screen = new ScreenState();
         Audio = new AudioMixer();
@@ -49,13 +50,19 @@ public sealed class GameEngine : IDisposable
         Physics = new PhysicsWorld(this);
         RenderSettings = new RenderSettings();
         Preferences = new PreferenceStore(Home, Logger);
-        RemoteSettings = new RemoteSettingsStore(Logger);
+        RemoteSettings = new RemoteSettingsStore(Logger) { Clock = () => Clock.UnscaledTime };
         watchRemoteSettings = options.WatchRemoteSettings;
         remoteHttpOptions = options.RemoteSettingsHttp ?? new RemoteSettingsHttpOptions();
         var defaultTimeout = remoteHttpOptions.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
         if (Settings.GetNumber(RemoteSettingsSources.TimeoutSetting, RemoteSettingsSources.MinTimeoutSeconds, RemoteSettingsSources.MaxTimeoutSeconds, defaultTimeout) is double seconds)
         {
             remoteHttpOptions = remoteHttpOptions with { Timeout = TimeSpan.FromSeconds(seconds) };
+        }
+
+        // A frame that waits for an address's answer waits as long as the request may take.
+        if (remoteHttpOptions.AnswersHoldFrames && remoteHttpOptions.Timeout + TimeSpan.FromSeconds(5) > MainThread.SettleLimit)
+        {
+            MainThread.SettleLimit = remoteHttpOptions.Timeout + TimeSpan.FromSeconds(5);
         }
 
         RemoteSource = RemoteSettingsSources.Create(options.RemoteSettingsSource ?? Settings.GetString(RemoteSettingsSources.Setting), Home, RemoteSettings, MainThread, Logger, watchRemoteSettings, remoteHttpOptions);
@@ -206,6 +213,7 @@ public sealed class GameEngine : IDisposable
         Objects.CollectDueDestroys();
         Objects.FlushDestroys();
         Scenes.LoadPendingIfAny();
+        MainThread.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -235,10 +243,14 @@ public sealed class GameEngine : IDisposable
             return;
         }
 
+        // A request on its way is called off rather than waited for; what other threads logged is
+        // printed before the shutdown's own lines, and later lines go straight out.
+        RemoteSource.Dispose();
+        MainThread.FlushEntries();
+        Logger.HandOverThrough(null);
         Objects.DestroyEverything();
         Physics.Dispose();
         IsShutDown = true;
-        RemoteSource.Dispose();
         Preferences.Dispose();
         foreach (var service in services.Values)
         {

@@ -5,6 +5,14 @@ namespace Lanefire.Desktop.Tests;
 /// <summary>From a fresh data folder: consent, menu, loading screen, a race that ends in a crash, the fail panel's ad and report.</summary>
 public sealed class AdsInPlayEndToEndTests
 {
+    /// <summary>Ad pacing off, as a live-ops team sets it: every moment decides on its own.</summary>
+    private const string PacingOff = """
+        remote InterstitialFreeFails 0
+        remote InterstitialMinInterval 0
+        remote-apply
+
+        """;
+
     private const string Race = """
         click consentOkay
         wait 5
@@ -38,7 +46,7 @@ public sealed class AdsInPlayEndToEndTests
     {
         using var home = new TempHome();
         using var output = new StringWriter();
-        var script = home.Script(remote + string.Format(System.Globalization.CultureInfo.InvariantCulture, Race, shown));
+        var script = home.Script(PacingOff + remote + string.Format(System.Globalization.CultureInfo.InvariantCulture, Race, shown));
 
         var code = LanefireCommandLine.Run(["--headless", "--home", home.Path, "--script", script], output, output, GameHooks.Game);
 
@@ -101,7 +109,7 @@ public sealed class AdsInPlayEndToEndTests
     {
         using var home = new TempHome();
         using var output = new StringWriter();
-        var code = LanefireCommandLine.Run(["--headless", "--home", home.Path, "--script", home.Script(script)], output, output, GameHooks.Game);
+        var code = LanefireCommandLine.Run(["--headless", "--home", home.Path, "--script", home.Script(PacingOff + script)], output, output, GameHooks.Game);
         Assert.True(code == 0, output.ToString());
     }
 

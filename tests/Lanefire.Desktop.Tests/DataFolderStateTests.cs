@@ -82,9 +82,15 @@ public sealed class DataFolderStateTests : IDisposable
         var home = Path.Combine(root.Path, "shared");
         var dll = Path.Combine(AppContext.BaseDirectory, "Lanefire.Desktop.dll");
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Headless frames take no real time: an hour of the start-up scene passes in well under a
-        // second, so the first game waits a day to be sure to hold the folder when the second starts.
-        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 86400\n") })
+        // The first game then asks an address that takes its requests and never answers: its headless
+        // frames wait for the answer (up to the ten minutes settings.json allows), so it holds the
+        // folder until it is killed.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, "settings.json"), "{ \"remoteSettingsTimeout\": 600 }");
+        var address = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port + "/";
+        foreach (var arg in new[] { dll, "--headless", "--home", home, "--script", root.Script("pref-int first 1\nwait 2\nremote-source " + address + "\n") })
         {
             start.ArgumentList.Add(arg);
         }

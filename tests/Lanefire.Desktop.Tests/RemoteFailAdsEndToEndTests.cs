@@ -11,7 +11,7 @@ public sealed class RemoteFailAdsEndToEndTests
     public void TheFailPriorityFetchedDuringTheRaceChoosesTheNextFailPanelsAd(string served, string shown)
     {
         using var home = new TempHome();
-        using var server = new ServedSettings(home.Path, "{ \"FailAds\": \"" + served + "\" }");
+        using var server = new ServedSettings(home.Path, "{ \"FailAds\": \"" + served + "\", \"InterstitialFreeFails\": 0, \"InterstitialMinInterval\": 0 }");
         var script = home.Script($"""
             click consentOkay
             wait 5

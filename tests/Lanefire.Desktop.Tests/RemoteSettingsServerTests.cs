@@ -126,13 +126,12 @@ public sealed class RemoteSettingsServerTests : IDisposable
     [Fact]
     public void AnUnreachableAddressIsTriedAgainLessAndLessOftenUntilItAnswers()
     {
-        using var served = new ServedSettings(home.Path, "{ \"FailAds\": \"UA\" }");
-        var port = served.Address.Port;
-        served.Stop();
+        // The address hangs up on every request until it starts answering: no port is let go and taken again.
+        using var served = new RawHttpServer([]);
         Start(served.Address, new RemoteSettingsHttpOptions { Timeout = TimeSpan.FromSeconds(1), RetryFirstDelay = TimeSpan.FromSeconds(0.05) });
 
         engine!.UntilInRealTime(() => Fetched >= 3);
-        served.Start(port);
+        served.Answer = RawHttpServer.Json("{ \"FailAds\": \"UA\" }");
         engine!.UntilInRealTime(() => completions.Count == 1);
 
         Assert.Equal("UA", engine!.RemoteSettings.GetString("FailAds"));

@@ -20,6 +20,9 @@ public sealed class RewardedScriptTests : IDisposable
     public void AFailedRaceTakesTheRespawnVideoAndGoesOnWithItsDistanceAndScore()
     {
         var (code, output) = RunScript("""
+            remote InterstitialFreeFails 0    # ad pacing off: the first fail shows its ad
+            remote InterstitialMinInterval 0
+            remote-apply
             click consentOkay
             wait 3
             pref-int SelectedModeIndex 3      # bomb mode: coasting below the minimum speed blows it

@@ -205,6 +205,7 @@ public sealed class PreferencesTests
     /// values, keep every write the holder reported as done, and hold nothing from the other.
     /// </summary>
     [Fact]
+    [Trait(TestCategories.Key, TestCategories.Slow)]
     public void AWriteSurvivesTheProcessBeingKilledAtAnyPointWithASecondGameOnTheFolder()
     {
         using var home = new TempHome();

@@ -57,6 +57,23 @@ public sealed class RemoteSettingsCacheTests : IDisposable
         Assert.False(offline.RemoteSettings.GetBool("FailAdsOnOff", true));
     }
 
+    /// <summary>A cache that is a FIFO or an endless device is no cache: start-up goes on, and the next answer replaces it.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void ACacheThatIsNotARegularFileIsIgnoredAndReplaced(string kind)
+    {
+        using var server = new RawHttpServer(RawHttpServer.Json("{ \"FailAds\": \"UA\" }"));
+        UnusualFile.Make(kind, CachePath);
+
+        using var engine = Start(server.Address);
+        engine.UntilInRealTime(() => engine.RemoteSource.FinishedFetches == 1);
+
+        Assert.Equal("UA", engine.RemoteSettings.GetString("FailAds"));
+        var cache = new RemoteSettingsCache(home.Path);
+        engine.UntilInRealTime(() => cache.Read(server.Address) != null);
+    }
+
     [Fact]
     public void TemporaryFilesOfKilledWritesAreRemovedAtTheNextStart()
     {

@@ -45,6 +45,35 @@ public sealed class RemoteSettingsSourceTests : IDisposable
     }
 
     [Fact]
+    public void AnswersThatHoldHeadlessFramesArriveAtTheSameFrameHoweverLongTheNetworkTakes()
+    {
+        using var server = new RawHttpServer(RawHttpServer.Json("{ \"FailAds\": \"UA\" }"));
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Home = home.Path,
+            Headless = true,
+            RemoteSettingsSource = server.Address.ToString(),
+            RemoteSettingsHttp = new RemoteSettingsHttpOptions { AnswersHoldFrames = true },
+        });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        engine.Start(0);
+        var arrivals = new List<long>();
+        engine.RemoteSettings.Completed += (_, _, _) => arrivals.Add(engine.Clock.FrameCount);
+
+        // Asked before a frame: the first frame waits for the answer, the next one applies it.
+        engine.RunFrames(1);
+        Assert.Empty(arrivals);
+        engine.RunFrames(1);
+        server.Answer = RawHttpServer.Json("{ \"FailAds\": \"U\" }");
+        engine.RemoteSource.FetchNow();
+        engine.RunFrames(2);
+
+        Assert.Equal([2L, 4L], arrivals);
+        Assert.Equal("U", engine.RemoteSettings.GetString("FailAds"));
+        Assert.Equal(0, engine.MainThread.WorkInFlight);
+    }
+
+    [Fact]
     public void SavingTheWatchedFileRaisesTheCompletionInTheRunningGame()
     {
         var path = Path.Combine(home.Path, RemoteSettingsStore.FileName);

@@ -75,7 +75,7 @@ internal sealed class AudioOutput : IDisposable
             }
 
             voice.LastSeen = frame;
-            voice.Follow(source);
+            voice.Follow(source, mixer);
         }
 
         if (!paused)
@@ -86,7 +86,7 @@ internal sealed class AudioOutput : IDisposable
                 var shot = shots[i];
                 if (shot.Clip.Samples.Length > 0)
                 {
-                    Sounds(shot.Clip).Play(shot.Volume, shot.Pitch);
+                    Sounds(shot.Clip).Play(shot.Volume * mixer.EffectsVolume, shot.Pitch);
                 }
             }
         }

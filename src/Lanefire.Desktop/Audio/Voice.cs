@@ -30,7 +30,7 @@ internal sealed unsafe class Voice : IDisposable
 
     public long LastSeen { get; set; }
 
-    public void Follow(AudioSource source)
+    public void Follow(AudioSource source, AudioMixer mixer)
     {
         if (!source.IsPlaying)
         {
@@ -44,7 +44,7 @@ internal sealed unsafe class Voice : IDisposable
             Start(source.Loop);
         }
 
-        var volume = Math.Clamp(source.Volume, 0f, 1f);
+        var volume = mixer.VolumeOf(source);
         var pitch = Math.Clamp(source.Pitch, 0.05f, 8f);
         if (hasStream)
         {

@@ -20,6 +20,12 @@ public sealed record RunSettings
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>--inspector: the window opens with the ad inspector showing.</summary>
+    public bool Inspector { get; init; }
+
+    /// <summary>--analytics: "sqlite" or "postgres"; null asks the data folder's settings.json.</summary>
+    public string? Analytics { get; init; }
+
     /// <summary>In the window, log lines below this level stay off standard output (headless prints them all).</summary>
     public LogLevel WindowLogLevel { get; init; } = LogLevel.Warning;
 

@@ -1,6 +1,8 @@
 using Lanefire.Desktop.CommandLine;
 using Lanefire.Engine;
 using Lanefire.Engine.Scripting;
+using Lanefire.Engine.Storage;
+using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Desktop.Headless;
@@ -24,13 +26,21 @@ public static class HeadlessHost
             }
         }
 
-        using var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true, RemoteSettingsSource = settings.RemoteSettingsSource });
+        // An address's answers hold the frames too, so a run repeats exactly whatever the network's pace.
+        using var engine = new GameEngine(new EngineOptions
+        {
+            Home = settings.Home,
+            Headless = true,
+            RemoteSettingsSource = settings.RemoteSettingsSource,
+            RemoteSettingsHttp = new RemoteSettingsHttpOptions { AnswersHoldFrames = true },
+        });
         using var printer = new LogPrinter(engine.Logger, output);
+        engine.SetService(new AnalyticsChoice { Sink = settings.Analytics });
         hooks.Install(engine);
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });
         engine.Start(0);
 
-        var runner = script == null ? null : new ScriptRunner(registry, script.Lines, new ScriptContext(engine));
+        var runner = script == null ? null : new ScriptRunner(registry, script.Lines, new ScriptContext(engine) { Print = printer.WriteLine });
         var limit = FrameLimit(settings, engine, runner != null);
         var frame = 0L;
         var scriptRunning = runner != null;

@@ -4,7 +4,8 @@ namespace Lanefire.Desktop.Headless;
 
 /// <summary>
 /// Writes the engine log to a text stream, one entry a line ("[info] text" and so on), including
-/// the entries logged while the engine was being built. Entries may come from other threads.
+/// the entries logged while the engine was being built. Entries of other threads are printed when
+/// the main thread takes them over, in its fixed order, so a headless log repeats exactly.
 /// </summary>
 public sealed class LogPrinter : IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class LogPrinter : IDisposable
         // Entries written before this printer existed (the engine's constructor logs a damaged preferences file).
         lock (gate)
         {
-            logger.EntryWritten += Write;
+            logger.EntryInOrder += Write;
             foreach (var entry in logger.Snapshot())
             {
                 if (entry.Level >= minimum)
@@ -36,10 +37,19 @@ public sealed class LogPrinter : IDisposable
 
     public void Dispose()
     {
-        logger.EntryWritten -= Write;
+        logger.EntryInOrder -= Write;
         lock (gate)
         {
             output.Flush();
+        }
+    }
+
+    /// <summary>Writes a line that is not a log entry (a script's printed output), in order with the entries.</summary>
+    public void WriteLine(string text)
+    {
+        lock (gate)
+        {
+            output.WriteLine(text);
         }
     }
 

@@ -3,8 +3,10 @@ using Raylib_cs;
 namespace Lanefire.Desktop.Rendering;
 
 /// <summary>
-/// The UI's fonts: the system TTF loaded lazily per size class (text is crisp only near its atlas
-/// size) with bilinear filtering; raylib's own font when no TTF is found.
+/// The UI's fonts: the system TTF per size class (text is crisp only near its atlas size) with
+/// bilinear filtering; raylib's own font when no TTF is found. The atlases the first screens use
+/// are rasterised on a worker from the moment the library is made (before the window opens); each
+/// atlas becomes a texture when first asked for.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -14,13 +16,45 @@ internal sealed class FontLibrary : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly Font?[] regular = new Font?[Classes.Length];
     private readonly Font?[] bold = new Font?[Classes.Length];
+    private readonly Lazy<FontAtlas?>[] regularAtlases;
+    private readonly Lazy<FontAtlas?>[] boldAtlases;
+    private readonly Task baking;
     private readonly string? regularPath;
     private readonly string? boldPath;
 
     public FontLibrary()
     {
         (regularPath, boldPath) = FontLocator.Find();
+        regularAtlases = Atlases(regularPath);
+        boldAtlases = Atlases(boldPath);
+        baking = regularPath == null ? Task.CompletedTask : Task.Run(BakeFirstScreens);
     }
+
+    private static Lazy<FontAtlas?>[] Atlases(string? path)
+    {
+        var atlases = new Lazy<FontAtlas?>[Classes.Length];
+        for (var i = 0; i < Classes.Length; i++)
+        {
+            var size = Classes[i];
+            atlases[i] = new Lazy<FontAtlas?>(() => path == null ? null : FontAtlas.Bake(path, size, Codepoints), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        return atlases;
+    }
+
+    /// <summary>
+    /// The sizes the first screens draw (consent, splash, loading), in the order they ask for them;
+    /// the rest are made when first asked for. One asked for meanwhile is made by whoever gets to it first.
+    /// </summary>
+    private void BakeFirstScreens()
+    {
+        foreach (var (bold, index) in BakeOrder)
+        {
+            _ = (bold ? boldAtlases : regularAtlases)[index].Value;
+        }
+    }
+
+    private static readonly (bool Bold, int Index)[] BakeOrder = [(false, 0), (true, 2), (true, 1), (false, 1)];
 
     public string Description => regularPath != null ? Path.GetFileName(regularPath) : "raylib default font";
 
@@ -48,9 +82,11 @@ internal sealed class FontLibrary : IDisposable
             return loaded;
         }
 
-        var font = Raylib.LoadFontEx(isBold && boldPath != null ? boldPath : regularPath, Classes[index], Codepoints, Codepoints.Length);
+        var atlas = (isBold && boldPath != null ? boldAtlases : regularAtlases)[index].Value;
+        var font = atlas?.Upload() ?? Raylib.GetFontDefault();
         if (font.Texture.Id == 0)
         {
+            Raylib.UnloadFont(font);
             font = Raylib.GetFontDefault();
         }
         else
@@ -93,8 +129,22 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        baking.Wait();
+        FreeUnused(regularAtlases);
+        FreeUnused(boldAtlases);
         UnloadAll(regular);
         UnloadAll(bold);
+    }
+
+    private static void FreeUnused(Lazy<FontAtlas?>[] atlases)
+    {
+        foreach (var atlas in atlases)
+        {
+            if (atlas.IsValueCreated)
+            {
+                atlas.Value?.Free();
+            }
+        }
     }
 
     private static void UnloadAll(Font?[] set)

@@ -55,31 +55,53 @@ internal sealed class MeshBuilder
         }
     }
 
-    /// <summary>A box of <paramref name="size"/> centred at the origin of <paramref name="transform"/>.</summary>
-    public void AddBox(in Matrix4x4 transform, Vector3 size, Color color, bool bottom = true)
+    /// <summary>A box of <paramref name="size"/> centred at the origin of <paramref name="transform"/>, its top edges moved in by <paramref name="taper"/>.</summary>
+    public void AddBox(in Matrix4x4 transform, Vector3 size, Color color, bool bottom = true, Engine.Rendering.PartTaper taper = default)
     {
         var h = size / 2f;
         Span<Vector3> c = stackalloc Vector3[8];
         for (var i = 0; i < 8; i++)
         {
-            var local = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-            c[i] = Vector3.Transform(local, transform);
+            var top = (i & 2) != 0;
+            var x = (i & 1) == 0 ? -h.X : h.X;
+            var z = (i & 4) == 0 ? -h.Z : h.Z;
+            if (top)
+            {
+                x -= MathF.Sign(x) * Math.Clamp(taper.Sides, 0f, h.X * 0.95f);
+                z -= z > 0f ? Math.Clamp(taper.Front, -h.Z, h.Z * 0.95f) : -Math.Clamp(taper.Back, -h.Z, h.Z * 0.95f);
+            }
+
+            c[i] = Vector3.Transform(new Vector3(x, top ? h.Y : -h.Y, z), transform);
         }
 
-        AddQuad(c[1], c[3], c[7], c[5], Normal(transform, Vector3.UnitX), color);
-        AddQuad(c[0], c[4], c[6], c[2], Normal(transform, -Vector3.UnitX), color);
+        var plain = taper.IsNone;
+        AddQuad(c[1], c[3], c[7], c[5], plain ? Normal(transform, Vector3.UnitX) : FaceNormal(c[1], c[3], c[7], transform, Vector3.UnitX), color);
+        AddQuad(c[0], c[4], c[6], c[2], plain ? Normal(transform, -Vector3.UnitX) : FaceNormal(c[0], c[4], c[6], transform, -Vector3.UnitX), color);
         AddQuad(c[2], c[6], c[7], c[3], Normal(transform, Vector3.UnitY), color);
         if (bottom)
         {
             AddQuad(c[0], c[1], c[5], c[4], Normal(transform, -Vector3.UnitY), color);
         }
 
-        AddQuad(c[4], c[5], c[7], c[6], Normal(transform, Vector3.UnitZ), color);
-        AddQuad(c[0], c[2], c[3], c[1], Normal(transform, -Vector3.UnitZ), color);
+        AddQuad(c[4], c[5], c[7], c[6], plain ? Normal(transform, Vector3.UnitZ) : FaceNormal(c[4], c[5], c[7], transform, Vector3.UnitZ), color);
+        AddQuad(c[0], c[2], c[3], c[1], plain ? Normal(transform, -Vector3.UnitZ) : FaceNormal(c[0], c[2], c[3], transform, -Vector3.UnitZ), color);
+    }
+
+    /// <summary>The normal of the plane through three corners, on the side of <paramref name="roughly"/> (a slanted face of a tapered box).</summary>
+    private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c, in Matrix4x4 transform, Vector3 roughly)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f)
+        {
+            return Normal(transform, roughly);
+        }
+
+        n = Vector3.Normalize(n);
+        return Vector3.Dot(n, Normal(transform, roughly)) < 0f ? -n : n;
     }
 
     /// <summary>A cylinder along local Y: diameter size.X by size.Z, height size.Y, with smooth sides and flat caps.</summary>
-    public void AddCylinder(in Matrix4x4 transform, Vector3 size, Color color, int segments)
+    public void AddCylinder(in Matrix4x4 transform, Vector3 size, Color color, int segments, Color? capColor = null)
     {
         var h = size / 2f;
         Span<Vector3> top = stackalloc Vector3[segments];
@@ -105,8 +127,9 @@ internal sealed class MeshBuilder
             AddTriangle(a, b + 1, b, outward);
         }
 
-        AddFan(Vector3.Transform(new Vector3(0f, h.Y, 0f), transform), top, Normal(transform, Vector3.UnitY), color);
-        AddFan(Vector3.Transform(new Vector3(0f, -h.Y, 0f), transform), bottom, Normal(transform, -Vector3.UnitY), color);
+        var cap = capColor ?? color;
+        AddFan(Vector3.Transform(new Vector3(0f, h.Y, 0f), transform), top, Normal(transform, Vector3.UnitY), cap);
+        AddFan(Vector3.Transform(new Vector3(0f, -h.Y, 0f), transform), bottom, Normal(transform, -Vector3.UnitY), cap);
     }
 
     /// <summary>A low-poly sphere (an ellipsoid of diameters <paramref name="size"/>) with smooth normals.</summary>

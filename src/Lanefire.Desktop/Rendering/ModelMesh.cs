@@ -79,8 +79,9 @@ internal sealed class ModelMesh : IDisposable
         foreach (var part in model.Parts)
         {
             var h = part.Size / 2f;
-            min = Vector3.Min(min, part.Offset - h);
-            max = Vector3.Max(max, part.Offset + h);
+            var (low, high) = Extent(part);
+            min = Vector3.Min(min, low);
+            max = Vector3.Max(max, high);
             largest = MathF.Max(largest, Volume(part));
             if (part.Glow is { } glow)
             {
@@ -104,30 +105,75 @@ internal sealed class ModelMesh : IDisposable
             min = max = Vector3.Zero;
         }
 
-        builder.Clear();
-        AddShadow(builder, min, max);
-        foreach (var part in model.Parts)
-        {
-            AddPart(builder, part, far: false);
-        }
-
+        Fill(builder, model, min, max, largest, far: false);
         var near = builder.Upload();
-        builder.Clear();
-        AddShadow(builder, min, max);
-        foreach (var part in model.Parts)
-        {
-            if (part.Detail == PartDetail.Always || (part.Detail == PartDetail.Auto && Volume(part) >= largest * 0.04f))
-            {
-                AddPart(builder, part, far: true);
-            }
-        }
-
+        Fill(builder, model, min, max, largest, far: true);
         var farMesh = builder.Upload();
         builder.Clear();
         var front = beamFront > float.MinValue
             ? new Vector3(0f, beamHeight, beamFront)
             : new Vector3(0f, min.Y + ((max.Y - min.Y) * 0.35f), max.Z);
         return new ModelMesh(near, farMesh, lights.ToArray(), min, max, front);
+    }
+
+    /// <summary>Vertices of the model's near and far meshes, counted without building anything on the GPU.</summary>
+    public static (int Near, int Far) VertexCounts(ShapeModel model, MeshBuilder builder)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var largest = 0f;
+        foreach (var part in model.Parts)
+        {
+            var (low, high) = Extent(part);
+            min = Vector3.Min(min, low);
+            max = Vector3.Max(max, high);
+            largest = MathF.Max(largest, Volume(part));
+        }
+
+        Fill(builder, model, min, max, largest, far: false);
+        var near = builder.VertexCount;
+        Fill(builder, model, min, max, largest, far: true);
+        var far = builder.VertexCount;
+        builder.Clear();
+        return (near, far);
+    }
+
+    /// <summary>Clears the builder and adds the shadow and the parts of the near or the far mesh.</summary>
+    private static void Fill(MeshBuilder builder, ShapeModel model, Vector3 min, Vector3 max, float largest, bool far)
+    {
+        builder.Clear();
+        AddShadow(builder, min, max);
+        foreach (var part in model.Parts)
+        {
+            var kept = !far || part.Detail == PartDetail.Always || (part.Detail == PartDetail.Auto && Volume(part) >= largest * 0.04f);
+            if (kept)
+            {
+                AddPart(builder, part, far);
+            }
+        }
+    }
+
+    /// <summary>The corners of a part's box as placed, turned as the part is (a wheel cylinder lies on its side).</summary>
+    private static (Vector3 Min, Vector3 Max) Extent(ModelPart part)
+    {
+        var h = part.Size / 2f;
+        if (part.EulerDegrees == Vector3.Zero)
+        {
+            return (part.Offset - h, part.Offset + h);
+        }
+
+        var rotation = Engine.Core.MathUtil.FromEulerDegrees(part.EulerDegrees);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            var p = part.Offset + Vector3.Transform(corner, rotation);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
     }
 
     private static float Volume(ModelPart part) => MathF.Abs(part.Size.X * part.Size.Y * part.Size.Z);
@@ -156,13 +202,15 @@ internal sealed class ModelMesh : IDisposable
         switch (part.Shape)
         {
             case ShapeKind.Box:
-                builder.AddBox(transform, part.Size, color, bottom: !far);
+                // A tapered part sits on another; its underside never shows.
+                builder.AddBox(transform, part.Size, color, bottom: !far && part.Taper.IsNone, part.Taper);
                 break;
             case ShapeKind.Plane:
                 AddPlane(builder, transform, part.Size, color);
                 break;
             case ShapeKind.Cylinder:
-                builder.AddCylinder(transform, part.Size, color, far ? 6 : 8);
+                var cap = part.CapColor is { } capColor ? Colors.ToRaylib(capColor, color.A) : (RlColor?)null;
+                builder.AddCylinder(transform, part.Size, color, far ? 6 : 7, cap);
                 break;
             case ShapeKind.Sphere:
                 builder.AddSphere(transform, part.Size, color, far ? 3 : 4, far ? 6 : 8);

@@ -20,10 +20,9 @@ internal static class ParticleRenderer
         {
             var emitter = emitters[e];
             var age = (float)(now - emitter.StartTime);
-            if (emitter.Style == ParticleStyle.Debris)
+            if (emitter.Style == ParticleStyle.Explosion)
             {
                 Debris(emitter, age);
-                continue;
             }
 
             if (emitter.Style != ParticleStyle.Smoke && !(emitter.Style == ParticleStyle.Explosion && age < emitter.Duration * 2f))
@@ -76,6 +75,12 @@ internal static class ParticleRenderer
                     break;
                 case ParticleStyle.SpeedLines:
                     SpeedLines(emitter, view, age);
+                    break;
+                case ParticleStyle.Tracer:
+                    Tracer(emitter, view, origin, glow);
+                    break;
+                case ParticleStyle.MuzzleFlash when age <= emitter.Duration:
+                    MuzzleFlash(emitter, view, age, origin, glow);
                     break;
             }
         }
@@ -130,25 +135,60 @@ internal static class ParticleRenderer
         }
     }
 
-    /// <summary>Small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>
+    /// <summary>A line from the bullet back along its heading with glows fading down it, so a volley reads as streaks.</summary>
+    private static void Tracer(ParticleEmitter emitter, in ViewFrame view, Vector3 head, Texture2D glow)
+    {
+        var back = -emitter.Transform.Forward * emitter.Size;
+        var tail = head + back;
+        var c = emitter.Color;
+        var a = Mirror.Point(head);
+        var b = Mirror.Point(tail);
+        Rlgl.Begin(DrawMode.Lines);
+        Rlgl.Color4ub(255, 250, 220, 230);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Color4ub(Colors.ToByte(c.R), Colors.ToByte(c.G), Colors.ToByte(c.B), 0);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.End();
+        for (var i = 0; i < 3; i++)
+        {
+            var along = i / 3f;
+            Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(head + (back * along)), 0.5f * (1f - along), Colors.ToRaylib(c, Colors.ToByte(0.8f * (1f - along))));
+        }
+    }
+
+    /// <summary>A white-hot core and a longer flame thrown forward, gone within the emitter's duration.</summary>
+    private static void MuzzleFlash(ParticleEmitter emitter, in ViewFrame view, float age, Vector3 origin, Texture2D glow)
+    {
+        var t = age / MathF.Max(emitter.Duration, 0.01f);
+        var fade = 1f - t;
+        var forward = emitter.Transform.Forward;
+        Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin), emitter.Size * (0.7f + (0.5f * t)), Colors.ToRaylib(Color.White, Colors.ToByte(fade)));
+        Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin + (forward * emitter.Size * 0.6f)), emitter.Size * 0.8f, Colors.ToRaylib(emitter.Color, Colors.ToByte(fade * 0.9f)));
+        Raylib.DrawBillboard(view.Camera, glow, Mirror.Point(origin + (forward * emitter.Size * 1.2f)), emitter.Size * 0.45f, Colors.ToRaylib(emitter.Color, Colors.ToByte(fade * 0.6f)));
+    }
+
+    /// <summary>An explosion's debris: small tumbling cubes on ballistic paths that stop on the ground below the burst; every third a piece of glass.</summary>
     private static void Debris(ParticleEmitter emitter, float age)
     {
-        if (age < 0f || age > emitter.Duration)
+        var life = MathF.Max(emitter.Duration * 2.2f, 1f);
+        if (age < 0f || age > life)
         {
             return;
         }
 
-        var seed = (uint)RuntimeHelpers.GetHashCode(emitter);
+        var seed = (uint)RuntimeHelpers.GetHashCode(emitter) ^ 0x5bd1e995u;
         var origin = emitter.Transform.Position;
         var ground = origin.Y - 0.75f;
-        var shrink = Math.Clamp((emitter.Duration - age) / (emitter.Duration * 0.3f), 0f, 1f);
-        var body = Colors.ToRaylib(emitter.Color);
+        var shrink = Math.Clamp((life - age) / (life * 0.3f), 0f, 1f);
+        var body = new RlColor(52, 54, 60, 255);
         var glass = new RlColor(150, 200, 230, 255);
-        for (var i = 0; i < emitter.Count; i++)
+        var count = Math.Clamp(emitter.Count / 2, 6, 16);
+        var reach = MathF.Min(emitter.Size / 3f, 1.2f);
+        for (var i = 0; i < count; i++)
         {
             var dir = Direction(seed, i);
             dir.Y = MathF.Abs(dir.Y) + 0.5f;
-            var speed = emitter.Size * (2.5f + (4f * Unit(seed, i + 613)));
+            var speed = reach * (2.5f + (4f * Unit(seed, i + 613)));
             var v = dir * speed;
 
             // Where it lands it stays: the flight stops at the time it reaches the ground.

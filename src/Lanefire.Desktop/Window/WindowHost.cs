@@ -49,6 +49,9 @@ public static class WindowHost
         }
 
         Raylib.SetConfigFlags(flags);
+
+        // Its atlases are rasterised on a worker while the window opens.
+        var fonts = new FontLibrary();
         Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), options.Title);
         GameEngine engine;
         try
@@ -57,6 +60,7 @@ public static class WindowHost
         }
         catch
         {
+            fonts.Dispose();
             if (Raylib.IsWindowReady())
             {
                 Raylib.CloseWindow();
@@ -68,6 +72,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             engine.Logger.Error("The window could not be opened");
+            fonts.Dispose();
             return 1;
         }
 
@@ -78,7 +83,7 @@ public static class WindowHost
         WindowSession? session = null;
         try
         {
-            session = new WindowSession(engine, options);
+            session = new WindowSession(engine, options, fonts);
             return session.Loop();
         }
         finally
@@ -89,6 +94,7 @@ public static class WindowHost
             }
             else
             {
+                fonts.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -105,18 +111,20 @@ public static class WindowHost
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
+        private readonly AdInspectorOverlay inspector;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private AudioOutput? audio;
         private bool closeSeen;
 
-        public WindowSession(GameEngine engine, WindowOptions options)
+        public WindowSession(GameEngine engine, WindowOptions options, FontLibrary fonts)
         {
             this.engine = engine;
             this.options = options;
+            this.fonts = fonts;
             frame = new WindowFrame(engine);
-            fonts = new FontLibrary();
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
+            inspector = new AdInspectorOverlay(engine, options.Inspector);
             var monitor = Raylib.GetCurrentMonitor();
             engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
             engine.Logger.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + " open: OpenGL " + GlVersionName() +
@@ -140,6 +148,7 @@ public static class WindowHost
                 var now = clock.Elapsed.TotalSeconds;
                 var dt = options.FixedStep ? engine.Clock.FixedDeltaTime : Math.Min(now - last, MaxFrameSeconds);
                 last = now;
+                inspector.Update();
                 FeedInput((float)dt);
                 ApplyRequestedMode();
                 ReportSize();
@@ -230,6 +239,7 @@ public static class WindowHost
             }
 
             ui.Draw(engine);
+            inspector.Draw(fonts);
         }
 
         private readonly bool[] physicalKeys = new bool[KeyMap.Count];
@@ -239,7 +249,7 @@ public static class WindowHost
             var input = engine.Input;
 
             // Only changes of the physical keys are passed on, so a script's held keys are not undone every frame.
-            for (var k = 1; k < KeyMap.Count; k++)
+            for (var k = 1; k < KeyMap.Count && !inspector.HoldsKeys; k++)
             {
                 var key = (Key)k;
                 var down = Raylib.IsKeyDown(KeyMap.ToRaylib(key));
@@ -262,6 +272,13 @@ public static class WindowHost
         {
             var input = engine.Input;
             var pointer = Raylib.GetMousePosition();
+            if (inspector.Covers(pointer))
+            {
+                // The inspector's own clicks stay its own.
+                input.SetPointer(new Vector2(pointer.X, pointer.Y), false);
+                return;
+            }
+
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
                 input.ReportPointerPress();

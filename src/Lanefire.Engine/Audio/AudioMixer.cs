@@ -11,6 +11,19 @@ public sealed class AudioMixer
     /// <summary>Pauses every sound, music and effects alike.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Loudness of the music sources, 0..1 (the options' music volume).</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>Loudness of every other sound, one-shots included, 0..1 (the options' effects volume).</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>What a source plays at once the music or effects volume is applied.</summary>
+    public float VolumeOf(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Math.Clamp(source.Volume * (source.IsMusic ? MusicVolume : EffectsVolume), 0f, 1f);
+    }
+
     /// <summary>Set by the host once it knows whether sound can be heard.</summary>
     public bool DeviceAvailable { get; set; }
 

@@ -15,6 +15,9 @@ public sealed class AudioSource : Component
     public float Pitch = 1f;
     public bool PlayOnStart;
 
+    /// <summary>Music follows the music volume; every other source the effects volume.</summary>
+    public bool IsMusic;
+
     public bool IsPlaying { get; private set; }
 
     public float PlaybackTime { get; private set; }

@@ -6,7 +6,8 @@ namespace Lanefire.Engine.Diagnostics;
 /// The engine log. Every entry is handed to the listeners as it arrives. In memory it keeps the
 /// most recent <see cref="RecentCapacity"/> entries, and for the whole session how often each
 /// text was logged, so a long session stays flat while "was this ever logged" is still answered.
-/// Safe to call from any thread; listeners run on the caller's thread.
+/// Safe to call from any thread; <see cref="EntryWritten"/> listeners run on the caller's thread,
+/// <see cref="EntryInOrder"/> listeners on the main thread in a fixed order.
 /// </summary>
 public sealed class Logger
 {
@@ -17,8 +18,16 @@ public sealed class Logger
     private readonly LogTextIndex texts = new();
     private readonly Lock gate = new();
     private int count;
+    private Scheduling.MainThreadQueue? handOver;
 
+    /// <summary>Every entry as it is written, on the writer's thread.</summary>
     public event Action<LogEntry>? EntryWritten;
+
+    /// <summary>
+    /// Every entry on the main thread: the main thread's own at once, those of other threads at the
+    /// start of the next frame in the main thread's fixed order, so printed logs repeat exactly.
+    /// </summary>
+    public event Action<LogEntry>? EntryInOrder;
 
     public void Info(string text) => Write(LogLevel.Info, text, null);
 
@@ -53,7 +62,26 @@ public sealed class Logger
         }
 
         EntryWritten?.Invoke(entry);
+        if (EntryInOrder == null)
+        {
+            return;
+        }
+
+        var queue = Volatile.Read(ref handOver);
+        if (queue == null || (queue.IsMainThread && Scheduling.BackgroundWork.Entered == null))
+        {
+            EntryInOrder?.Invoke(entry);
+        }
+        else
+        {
+            queue.PostEntry(this, entry);
+        }
     }
+
+    /// <summary>Entries of other threads go through <paramref name="queue"/> from now on; null raises them at once again (after shutdown).</summary>
+    internal void HandOverThrough(Scheduling.MainThreadQueue? queue) => Volatile.Write(ref handOver, queue);
+
+    internal void RaiseInOrder(LogEntry entry) => EntryInOrder?.Invoke(entry);
 
     /// <summary>A copy of the most recent entries (every entry of a session shorter than <see cref="RecentCapacity"/>), in order.</summary>
     public LogEntry[] Snapshot()

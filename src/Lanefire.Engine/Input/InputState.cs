@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] rawKeys = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly bool[] latchedRawKeys = new bool[KeyCount];
+    private readonly bool[] previousRawKeys = new bool[KeyCount];
     private readonly List<Touch> touches = new();
     private readonly List<Touch> hostTouches = new();
     private bool rawPointerDown;
@@ -21,6 +23,7 @@ public sealed class InputState
     private Vector2 rawPointer;
     private Vector2 previousPointer;
     private bool previousPointerDown;
+    private bool altEnterHeld;
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -44,9 +47,15 @@ public sealed class InputState
     /// </summary>
     public bool KeysBlocked { get; set; }
 
+    /// <summary>Alt and Enter went down together this frame (Enter itself then reads as up until it is let go).</summary>
+    public bool AltEnterPressed { get; private set; }
+
     public bool IsHeld(Key key) => keys[(int)key];
 
     public bool WasPressed(Key key) => keys[(int)key] && !previousKeys[(int)key];
+
+    /// <summary>Went down this frame, read past <see cref="KeysBlocked"/>: for the one screen that has the keyboard while the game has none.</summary>
+    public bool WasPressedPastBlock(Key key) => latchedRawKeys[(int)key] && !previousRawKeys[(int)key];
 
     public bool WasReleased(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
@@ -96,6 +105,8 @@ public sealed class InputState
     internal void Latch(float deltaTime, int screenHeight)
     {
         Array.Copy(keys, previousKeys, keys.Length);
+        Array.Copy(latchedRawKeys, previousRawKeys, keys.Length);
+        Array.Copy(rawKeys, latchedRawKeys, keys.Length);
         if (KeysBlocked)
         {
             Array.Clear(keys);
@@ -103,6 +114,15 @@ public sealed class InputState
         else
         {
             Array.Copy(rawKeys, keys, keys.Length);
+        }
+
+        // Alt+Enter belongs to the window (full screen): Enter held with Alt is no Enter for the game.
+        var altEnter = keys[(int)Key.Enter] && (keys[(int)Key.LeftAlt] || keys[(int)Key.RightAlt]);
+        AltEnterPressed = altEnter && !altEnterHeld;
+        altEnterHeld = altEnter || (altEnterHeld && keys[(int)Key.Enter]);
+        if (altEnterHeld)
+        {
+            keys[(int)Key.Enter] = false;
         }
 
         previousPointer = PointerPosition;

@@ -11,6 +11,13 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps (trigger-begin) but never pushes anything.</summary>
     public bool IsTrigger;
 
+    /// <summary>
+    /// Never meets trigger colliders: no trigger-begin between this collider and a trigger, on
+    /// either side, and the pair is not even tested. For colliders whose objects skip triggers
+    /// anyway (a swarm of bullets would otherwise test every bullet against every other).
+    /// </summary>
+    public bool IgnoresTriggers;
+
     internal ColliderShape? Shape;
 
     /// <summary>The shape this collider last had, reused when it joins the world again.</summary>

@@ -11,8 +11,10 @@ namespace Lanefire.Engine.Physics;
 /// Knows which collider pairs touch and raises contact-begin and trigger-begin once per new touch.
 /// Solid pairs with a dynamic body are the physics engine's own contacts. Pairs it does not solve
 /// (any pair with a trigger, and kinematic or static solids meeting each other) come from its broad
-/// phase as candidates and get an exact overlap test after the step. Nothing is raised inside the
-/// physics engine's callbacks: events go out after integration, from <see cref="AfterStep"/>.
+/// phase as candidates and get an exact overlap test after the step: a plain yes-or-no test for
+/// pairs with a trigger, the full test with contact point and normal for two solids. Pairs of a
+/// collider that ignores triggers with a trigger are dropped in the broad phase. Nothing is raised
+/// inside the physics engine's callbacks: events go out after integration, from <see cref="AfterStep"/>.
 /// </summary>
 internal sealed class ContactTracker : IBroadPhaseFilter
 {
@@ -71,7 +73,14 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             return false;
         }
 
-        if (!a.Owner.IsTrigger && !b.Owner.IsTrigger)
+        var ownerA = a.Owner;
+        var ownerB = b.Owner;
+        if ((ownerA.IgnoresTriggers && ownerB.IsTrigger) || (ownerB.IgnoresTriggers && ownerA.IsTrigger))
+        {
+            return false;
+        }
+
+        if (!ownerA.IsTrigger && !ownerB.IsTrigger)
         {
             if (motionA == MotionType.Dynamic || motionB == MotionType.Dynamic)
             {
@@ -194,6 +203,18 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             var orientationB = bodyB.Orientation;
             var positionA = bodyA.Position;
             var positionB = bodyB.Position;
+
+            // A trigger-begin carries no point or normal: whether they overlap is all it needs.
+            if (a.Owner.IsTrigger || b.Owner.IsTrigger)
+            {
+                if (NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB) && Touch(a, b))
+                {
+                    begins.Add(new ContactBegin(a, b, true, Vector3.Zero, Vector3.Zero, Vector3.Zero, a.Joins, b.Joins));
+                }
+
+                continue;
+            }
+
             if (!NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out JVector pointA, out JVector pointB, out JVector normal, out _))
             {
                 continue;
@@ -206,8 +227,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
 
             // The normal separates b along it, so it points from a toward b.
             var point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
-            var isTrigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
-            begins.Add(new ContactBegin(a, b, isTrigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
+            begins.Add(new ContactBegin(a, b, false, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
         }
 
         candidateFirst.Clear();

@@ -9,6 +9,12 @@ public readonly record struct ModelPart(ShapeKind Shape, Vector3 Offset, Vector3
 
     public PartDetail Detail { get; init; }
 
+    /// <summary>A box part's narrowing toward its top (none: a plain box); the top stays at the box's height.</summary>
+    public PartTaper Taper { get; init; }
+
+    /// <summary>A cylinder's end caps in their own colour (a wheel's rims); null: the part's colour.</summary>
+    public Color? CapColor { get; init; }
+
     /// <summary>A number the platform gives the part to find it again (a wheel, say); drawing ignores it.</summary>
     public int Role { get; init; }
 }

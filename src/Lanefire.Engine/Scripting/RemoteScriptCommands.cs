@@ -5,9 +5,6 @@ namespace Lanefire.Engine.Scripting;
 /// <summary>remote-source, remote-file, remote-fetch and expect-remote: where remote settings come from, and what arrived.</summary>
 internal static class RemoteScriptCommands
 {
-    /// <summary>Real time a headless fetch may take (an address's own timeout is shorter).</summary>
-    private const int RealWaitMilliseconds = 15_000;
-
     public static void Register(ScriptCommandRegistry registry)
     {
         registry.Register(
@@ -62,29 +59,10 @@ internal static class RemoteScriptCommands
     }
 
     /// <summary>
-    /// Runs frames until the source has finished its <paramref name="target"/>th fetch. Headless
-    /// frames take no real time, so between them the wait also gives the network real time.
+    /// Runs frames until the source has finished its <paramref name="target"/>th fetch. A headless
+    /// run's frames wait for an address's answer (its own timeout bounds that), the window's run in
+    /// real time.
     /// </summary>
-    private static void WaitFor(ScriptContext context, IRemoteSettingsSource source, int target)
-    {
-        var headless = context.Engine.Headless;
-        var giveUp = Environment.TickCount64 + RealWaitMilliseconds;
-        context.RunUntil(
-            () =>
-            {
-                if (source.FinishedFetches >= target)
-                {
-                    return true;
-                }
-
-                if (headless)
-                {
-                    SpinWait.SpinUntil(() => source.AnsweredFetches >= target, (int)Math.Max(0, giveUp - Environment.TickCount64));
-                }
-
-                return false;
-            },
-            30,
-            "the remote settings from " + source.Name);
-    }
+    private static void WaitFor(ScriptContext context, IRemoteSettingsSource source, int target) =>
+        context.RunUntil(() => source.FinishedFetches >= target, 30, "the remote settings from " + source.Name);
 }

@@ -5,8 +5,8 @@ namespace Lanefire.Engine.Storage;
 
 /// <summary>
 /// Stored preferences: integers and texts by key. Every write goes to disk before it returns, by
-/// writing a temporary file, flushing it and renaming it over the old one, so a kill at any instant
-/// leaves either the old or the new file. The store reads every value it can: a bad value costs its
+/// way of <see cref="DurableFile"/>, so a kill or a power cut at any instant leaves either the old or
+/// the new file. The store reads every value it can: a bad value costs its
 /// own key, a damaged file is moved aside. When the folder cannot be written (or another game holds
 /// it) the store still reads, keeps its values in memory, and says once that nothing will be kept.
 /// Main thread only.
@@ -26,12 +26,20 @@ public sealed class PreferenceStore : IDisposable
     private readonly string path;
     private readonly Logger logger;
     private readonly DataFolderLock? folderLock;
-    private bool writeFailureLogged;
+    private readonly FailureNotice writeFailure = new();
+    private readonly IStorageFiles files;
 
     public PreferenceStore(string folder, Logger logger)
+        : this(folder, logger, DiskFiles.Instance)
+    {
+    }
+
+    /// <summary>A store that writes through <paramref name="files"/> (reads are always from the disk).</summary>
+    public PreferenceStore(string folder, Logger logger, IStorageFiles files)
     {
         path = Path.Combine(folder, FileName);
         this.logger = logger;
+        this.files = files;
         string? notKept = null;
         try
         {
@@ -66,6 +74,10 @@ public sealed class PreferenceStore : IDisposable
         {
             logger.Warning(Sentence(problem, notKept));
         }
+
+        // The engine is built off the main thread while the window opens: loading the JSON writer
+        // here keeps that cost out of the first frame, where the first launch stores a preference.
+        _ = PreferencesFileWriter.Write(ints, texts);
     }
 
     public string FilePath => path;
@@ -218,13 +230,14 @@ public sealed class PreferenceStore : IDisposable
         var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
+            // The copy reaches the disk before any write can drop the values it keeps.
             if (copy)
             {
-                File.Copy(path, aside);
+                DurableFile.Create(files, aside, BoundedFile.Read(path, MaxFileBytes) ?? throw new IOException("the file grew past its limit"));
             }
             else
             {
-                File.Move(path, aside);
+                DurableFile.Move(files, path, aside);
             }
 
             failure = string.Empty;
@@ -244,28 +257,19 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
-        var file = new PreferencesFile { Ints = new(ints), Texts = new(texts) };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(file, PreferencesJsonContext.Default.PreferencesFile);
+        var bytes = PreferencesFileWriter.Write(ints, texts);
 
         // A name of its own per write, so no other writer can ever rename this one's half-written file.
         var temporary = path + TemporaryMarker + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
-            writeFailureLogged = false;
+            DurableFile.Replace(files, path, temporary, bytes);
+            writeFailure.Worked();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporary);
-            if (!writeFailureLogged)
+            if (writeFailure.Failed())
             {
-                writeFailureLogged = true;
                 logger.Error("Could not store preferences in " + path + " (" + exception.Message + "); changes are kept in memory until a later write succeeds.");
             }
         }

@@ -29,7 +29,11 @@ public sealed class RemoteSettingsHttpClient : IDisposable
     public async Task<RemoteSettingsResponse> GetAsync(string? etag, string? lastModified, CancellationToken cancellation)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+
+        // The transport is the one place that waits on the wall clock: a network answers in real time.
+#pragma warning disable RS0030
         timeout.CancelAfter(Timeout);
+#pragma warning restore RS0030
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, Address);

@@ -10,4 +10,7 @@ public sealed record RemoteSettingsHttpOptions
     public TimeSpan RetryFirstDelay { get; init; } = TimeSpan.FromSeconds(2);
 
     public TimeSpan RetryMaxDelay { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Headless frames wait for every request's answer, so it arrives at the same frame in every run (bounded by <see cref="Timeout"/>).</summary>
+    public bool AnswersHoldFrames { get; init; }
 }

@@ -7,10 +7,11 @@ namespace Lanefire.Engine.Storage;
 /// <summary>
 /// Feeds the remote settings from an http(s) address. At start the values cached from the last good
 /// payload arrive first (so an offline start has them), then the address is fetched; it is fetched
-/// again on demand. Requests run off the main thread and never hold a frame; their outcomes are
-/// handled at the start of the next frame. An unchanged payload is not sent again (entity tag,
-/// modification time); an answer to an older request never replaces a newer one's values; an
-/// unreachable address is tried again after 2, 4, 8 ... seconds (at most five minutes apart).
+/// again on demand. Requests run off the main thread and hold no frame unless the options ask for
+/// it (headless runs, which repeat exactly); their outcomes are handled at the start of a later
+/// frame. An unchanged payload is not sent again (entity tag, modification time); an answer to an
+/// older request never replaces a newer one's values; an unreachable address is tried again after
+/// 2, 4, 8 ... seconds of the engine's unscaled time (at most five minutes apart).
 /// Whatever goes wrong, the last good values stay.
 /// </summary>
 public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
@@ -31,7 +32,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
     private int applied;
     private int answered;
     private int failuresInARow;
-    private Timer? retry;
+    private bool retryWaiting;
 
     public RemoteSettingsHttpSource(Uri address, string dataFolder, RemoteSettingsStore store, MainThreadQueue queue, Logger logger, RemoteSettingsHttpOptions options)
         : this(address, dataFolder, store, queue, logger, options, null)
@@ -80,7 +81,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
                     // A fetch may have answered first.
                     if (applied == 0)
                     {
-                        store.Replace(values, false, 0);
+                        store.Replace(values, false, 0, "the cache of " + address);
                     }
                 });
             }
@@ -92,22 +93,17 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
     public void FetchNow()
     {
         var id = Interlocked.Increment(ref requested);
-        _ = Task.Run(() => FetchAsync(id));
+        var work = queue.BeginWork(options.AnswersHoldFrames);
+        _ = Task.Run(() => FetchAsync(id, work));
     }
 
     public void Dispose()
     {
         stopping.Cancel();
-        lock (gate)
-        {
-            retry?.Dispose();
-            retry = null;
-        }
-
         client.Dispose();
     }
 
-    private async Task FetchAsync(int id)
+    private async Task FetchAsync(int id, BackgroundWork work)
     {
         string? sentTag;
         string? sentModified;
@@ -125,6 +121,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
         catch (OperationCanceledException)
         {
             Interlocked.Increment(ref answered);
+            work.End();
             return;
         }
         catch (Exception exception)
@@ -144,8 +141,9 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
             Interlocked.Exchange(ref failuresInARow, 0);
         }
 
-        queue.Post(() => Handle(id, response, values, problem, retryAfter));
+        work.Post(() => Handle(id, response, values, problem, retryAfter));
         Interlocked.Increment(ref answered);
+        work.End();
     }
 
     private void Handle(int id, RemoteSettingsResponse response, Dictionary<string, RemoteValue>? values, string problem, TimeSpan? retryAfter)
@@ -171,9 +169,11 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
                     lastModified = response.LastModified;
                 }
 
-                store.Replace(values, true, response.StatusCode);
+                store.Replace(values, true, response.StatusCode, address.ToString());
                 var entry = new RemoteSettingsCache.Entry(address.ToString(), response.ETag, response.LastModified, System.Text.Encoding.UTF8.GetString(response.Payload!));
-                _ = cache.WriteInBackground(entry);
+                // Headless frames wait for the write, so what the folder holds after a frame is the same in every run.
+                var writing = queue.BeginWork();
+                cache.WriteInBackground(entry).ContinueWith(_ => writing.End(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
                 break;
             case RemoteSettingsResponseKind.NotModified:
                 if (id > applied)
@@ -205,33 +205,23 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
         return delay;
     }
 
+    /// <summary>Main thread (from <see cref="Handle"/>).</summary>
     private void ScheduleRetry(TimeSpan delay)
     {
-        lock (gate)
+        // One retry waits at a time; a fetch asked for meanwhile does not add another.
+        if (retryWaiting || stopping.IsCancellationRequested)
         {
-            // One retry waits at a time; a fetch asked for meanwhile does not add another.
-            if (retry != null || stopping.IsCancellationRequested)
-            {
-                return;
-            }
-
-            retry = new Timer(
-                _ =>
-                {
-                    lock (gate)
-                    {
-                        retry?.Dispose();
-                        retry = null;
-                    }
-
-                    if (!stopping.IsCancellationRequested)
-                    {
-                        FetchNow();
-                    }
-                },
-                null,
-                delay,
-                Timeout.InfiniteTimeSpan);
+            return;
         }
+
+        retryWaiting = true;
+        queue.PostAfter(delay, () =>
+        {
+            retryWaiting = false;
+            if (!stopping.IsCancellationRequested)
+            {
+                FetchNow();
+            }
+        });
     }
 }

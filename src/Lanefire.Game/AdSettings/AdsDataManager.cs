@@ -5,9 +5,9 @@ namespace Lanefire.Game.AdSettings;
 
 /// <summary>
 /// Every ad setting of the game, once per process: ids and test switches of both networks, one
-/// switch and one priority string per placement, banner sizes and anchors, the progression
-/// analytics settings, and the ads that <c>AdsStarter</c> keeps loaded. The first record created
-/// registers itself and survives scene changes; a later copy removes its own object.
+/// switch and one priority string per placement, banner sizes and anchors, and the progression
+/// analytics settings. The ads loaded by them live apart, in <c>LoadedAds</c>. The first record
+/// created registers itself and survives scene changes; a later copy removes its own object.
 /// </summary>
 public sealed class AdsDataManager : Component
 {
@@ -77,17 +77,6 @@ public sealed class AdsDataManager : Component
     public string primaryInterTestId = PrimaryAdUnits.TestInterstitialId;
     public string primaryRewardedTestId = PrimaryAdUnits.TestRewardedId;
     public string nativeTestId = PrimaryAdUnits.TestNativeId;
-
-    public BannerView? smallBanner;
-    public BannerView? mediumBanner;
-    public BannerView? largeBanner;
-    public BannerView? adaptiveBanner;
-    public InterstitialAd? SplashLoadingInterstitial;
-    public InterstitialAd? LevelLoadingInterstitial;
-    public InterstitialAd? FailInterstitial;
-    public InterstitialAd? PasueInterstitial;
-    public InterstitialAd? CompleteInterstitial;
-    public RewardBasedVideoAd? rewardBasedVideoAd;
 
     protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 }

@@ -49,10 +49,10 @@ public sealed class RemoteSettingsReader : Component
         rows.Add(RemoteSettingRow.Text("secondaryVideoID", static d => d.secondaryVideoID, static (d, v) => d.secondaryVideoID = v));
         rows.Add(AdPlacements.Rewarded.IdRow);
         rows.Add(AdPlacements.Rewarded.SecondaryIdRow);
-        rows.Add(RemoteSettingRow.Text("LevelString", static d => d.LevelString, static (d, v) => d.LevelString = v));
+        rows.Add(RemoteSettingRow.StorageKey("LevelString", static d => d.LevelString, static (d, v) => d.LevelString = v, string.Empty));
 
         // An absent mode key stays absent when the remote set has none (the panels tell it from empty).
-        rows.Add(RemoteSettingRow.Text("ModeString", static d => d.ModeString!, static (d, v) => d.ModeString = v));
+        rows.Add(RemoteSettingRow.StorageKey("ModeString", static d => d.ModeString!, static (d, v) => d.ModeString = v, string.Empty));
         foreach (var placement in AdPlacements.Interstitials)
         {
             rows.Add(placement.PriorityRow!);

@@ -1,7 +1,5 @@
-using Lanefire.Game.AdSettings;
-
 namespace Lanefire.Game.Ads;
 
-/// <summary>The field of the ad settings record that holds the live ad of one kind.</summary>
-public delegate ref T? AdHandleField<T>(AdsDataManager data)
+/// <summary>The field of <see cref="LoadedAds"/> that holds the live ad of one placement.</summary>
+public delegate ref T? AdHandleField<T>(LoadedAds ads)
     where T : class;

@@ -17,6 +17,8 @@ public sealed class AdsController : Component
     /// <summary>The registered component while it lives.</summary>
     public static AdsController? Instance => SingletonRegistry.Of<AdsController>();
 
+    private AdPacing? pacing;
+
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
 
     protected override void OnCreate()
@@ -24,6 +26,9 @@ public sealed class AdsController : Component
         try
         {
             GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
+
+            // Pacing hears every full-screen ad from the start.
+            pacing = AdPacing.For(GameObject.Engine);
         }
         catch (Exception exception)
         {
@@ -47,11 +52,17 @@ public sealed class AdsController : Component
         try
         {
             var data = Data;
-            ShowInterstital(placement.Priority!(data), placement.IsOn(data), placement.Handle(data));
+            ShowInterstital(placement.Priority!(data), placement.IsOn(data), placement.Handle(LoadedAds.For(GameObject.Engine)));
         }
         catch (Exception exception)
         {
             Log.Exception(exception, this);
+        }
+
+        // Counted after the decision: a fail's own interstitial is paced by the fails before it.
+        if (placement.Panel == PanelType.Fail)
+        {
+            Pacing.CountFail();
         }
     }
 
@@ -84,7 +95,7 @@ public sealed class AdsController : Component
     {
         try
         {
-            if (whichAd != null && whichAd.IsLoaded())
+            if (whichAd != null && whichAd.IsLoaded() && PacingAllows())
             {
                 whichAd.Show();
             }
@@ -102,16 +113,37 @@ public sealed class AdsController : Component
             var data = Data;
             if (SecondaryAds.IsReady(data.secondaryVideoID))
             {
-                SecondaryAds.Show(data.secondaryVideoID);
+                if (PacingAllows())
+                {
+                    SecondaryAds.Show(data.secondaryVideoID);
+                }
             }
             else if (SecondaryAds.IsReady(data.secondaryImageID))
             {
-                SecondaryAds.Show(data.secondaryImageID);
+                if (PacingAllows())
+                {
+                    SecondaryAds.Show(data.secondaryImageID);
+                }
             }
         }
         catch (Exception exception)
         {
             Log.Exception(exception, this);
         }
+    }
+
+    private AdPacing Pacing => pacing ??= AdPacing.For(GameObject.Engine);
+
+    /// <summary>Asked only when an ad would show: a held-back one says why.</summary>
+    private bool PacingAllows()
+    {
+        var reason = Pacing.HoldBackReason();
+        if (reason == null)
+        {
+            return true;
+        }
+
+        Log.Info(reason);
+        return false;
     }
 }

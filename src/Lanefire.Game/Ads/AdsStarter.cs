@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Game.AdSettings;
@@ -30,6 +31,8 @@ public sealed class AdsStarter : Component
     public Action? ProgressionAnalyticsInitializer { get; set; } = ProgressionAnalytics.Initialize;
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
+
+    private static LoadedAds Loaded => LoadedAds.For(GameEngine.Current);
 
     protected override void OnCreate() => GameObject.Engine.Singletons.Claim(this, keepAcrossSceneChanges: true);
 
@@ -133,9 +136,9 @@ public sealed class AdsStarter : Component
     public void RequestRewardBasedVideo()
     {
         var data = Data;
-        data.rewardBasedVideoAd = RewardBasedVideoAd.Instance;
+        Loaded.rewardBasedVideoAd = RewardBasedVideoAd.Instance;
         var request = new AdRequest();
-        data.rewardBasedVideoAd.LoadAd(request, data.primaryTestMode_TestAdUnits ? data.primaryRewardedTestId : data.PrimaryRewardedID);
+        Loaded.rewardBasedVideoAd.LoadAd(request, data.primaryTestMode_TestAdUnits ? data.primaryRewardedTestId : data.PrimaryRewardedID);
     }
 
     /// <summary>Replaces the kind's banner with a fresh one, loading and hidden. A failure is logged and the other kinds go on.</summary>
@@ -144,7 +147,7 @@ public sealed class AdsStarter : Component
         try
         {
             var data = Data;
-            ref var handle = ref kind.Handle(data);
+            ref var handle = ref kind.Handle(Loaded);
             if (handle != null)
             {
                 handle.Destroy();
@@ -187,7 +190,7 @@ public sealed class AdsStarter : Component
             }
 
             var data = Data;
-            ref var handle = ref kind.Handle(data);
+            ref var handle = ref kind.Handle(Loaded);
             if (handle != null)
             {
                 handle.Destroy();
@@ -227,7 +230,7 @@ public sealed class AdsStarter : Component
     private static void LogLoadedSize(BannerPlacement kind)
     {
         Log.Info(AdLoadedLog);
-        var banner = kind.Handle(Data);
+        var banner = kind.Handle(Loaded);
         var height = banner?.GetHeightInPixels() ?? 0f;
         var width = banner?.GetWidthInPixels() ?? 0f;
         Log.Info(string.Format(CultureInfo.InvariantCulture, AdSizeLogFormat, height, width));

@@ -84,12 +84,14 @@ public sealed class BannerRoom : Component
             return null;
         }
 
+        var ads = LoadedAds.For(placement.GameObject.Engine);
+
         return placement.targetBanner switch
         {
-            TargetBanner.smallBanner when data.SmallBannerAdsOnOff => data.smallBanner,
-            TargetBanner.mediumBanner when data.MediumBannerAdsOnOff => data.mediumBanner,
-            TargetBanner.largeBanner when data.LargeBannerAdsOnOff => data.largeBanner,
-            TargetBanner.adaptiveBanner when data.AdaptiveBannerAdsOnOff => data.adaptiveBanner,
+            TargetBanner.smallBanner when data.SmallBannerAdsOnOff => ads.smallBanner,
+            TargetBanner.mediumBanner when data.MediumBannerAdsOnOff => ads.mediumBanner,
+            TargetBanner.largeBanner when data.LargeBannerAdsOnOff => ads.largeBanner,
+            TargetBanner.adaptiveBanner when data.AdaptiveBannerAdsOnOff => ads.adaptiveBanner,
             _ => null,
         };
     }

@@ -1,3 +1,4 @@
+using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Storage;
@@ -32,19 +33,20 @@ public sealed class BannerTransformer : Component
         {
             GetBannerPositions();
             var data = AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
+            var ads = LoadedAds.For(GameObject.Engine);
             switch (targetBanner)
             {
                 case TargetBanner.smallBanner:
-                    Place(data.SmallBannerAdsOnOff, data.smallBanner, data.mediumBanner, data.largeBanner, data.adaptiveBanner);
+                    Place(data.SmallBannerAdsOnOff, ads.smallBanner, ads.mediumBanner, ads.largeBanner, ads.adaptiveBanner);
                     break;
                 case TargetBanner.mediumBanner:
-                    Place(data.MediumBannerAdsOnOff, data.mediumBanner, data.smallBanner, data.largeBanner, data.adaptiveBanner);
+                    Place(data.MediumBannerAdsOnOff, ads.mediumBanner, ads.smallBanner, ads.largeBanner, ads.adaptiveBanner);
                     break;
                 case TargetBanner.largeBanner:
-                    Place(data.LargeBannerAdsOnOff, data.largeBanner, data.smallBanner, data.mediumBanner, data.adaptiveBanner);
+                    Place(data.LargeBannerAdsOnOff, ads.largeBanner, ads.smallBanner, ads.mediumBanner, ads.adaptiveBanner);
                     break;
                 case TargetBanner.adaptiveBanner:
-                    Place(data.AdaptiveBannerAdsOnOff, data.adaptiveBanner, data.smallBanner, data.mediumBanner, data.largeBanner);
+                    Place(data.AdaptiveBannerAdsOnOff, ads.adaptiveBanner, ads.smallBanner, ads.mediumBanner, ads.largeBanner);
                     break;
             }
         }
@@ -129,11 +131,17 @@ public sealed class BannerTransformer : Component
     {
         try
         {
-            var data = AdsDataManager.Instance!;
-            data.smallBanner?.Hide();
-            data.mediumBanner?.Hide();
-            data.largeBanner?.Hide();
-            data.adaptiveBanner?.Hide();
+            // Without a settings record nothing was loaded to hide.
+            if (AdsDataManager.Instance == null)
+            {
+                return;
+            }
+
+            var ads = LoadedAds.For(GameEngine.Current);
+            ads.smallBanner?.Hide();
+            ads.mediumBanner?.Hide();
+            ads.largeBanner?.Hide();
+            ads.adaptiveBanner?.Hide();
         }
         catch (Exception)
         {

@@ -34,8 +34,8 @@ internal static class CarLineup
         new("Ranger", LineupModels.Pickup, Color.FromHex(0x2FBF71), 3000, MaxSpeed: 205f, Pull: 10f, Brakes: 15f, SteerAngle: 25f, Cornering: 11f, Mass: 1800f, noseffect.cartype.Bari),
         new("Cityline_BUS", CarModels.Bus, Color.FromHex(0xF2B705), 4500, MaxSpeed: 180f, Pull: 13f, Brakes: 12f, SteerAngle: 24f, Cornering: 8f, Mass: 3200f, noseffect.cartype.Monster),
         new("Viper_Prefab", CarModels.Sports, Color.FromHex(0xFF9F1A), 7500, MaxSpeed: 248f, Pull: 12.8f, Brakes: 23f, SteerAngle: 29f, Cornering: 15.5f, Mass: 1250f, noseffect.cartype.Choti),
-        new("Striker_shoot", CarModels.Muscle, Color.FromHex(0xD7263D), 9000, MaxSpeed: 228f, Pull: 11.5f, Brakes: 18f, SteerAngle: 26f, Cornering: 12f, Mass: 1600f, noseffect.cartype.Bari),
-        new("Crusher_demo", CarModels.Truck, Color.FromHex(0x3C3F44), 12000, MaxSpeed: 192f, Pull: 9.5f, Brakes: 14f, SteerAngle: 22f, Cornering: 10f, Mass: 2900f, noseffect.cartype.Monster),
+        new("Striker_shoot", CarModels.Armed, Color.FromHex(0xD7263D), 9000, MaxSpeed: 228f, Pull: 11.5f, Brakes: 18f, SteerAngle: 26f, Cornering: 12f, Mass: 1600f, noseffect.cartype.Bari),
+        new("Crusher_demo", CarModels.Destroyer, Color.FromHex(0x3C3F44), 12000, MaxSpeed: 192f, Pull: 9.5f, Brakes: 14f, SteerAngle: 22f, Cornering: 10f, Mass: 2900f, noseffect.cartype.Monster),
     ];
 
     /// <summary>The bomb-mode courier: every bomb run drives it, whatever car is chosen.</summary>

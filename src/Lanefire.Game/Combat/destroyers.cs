@@ -116,24 +116,26 @@ public sealed class destroyers : Component
 
     private void Explode()
     {
-        var effect = HighwayProperties.Instance is { IsAlive: true } properties ? properties.ExplosionEffect : null;
+        var properties = HighwayProperties.Instance is { IsAlive: true } found ? found : null;
+        var effect = properties?.ExplosionEffect;
         if (effect == null)
         {
             WarnOnce.Log("destroyers: the highway properties have no explosion effect; hits show none.");
             return;
         }
 
-        var copy = GameObject.Instantiate(effect, Transform.Position, Transform.Rotation);
         var sky = skyboxed.instance;
-        if (sky != null && sky.IsAlive && sky.clip != null)
-        {
-            copy.AddComponent<AudioSource>().PlayOneShot(sky.clip);
-        }
-        else
+        var clip = sky != null && sky.IsAlive ? sky.clip : null;
+        if (clip == null)
         {
             WarnOnce.Log("destroyers: no skyboxed with a hit clip in the scene; hits are silent.");
         }
 
-        GameObject.Destroy(copy, ExplosionLifetime);
+        BlastRock.Around(Transform.Position);
+        var copy = EffectPool.On(properties!.GameObject).Show(effect, Transform.Position, Transform.Rotation, ExplosionLifetime);
+        if (clip != null)
+        {
+            (copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>()).PlayOneShot(clip);
+        }
     }
 }

@@ -46,18 +46,21 @@ public static class ControlOverlay
         var gearLabel = gear.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         gear.AddComponent<GearIndicator>(g => g.Label = gearLabel);
 
-        var shoot = Control(t, "shootButton", BottomRight, new(-385f, -95f), new(120f, 120f), Color.FromHex(0xFF5E3A), "", "F", [Key.F], ControlIcons.Crosshair());
-        shoot.GetComponent<Image>()!.CornerRadius = 60f;
+        // Its left edge keeps 48 px from the bottom banner's right end.
+        var shoot = Control(t, "shootButton", BottomRight, new(-375f, -95f), new(110f, 110f), Color.FromHex(0xFF5E3A), "", "F", [Key.F], ControlIcons.Crosshair());
+        shoot.GetComponent<Image>()!.CornerRadius = 55f;
         CentreHint(shoot);
-        var switchWeapon = Control(t, "switchWeaponButton", BottomRight, new(-385f, -230f), new(120f, 70f), Color.FromHex(0x9B59B6), "SWITCH", "Q", [Key.Q], null);
+        var switchWeapon = Control(t, "switchWeaponButton", BottomRight, new(-375f, -230f), new(110f, 70f), Color.FromHex(0x9B59B6), "SWITCH", "Q", [Key.Q], null);
+        switchWeapon.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!.FontSize = 22f;
 
         var moveLeft = Control(t, "moveLeftButton", Left, new(60f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(true));
         moveLeft.AddComponent<MoveButtonRelay>(m => m.Left = true);
         var moveRight = Control(t, "moveRightButton", Left, new(165f, 40f), new(90f, 70f), new(0.7f, 0.85f, 1f), "", "LANE", [], ControlIcons.Arrow(false));
         moveRight.AddComponent<MoveButtonRelay>(m => m.Left = false);
-        var mode = Control(t, "steeringModeButton", Left, new(112f, -50f), new(195f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModes.Titles[SteeringModes.Of(VehicleSettings.Instance)], "", [], null);
+        var mode = Control(t, "steeringModeButton", Left, new(138f, -50f), new(240f, 54f), new(0.85f, 0.88f, 0.92f), SteeringModes.Titles[SteeringModes.Of(VehicleSettings.Instance)], "", [], null);
         var modeLabel = mode.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!;
         modeLabel.FontSize = 22f;
+        SteerCaption(mode, modeLabel);
 
         // Steering modes only choose among the touch controls; driving by keyboard the button would do nothing.
         if (VehicleSettings.Instance.Controller != ControllerType.Mobile)
@@ -92,9 +95,48 @@ public static class ControlOverlay
             modeLabel.Text = SteeringModes.Titles[next];
         });
 
-        var fold = root.AddComponent<TouchControlsFold>(f => f.KeyHints = KeyHintBar());
-        FoldToggle(fold);
+        var hints = KeyHintBar();
+        var fold = root.AddComponent<TouchControlsFold>(f =>
+        {
+            f.KeyHints = hints;
+            f.KeyHintsText = hints.Transform.Find("keyHintsText")!.GameObject.GetComponent<TextLabel>();
+            f.ArmedHints = ArmedHints;
+            f.UnarmedHints = UnarmedHints;
+            f.ToggleHint = ToggleHint;
+            f.ShootButton = shoot;
+        });
+        fold.ToggleButton = FoldToggle(fold);
         return new ControlOverlayParts(root, controls, shoot, switchWeapon);
+    }
+
+    /// <summary>"STEER:" before the mode's name, so the chip reads as the switch it is.</summary>
+    private static void SteerCaption(GameObject chip, TextLabel modeLabel)
+    {
+        if (modeLabel.GetComponent<UiRect>() is { } rect)
+        {
+            rect.Stretch = false;
+            rect.Anchor = new Vector2(1f, 0.5f);
+            rect.Pivot = new Vector2(1f, 0.5f);
+            rect.Position = new Vector2(-10f, 0f);
+            rect.Size = new Vector2(140f, 54f);
+        }
+
+        var caption = chip.CreateChild("Caption");
+        caption.AddComponent<UiRect>(r =>
+        {
+            r.Anchor = new Vector2(0f, 0.5f);
+            r.Pivot = new Vector2(0f, 0.5f);
+            r.Position = new Vector2(12f, 0f);
+            r.Size = new Vector2(90f, 54f);
+        });
+        caption.AddComponent<TextLabel>(l =>
+        {
+            l.Text = "STEER:";
+            l.FontSize = 18f;
+            l.Bold = true;
+            l.Color = new Color(0.85f, 0.88f, 0.92f, 0.75f);
+            l.Alignment = TextAlignment.Left;
+        });
     }
 
     /// <summary>On a round control the corner is outside the circle: its key hint sits inside, under the middle.</summary>
@@ -114,6 +156,12 @@ public static class ControlOverlay
         label.Alignment = TextAlignment.Center;
     }
 
+    public const string ToggleHint = "    T  touch controls";
+
+    public const string UnarmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    ESC  pause" + ToggleHint;
+
+    public const string ArmedHints = "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause" + ToggleHint;
+
     /// <summary>What the keys do, shown along the bottom while the touch controls are folded away.</summary>
     private static GameObject KeyHintBar()
     {
@@ -132,12 +180,12 @@ public static class ControlOverlay
             i.Color = ControlPlate;
             i.CornerRadius = 14f;
         });
-        Caption(bar, "keyHintsText", "W/S  gas, brake    A/D  steer    SHIFT  nitro    SPACE  handbrake    H  lights    F  fire    Q  weapon    ESC  pause    T  touch controls", 19f);
+        Caption(bar, "keyHintsText", UnarmedHints, 19f);
         return bar;
     }
 
     /// <summary>The small button (and key T) that folds the touch controls away and brings them back.</summary>
-    private static void FoldToggle(TouchControlsFold fold)
+    private static GameObject FoldToggle(TouchControlsFold fold)
     {
         var toggle = new GameObject("touchControlsButton");
         toggle.AddComponent<UiRect>(r =>
@@ -157,6 +205,7 @@ public static class ControlOverlay
         });
         Caption(toggle, "Label", "TOUCH CONTROLS  T", 17f);
         toggle.AddComponent<Button>(b => b.Shortcuts = [Key.T]).AddClickListener(fold.Toggle);
+        return toggle;
     }
 
     /// <summary>Bold light text filling <paramref name="parent"/>.</summary>

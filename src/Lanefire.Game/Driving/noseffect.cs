@@ -65,7 +65,8 @@ public sealed class noseffect : Component
     public void NitroRam(Collision contact)
     {
         car ??= GetComponent<CarController>();
-        if (car == null || !car.IsBoosting || !contact.Other.CompareTag(HighwayTags.Enemy))
+        var plough = RamPlough.Rams(GameObject, car) ? GetComponent<RamPlough>() : null;
+        if (car == null || !(car.IsBoosting || plough != null) || !contact.Other.CompareTag(HighwayTags.Enemy))
         {
             return;
         }
@@ -92,7 +93,9 @@ public sealed class noseffect : Component
         GameObject? blastCopy = null;
         if (blast != null)
         {
-            blastCopy = GameObject.Instantiate(blast, other.Transform.Position, Quaternion.Identity);
+            // A blast removes itself after its lifetime; one without that removal stays, as a copy of it would.
+            var lifetime = blast.GetComponent<destrypartical>() != null ? destrypartical.Lifetime : float.PositiveInfinity;
+            blastCopy = EffectPool.OfScene(GameObject).Show(blast, other.Transform.Position, Quaternion.Identity, lifetime, fromNextFrame: true);
         }
         else
         {
@@ -105,6 +108,13 @@ public sealed class noseffect : Component
             var length = away.Length();
             var direction = length > 0f ? away / length : Vector3.Zero;
             otherBody.AddForce(direction * RamForce, ForceMode.Force);
+            if (plough != null)
+            {
+                // The plough's blade throws it off to the side it was struck on, clear of the lane.
+                var side = away.X < 0f ? -1f : 1f;
+                otherBody.AddForce(new Vector3(side * plough.SideThrow, 0f, 0f), ForceMode.Force);
+            }
+
             var lift = LiftForce(cartype1);
             if (lift > 0f)
             {

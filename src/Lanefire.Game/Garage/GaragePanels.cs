@@ -15,6 +15,9 @@ internal static class GaragePanels
     public static GameObject Garage(GameObject canvas, MainMenu menu, CarSelection garage)
     {
         var panel = Panel(canvas, "carSelectionMenu");
+
+        // A plate under the title and the hint: the showroom's light beams and a tall car's roof stay behind it.
+        Box(panel, "garageTitlePlate", Top, Top, new Vector2(0f, 14f), new Vector2(280f, 106f), Card, 18f);
         Title(panel, "GARAGE", 24f);
         BackButton(panel, () =>
         {

@@ -9,6 +9,9 @@ internal sealed class LoadingFill : Component
     public Image? Bar;
     public float Seconds = 2.8f;
 
+    /// <summary>How full the bar is once <see cref="Seconds"/> have passed (the rest is the next scene's).</summary>
+    public float Share = 1f;
+
     private float elapsed;
 
     protected override void OnEnable()
@@ -25,7 +28,7 @@ internal sealed class LoadingFill : Component
         elapsed += GameTime.DeltaTime;
         if (Bar != null)
         {
-            Bar.FillAmount = Math.Clamp(elapsed / Seconds, 0f, 1f);
+            Bar.FillAmount = Math.Clamp(elapsed / Seconds, 0f, 1f) * Share;
         }
     }
 }

@@ -5,12 +5,15 @@ using Lanefire.Platform.Ads;
 
 namespace Lanefire.Game.LevelLoading;
 
-/// <summary>Fills the loading bar over <see cref="Seconds"/>, then loads the race.</summary>
+/// <summary>Fills the loading bar from <see cref="StartFill"/> to full over <see cref="Seconds"/>, then loads the race.</summary>
 public sealed class LoadingProgress : Component
 {
     public Image? Bar;
     public TextLabel? Percent;
     public float Seconds = 2f;
+
+    /// <summary>Where the bar starts: the menu's loading screen has filled this much already.</summary>
+    public float StartFill;
     public int NextScene = GameScenes.Race;
 
     private static readonly string[] PercentTexts = BuildPercentTexts();
@@ -30,14 +33,15 @@ public sealed class LoadingProgress : Component
         // Unscaled: a race left paused must not freeze the loading screen.
         elapsed += GameTime.UnscaledDeltaTime;
         var progress = Progress;
+        var fill = MathUtil.Clamp01(StartFill + ((1f - StartFill) * progress));
         if (Bar != null)
         {
-            Bar.FillAmount = progress;
+            Bar.FillAmount = fill;
         }
 
         if (Percent != null)
         {
-            Percent.Text = PercentTexts[(int)(progress * 100f)];
+            Percent.Text = PercentTexts[(int)(fill * 100f)];
         }
 
         if (progress >= 1f)

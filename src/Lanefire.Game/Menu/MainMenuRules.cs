@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Storage;
+using Lanefire.Game.LevelLoading;
 using Lanefire.Game.Progress;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
@@ -43,5 +44,9 @@ public sealed class MainMenuRules : Component
     }
 
     /// <summary>Called by name once the loading screen has shown: loads the race scene in place of the menu.</summary>
-    public void loadtime() => SceneLoader.Load(menu?.raceSceneIndex ?? GameScenes.LevelLoading);
+    public void loadtime()
+    {
+        LoadingHandOff.For(GameObject.Engine).FromMenu = true;
+        SceneLoader.Load(menu?.raceSceneIndex ?? GameScenes.LevelLoading);
+    }
 }

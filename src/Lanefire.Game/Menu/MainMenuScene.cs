@@ -2,6 +2,7 @@ using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Ads;
+using Lanefire.Game.Audio;
 using Lanefire.Game.Cars;
 using Lanefire.Game.Garage;
 using Lanefire.Game.Race;
@@ -25,6 +26,7 @@ public static class MainMenuScene
         new GameObject("FullScreenOption").AddComponent<FullScreenOption>();
         new GameObject("ServicesStarter").AddComponent<RemoteConfig.ServicesStarter>();
         GameEngine.Current.RenderSettings.Skybox = Showroom.Sky;
+        MusicPlayer.Add(MusicTracks.Menu);
 
         var stand = Showroom.Build(out var cameraObject);
         var showroom = new GameObject[CarLineup.Cars.Length];
@@ -68,6 +70,7 @@ public static class MainMenuScene
         menu.modificationMenu = GaragePanels.PaintShop(canvas, menu, garage);
         menu.optionsMenu = OptionsPanel.Build(canvas, menu);
         menu.loadingScreen = MenuPanels.Loading(menu);
+        menu.quitConfirmMenu = QuitConfirmPanel.Build(canvas, menu);
         menu.raceSceneIndex = GameScenes.LevelLoading;
         MenuRewardedOffers.Build(menu, garage);
 

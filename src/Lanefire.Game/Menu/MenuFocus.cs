@@ -16,6 +16,7 @@ internal static class MenuFocus
             "modeMenu" => "modeButton" + Math.Clamp(Preferences.GetInt(HighwayPrefs.SelectedModeIndex), 0, 3),
             "sceneSelectionMenu" => "weatherButton" + Math.Clamp(Preferences.GetInt(HighwayPrefs.Weather), 1, 4),
             "carSelectionMenu" => "nextCarButton",
+            "quitConfirmMenu" => "quitStayButton",
             _ => null,
         };
         if (name == null)

@@ -52,6 +52,7 @@ internal static class MenuPanels
     public static GameObject Main(GameObject canvas, MainMenu menu, MainMenuRules rules)
     {
         var panel = Panel(canvas, "mainMenu");
+        TextOnShow? best = null;
         Text(panel, "menuTitle", "LANEFIRE", TopLeft, TopLeft, new Vector2(56f, 64f), new Vector2(520f, 100f), 92f, Accent, bold: true, alignment: TextAlignment.Left);
         Text(panel, "menuSubtitle", "HIGHWAY  RUSH", TopLeft, TopLeft, new Vector2(62f, 160f), new Vector2(520f, 34f), 28f, Soft, bold: true, alignment: TextAlignment.Left);
 
@@ -59,6 +60,8 @@ internal static class MenuPanels
         Button(panel, "garageButton", "GARAGE", TopLeft, TopLeft, new Vector2(56f, 346f), new Vector2(400f, 68f), Tile, Color.White, 30f, () => menu.SwitchMenu(menu.carSelectionMenu));
         Button(panel, "optionsButton", "OPTIONS", TopLeft, TopLeft, new Vector2(56f, 430f), new Vector2(400f, 68f), Tile, Color.White, 30f, () => menu.SwitchMenu(menu.optionsMenu));
 
+        // Before the mode chips: Up from Play wraps, in the panel's order, to the last chip.
+        Button(panel, "quitButton", "QUIT", BottomLeft, BottomLeft, new Vector2(56f, -28f), new Vector2(180f, 52f), Tile, Soft, 22f, () => menu.SwitchMenu(menu.quitConfirmMenu));
         Text(panel, "mainModeCaption", "MODE", TopLeft, TopLeft, new Vector2(58f, 528f), new Vector2(200f, 28f), 20f, Dim, bold: true, alignment: TextAlignment.Left);
         var chips = new Image[ModeTitles.Length];
         var highlight = panel.AddComponent<ChoiceHighlight>(h => h.Current = static () => Preferences.GetInt(HighwayPrefs.SelectedModeIndex));
@@ -69,21 +72,32 @@ internal static class MenuPanels
             {
                 rules.SelectMainMode(mode);
                 highlight.Refresh();
+                best?.Refresh();
             });
             chips[i] = chip.GetComponent<Image>()!;
         }
 
         highlight.Options = chips;
 
-        var plate = Box(panel, "levelPlate", BottomRight, BottomRight, new Vector2(-24f, -24f), new Vector2(300f, 64f), Card, 16f);
-        var level = Text(plate, "levelLabel", string.Empty, Centre, Centre, Vector2.Zero, new Vector2(280f, 50f), 26f, Color.White, bold: true);
+        var plate = Box(panel, "levelPlate", BottomRight, BottomRight, new Vector2(-24f, -24f), new Vector2(340f, 96f), Card, 16f);
+        var level = Text(plate, "levelLabel", string.Empty, Top, Top, new Vector2(0f, 8f), new Vector2(320f, 40f), 26f, Color.White, bold: true);
         panel.AddComponent<TextOnShow>(t =>
         {
             t.Label = level;
             t.Text = static () => "NEXT:  LEVEL " + RaceRecord.NextLevel;
         });
+        var bestLabel = Text(plate, "bestScoreLabel", string.Empty, Bottom, Bottom, new Vector2(0f, -10f), new Vector2(320f, 32f), 20f, Gold, bold: true);
+        best = panel.AddComponent<TextOnShow>(t =>
+        {
+            t.Label = bestLabel;
+            t.Text = static () => BestText(Preferences.GetInt(HighwayPrefs.SelectedModeIndex));
+        });
         return panel;
     }
+
+    /// <summary>The main menu's line for the stored mode's best score.</summary>
+    public static string BestText(int mode) =>
+        mode is >= 0 and < 4 ? "BEST " + ModeTitles[mode] + ":  " + BestScores.For((RaceMode)mode).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) : string.Empty;
 
     public static GameObject Modes(GameObject canvas, MainMenu menu, MainMenuRules rules)
     {
@@ -135,22 +149,17 @@ internal static class MenuPanels
             r.Stretch = true;
             r.SortOrder = 40;
         });
-        root.AddComponent<Image>(i => i.Color = Color.FromHex(0x0E1424));
-        Text(root, "loadingTitle", "LOADING", Centre, Centre, new Vector2(0f, -80f), new Vector2(600f, 70f), 56f, Color.White, bold: true);
-        var summary = Text(root, "loadingSummary", string.Empty, Centre, Centre, new Vector2(0f, -20f), new Vector2(900f, 36f), 26f, Accent, bold: true);
-        var track = Box(root, "loadingTrack", Centre, Centre, new Vector2(0f, 40f), new Vector2(560f, 18f), new Color(1f, 1f, 1f, 0.12f), 9f);
-        var bar = Box(track, "loadingBar", TopLeft, TopLeft, Vector2.Zero, new Vector2(560f, 18f), Accent, 9f).GetComponent<Image>();
-        Text(root, "loadingTip", "Tip: hold nitro (Shift) to smash through the traffic you ram.", Bottom, Bottom, new Vector2(0f, -60f), new Vector2(900f, 30f), 22f, Soft);
+        var (bar, summary) = LoadingScreenLook.Build(root);
         root.AddComponent<LoadingFill>(f =>
         {
             f.Bar = bar;
             f.Seconds = MainMenuRules.LoadDelaySeconds;
+            f.Share = LoadingScreenLook.MenuShare;
         });
         root.AddComponent<TextOnShow>(t =>
         {
             t.Label = summary;
-            t.Text = static () => ModeTitle(Preferences.GetInt(HighwayPrefs.SelectedModeIndex)) + "   |   "
-                + WeatherTitle(Preferences.GetInt(HighwayPrefs.Weather)) + "   |   LEVEL " + RaceRecord.NextLevel;
+            t.Text = LoadingScreenLook.Summary;
         });
         root.SetActive(false);
         return root;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Lanefire.Engine;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Game.Ads;
 using Lanefire.Game.Rewarded;
 using Lanefire.Platform.Highway.Garage;
 
@@ -28,6 +30,8 @@ public static class MenuRewardedOffers
         }
 
         var offer = RewardedOfferBuilder.Build(slot, FreeCashButton, new Vector2(0.5f, 0.5f), new Vector2(-20f, 0f), new Vector2(240f, 50f), OfferColor, FreeCashText, RewardedVideoManager.CashReward, RewardedOfferButton.Network.VideoManager);
+        offer.CooldownLeft = static () => AdPacing.For(GameEngine.Current).FreeCashCooldownLeft;
+        offer.CooldownText = "FREE CASH IN ";
         slot.AddComponent<FreeCashPlacement>(p =>
         {
             p.Offer = offer.GameObject;

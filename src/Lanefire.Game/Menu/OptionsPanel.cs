@@ -13,7 +13,7 @@ using static Lanefire.Game.Ui.UiKit;
 
 namespace Lanefire.Game.Menu;
 
-/// <summary>Options: steering mode, on-screen controls or keyboard, sound, privacy policy and consent.</summary>
+/// <summary>Options: steering mode, on-screen controls or keyboard, sound, music and effects volumes, privacy policy and consent.</summary>
 internal static class OptionsPanel
 {
     public const string PrivacyPolicyUrl = StartupScene.PrivacyPolicyUrl;
@@ -26,7 +26,7 @@ internal static class OptionsPanel
         panel.AddComponent<Image>(i => i.Color = new Color(0.03f, 0.04f, 0.08f, 0.55f));
         Title(panel, "OPTIONS", 40f);
         BackButton(panel, menu.Back);
-        var card = Box(panel, "optionsCard", Centre, Centre, new Vector2(0f, 30f), new Vector2(800f, 520f), CardSolid, 22f);
+        var card = Box(panel, "optionsCard", Centre, Centre, new Vector2(0f, 34f), new Vector2(800f, 580f), CardSolid, 22f);
 
         // The steering buttons call the driving controls' own switch; those controls sleep in the menu.
         var controls = panel.AddComponent<MobileButtons>(m => m.Enabled = false);
@@ -46,14 +46,14 @@ internal static class OptionsPanel
 
         highlight.Options = steering;
 
-        Row(card, "controlsCaption", "TOUCH CONTROLS", 130f);
-        var touch = SwitchToggle(card, "touchControlsToggle", 120f, MenuIcons.TouchOn, MenuIcons.TouchOff, VehicleSettings.Instance.Controller == ControllerType.Mobile);
+        Row(card, "controlsCaption", "TOUCH CONTROLS", 112f);
+        var touch = SwitchToggle(card, "touchControlsToggle", 102f, MenuIcons.TouchOn, MenuIcons.TouchOff, VehicleSettings.Instance.Controller == ControllerType.Mobile);
         touch.AddComponent<buttonswitch>(b =>
         {
             b.on = MenuIcons.TouchOn;
             b.off = MenuIcons.TouchOff;
         });
-        var touchText = Text(card, "touchControlsLabel", string.Empty, TopLeft, TopLeft, new Vector2(396f, 130f), new Vector2(360f, 40f), 22f, Soft, alignment: TextAlignment.Left);
+        var touchText = Text(card, "touchControlsLabel", string.Empty, TopLeft, TopLeft, new Vector2(396f, 112f), new Vector2(360f, 40f), 22f, Soft, alignment: TextAlignment.Left);
         var touchToggle = touch.GetComponent<Toggle>()!;
         touchText.Text = TouchText(touchToggle.IsOn);
         touchToggle.AddValueChangedListener(on =>
@@ -63,8 +63,8 @@ internal static class OptionsPanel
             touchText.Text = TouchText(on);
         });
 
-        Row(card, "soundCaption", "SOUND", 220f);
-        var sound = SwitchToggle(card, "soundToggle", 210f, MenuIcons.SoundOn, MenuIcons.SoundOff, !GameAudio.Paused);
+        Row(card, "soundCaption", "SOUND", 184f);
+        var sound = SwitchToggle(card, "soundToggle", 174f, MenuIcons.SoundOn, MenuIcons.SoundOff, !GameAudio.Paused);
         sound.AddComponent<musictoggle>(m =>
         {
             m.on = MenuIcons.SoundOn;
@@ -72,14 +72,33 @@ internal static class OptionsPanel
         });
         sound.GetComponent<Toggle>()!.AddValueChangedListener(on => StoredOptions.StoreSound(panel.Engine, on));
 
-        Row(card, "privacyCaption", "PRIVACY", 318f);
+        Volume(card, "music", "MUSIC", 256f, music: true);
+        Volume(card, "effects", "EFFECTS", 328f, music: false);
+
+        Row(card, "privacyCaption", "PRIVACY", 410f);
         var privacy = panel.AddComponent<PrivacyOptions>();
-        Button(card, "privacyPolicyButton", "PRIVACY POLICY", TopLeft, TopLeft, new Vector2(280f, 306f), new Vector2(240f, 56f), Tile, Color.White, 20f, () => privacy.OpenURL(PrivacyPolicyUrl));
-        Button(card, "withdrawConsentButton", "WITHDRAW CONSENT", TopLeft, TopLeft, new Vector2(534f, 306f), new Vector2(240f, 56f), Color.FromHex(0x7A2E36), Color.White, 20f, privacy.ConsentWithDrawn);
-        var note = Text(card, "privacyNote", "Withdrawing consent takes you back to the consent screen.", TopLeft, TopLeft, new Vector2(280f, 372f), new Vector2(494f, 50f), 17f, Dim, alignment: TextAlignment.Left);
+        Button(card, "privacyPolicyButton", "PRIVACY POLICY", TopLeft, TopLeft, new Vector2(280f, 398f), new Vector2(240f, 56f), Tile, Color.White, 20f, () => privacy.OpenURL(PrivacyPolicyUrl));
+        Button(card, "withdrawConsentButton", "WITHDRAW CONSENT", TopLeft, TopLeft, new Vector2(534f, 398f), new Vector2(240f, 56f), Color.FromHex(0x7A2E36), Color.White, 20f, privacy.ConsentWithDrawn);
+        var note = Text(card, "privacyNote", "Withdrawing consent takes you back to the consent screen.", TopLeft, TopLeft, new Vector2(280f, 462f), new Vector2(494f, 50f), 17f, Dim, alignment: TextAlignment.Left);
         note.Wrap = true;
         Text(card, "optionsKeysHint", "Arrows or Tab move, Enter picks, Esc goes back", Bottom, Bottom, new Vector2(0f, -24f), new Vector2(700f, 28f), 18f, Dim);
         return panel;
+    }
+
+    /// <summary>A volume row: quieter, a bar of the level, louder.</summary>
+    private static void Volume(GameObject card, string name, string caption, float y, bool music)
+    {
+        Row(card, name + "Caption", caption, y + 10f);
+        var track = Box(card, name + "VolumeTrack", TopLeft, TopLeft, new Vector2(352f, y + 22f), new Vector2(350f, 14f), new Color(1f, 1f, 1f, 0.15f), 7f);
+        var fill = Fill(track, name + "VolumeFill", HudAccent).GetComponent<Image>()!;
+        fill.CornerRadius = 7f;
+        var control = track.AddComponent<VolumeControl>(v =>
+        {
+            v.Music = music;
+            v.Fill = fill;
+        });
+        Button(card, name + "QuieterButton", "-", TopLeft, TopLeft, new Vector2(280f, y), new Vector2(56f, 56f), Tile, Color.White, 30f, control.Quieter);
+        Button(card, name + "LouderButton", "+", TopLeft, TopLeft, new Vector2(718f, y), new Vector2(56f, 56f), Tile, Color.White, 30f, control.Louder);
     }
 
     private static string TouchText(bool on) => on ? "On-screen buttons in the race" : "Keyboard only (arrows, Space, Shift)";

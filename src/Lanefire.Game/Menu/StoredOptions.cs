@@ -20,6 +20,12 @@ public static class StoredOptions
     /// <summary>Steering: 0 buttons, 1 tilt, 2 wheel (stored as the chosen index plus one, so absent means untouched).</summary>
     public const string SteeringKey = "Steering";
 
+    /// <summary>Music and effects volumes in tenths, 0..10 (absent: full).</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+
+    public const int VolumeSteps = 10;
+
     public static void Restore(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -35,6 +41,8 @@ public static class StoredOptions
             settings.Controller = preferences.GetInt(KeyboardOnlyKey) == 1 ? ControllerType.Keyboard : ControllerType.Mobile;
         }
 
+        engine.Audio.MusicVolume = StoredVolume(engine, MusicVolumeKey);
+        engine.Audio.EffectsVolume = StoredVolume(engine, EffectsVolumeKey);
         if (preferences.GetInt(SteeringKey) is int stored and >= 1 and <= 3)
         {
             SteeringModes.Apply(settings, stored - 1);
@@ -46,4 +54,36 @@ public static class StoredOptions
     public static void StoreTouchControls(GameEngine engine, bool on) => engine.Preferences.SetInt(KeyboardOnlyKey, on ? 0 : 1);
 
     public static void StoreSteering(GameEngine engine, int index) => engine.Preferences.SetInt(SteeringKey, index + 1);
+
+    /// <summary>Stores a volume in tenths and applies it at once.</summary>
+    public static void StoreVolume(GameEngine engine, bool music, int tenths)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        tenths = Math.Clamp(tenths, 0, VolumeSteps);
+        engine.Preferences.SetInt(music ? MusicVolumeKey : EffectsVolumeKey, tenths);
+        if (music)
+        {
+            engine.Audio.MusicVolume = tenths / (float)VolumeSteps;
+        }
+        else
+        {
+            engine.Audio.EffectsVolume = tenths / (float)VolumeSteps;
+        }
+    }
+
+    private static float StoredVolume(GameEngine engine, string key)
+    {
+        if (!engine.Preferences.HasKey(key))
+        {
+            return 1f;
+        }
+
+        var tenths = engine.Preferences.GetInt(key);
+        if (tenths is < 0 or > VolumeSteps)
+        {
+            engine.Logger.Warning("Stored \"" + key + "\" " + tenths + " is not a volume from 0 to " + VolumeSteps + "; using the nearest.");
+        }
+
+        return Math.Clamp(tenths, 0, VolumeSteps) / (float)VolumeSteps;
+    }
 }

@@ -9,7 +9,10 @@ internal sealed class TextOnShow : Component
     public TextLabel? Label;
     public Func<string>? Text;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Sets the label again after a choice on the same panel changed what it shows.</summary>
+    public void Refresh()
     {
         if (Label != null && Text != null)
         {

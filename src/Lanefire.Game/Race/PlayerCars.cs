@@ -4,6 +4,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Cars;
+using Lanefire.Game.Combat;
 using Lanefire.Game.Driving;
 using Lanefire.Platform.Highway;
 using Lanefire.Platform.Vehicles;
@@ -30,6 +31,28 @@ internal static class PlayerCars
     }
 
     public static GameObject BombCourier(GameObject blast) => Car(CarLineup.BombCourier, blast);
+
+    /// <summary>The armed car's magazines and the flashes at its muzzles.</summary>
+    private static void Arm(GameObject car, WeaponController weapons)
+    {
+        var gun = Weapon.MachineGun();
+        gun.Magazine = 60;
+        gun.ReloadSeconds = 1.6f;
+        var cannon = Weapon.Cannon();
+        cannon.Magazine = 6;
+        cannon.ReloadSeconds = 2.4f;
+        weapons.Weapons = [gun, cannon];
+
+        var flashes = new GameObject[2];
+        for (var i = 0; i < flashes.Length; i++)
+        {
+            flashes[i] = car.CreateChild("MuzzleFlash" + i);
+            RaceEffects.AddEmitter(flashes[i], ParticleStyle.MuzzleFlash, new Color(1f, 0.75f, 0.3f), size: 0.7f, duration: 0.06f, count: 1);
+            flashes[i].SetActive(false);
+        }
+
+        car.AddComponent<MuzzleFlashes>(m => m.Flashes = flashes);
+    }
 
     private static GameObject Car(CarSpec spec, GameObject blast)
     {
@@ -58,7 +81,17 @@ internal static class PlayerCars
             n.blast = blast;
             n.cartype1 = spec.Size;
         });
-        car.AddComponent<WeaponController>();
+        var weapons = car.AddComponent<WeaponController>();
+        if (CarWords.IsArmed(spec.Name))
+        {
+            Arm(car, weapons);
+        }
+
+        if (CarWords.IsDestroyer(spec.Name))
+        {
+            car.AddComponent<RamPlough>();
+        }
+
         car.AddComponent<PlayerCrashSensor>();
 
         var engineSound = car.AddComponent<AudioSource>(a =>

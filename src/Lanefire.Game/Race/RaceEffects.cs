@@ -2,14 +2,13 @@ using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Combat;
-using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Race;
 
 /// <summary>The explosion a destroyed vehicle leaves, the blast a nitro ram sticks on its victim, and the emitter set-up the race's effects share.</summary>
 internal static class RaceEffects
 {
-    /// <summary>A fireball (the renderer adds its sparks and smoke) and a short white flash.</summary>
+    /// <summary>A fireball (the renderer adds its sparks, smoke and debris) and a short white flash.</summary>
     public static GameObject Explosion()
     {
         var effect = GameObject.CreateTemplate("Explosion");
@@ -18,8 +17,6 @@ internal static class RaceEffects
         // The flash rides on the same object. Every bullet hit copies an explosion and a burst of fire
         // stacks several of them additively, so each one is kept small or the screen washes out.
         AddEmitter(effect, ParticleStyle.Sparks, new Color(1f, 0.95f, 0.75f), size: 3.5f, duration: 0.25f, count: 14);
-        AddEmitter(effect, ParticleStyle.Debris, new Color(0.2f, 0.21f, 0.24f), size: 1f, duration: 2.6f, count: 14);
-        effect.AddComponent<BlastRock>();
         return effect;
     }
 

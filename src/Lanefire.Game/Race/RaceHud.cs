@@ -1,12 +1,15 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Cars;
 using Lanefire.Game.Ui;
 using Lanefire.Platform.Highway;
+using Lanefire.Platform.Vehicles;
+using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Race;
 
-/// <summary>The race's live HUD: speed, score, cash, nitro bar, level progress, the clock and the bomb warning.</summary>
+/// <summary>The race's live HUD: speed, score, cash, nitro bar, level progress, the clock, the bomb warning, and on an armed car its weapon, ammo and hit marker.</summary>
 public sealed class RaceHud : Component
 {
     private static readonly string[] ComboTexts = BuildComboTexts();
@@ -28,12 +31,25 @@ public sealed class RaceHud : Component
     /// <summary>The bar under the combo text that drains as the combo's window runs out.</summary>
     public GameObject? ComboTrack;
     public Image? ComboFill;
+
+    /// <summary>Shown for an armed car: the weapon in hand, its rounds left and its reload.</summary>
+    public GameObject? WeaponGroup;
+    public TextLabel? WeaponName;
+    public DigitDisplay? Ammo;
+    public Image? ReloadFill;
+
+    /// <summary>Flashes when a shot or a ram destroys a vehicle.</summary>
+    public TextLabel? HitMarker;
     public TextLabel? Level;
 
     private GameplayHandler? handler;
     private float comboShowTime;
     private int lastNearMisses;
     private int lastCombo;
+    private int lastKills;
+    private float hitShowTime;
+    private WeaponController? weapons;
+    private CarController? armedCar;
     private int levelShown = -1;
 
     protected override void OnStart()
@@ -90,6 +106,59 @@ public sealed class RaceHud : Component
 
         UpdateBomb();
         UpdateCombo();
+        UpdateWeapons(car);
+        UpdateHitMarker();
+    }
+
+    private void UpdateWeapons(CarController? car)
+    {
+        if (WeaponGroup == null)
+        {
+            return;
+        }
+
+        if (car != armedCar)
+        {
+            // Once per car: a respawned car is a new object.
+            armedCar = car;
+            weapons = car != null && CarWords.IsArmed(car.GameObject.Name) ? car.GetComponent<WeaponController>() : null;
+            WeaponGroup.SetActive(weapons != null);
+        }
+
+        if (weapons == null)
+        {
+            return;
+        }
+
+        var weapon = weapons.Current;
+        if (WeaponName != null && weapon != null && !ReferenceEquals(WeaponName.Text, weapon.Name))
+        {
+            WeaponName.Text = weapon.Name;
+        }
+
+        Ammo?.Show(Math.Max(0, weapons.RoundsLeft));
+        if (ReloadFill != null)
+        {
+            var progress = weapons.ReloadProgress;
+            ReloadFill.FillAmount = progress < 1f ? progress : (weapon != null && weapon.Magazine > 0 ? weapons.RoundsLeft / (float)weapon.Magazine : 1f);
+        }
+    }
+
+    private void UpdateHitMarker()
+    {
+        if (handler == null || HitMarker == null)
+        {
+            return;
+        }
+
+        if (handler.Score.Kills != lastKills)
+        {
+            lastKills = handler.Score.Kills;
+            hitShowTime = 0.35f;
+        }
+
+        hitShowTime -= GameTime.UnscaledDeltaTime;
+        HitMarker.Color = HitMarker.Color with { A = MathUtil.Clamp01(hitShowTime / 0.2f) };
     }
 
     private void UpdateBomb()
@@ -137,8 +206,10 @@ public sealed class RaceHud : Component
 
         lastCombo = score.Combo;
         comboShowTime -= GameTime.DeltaTime;
-        var alive = score.Combo > 0 && score.ComboTimeLeft > 0f;
-        var alpha = MathUtil.Clamp01(MathF.Max(comboShowTime * 2f, alive ? 1f : 0f));
+        // Paused, counting down or ended, a panel or the count holds the middle of the screen.
+        var racing = handler.State == RaceState.Running;
+        var alive = racing && score.Combo > 0 && score.ComboTimeLeft > 0f;
+        var alpha = racing ? MathUtil.Clamp01(MathF.Max(comboShowTime * 2f, alive ? 1f : 0f)) : 0f;
         Combo.Color = Combo.Color with { A = alpha };
         if (ComboTrack != null && ComboTrack.ActiveSelf != alive)
         {

@@ -55,6 +55,15 @@ internal static class RaceHudBuilder
         var nitro = UiKit.Fill(nitroTrack, "nitroFill", Color.FromHex(0x2FA8FF)).GetComponent<Image>()!;
         nitro.CornerRadius = 6f;
 
+        var weaponCard = UiKit.Box(root, "weaponGroup", topRight, topRight, new Vector2(-120f, 128f), new Vector2(206f, 46f), Palette.HudPanel with { A = 0.6f }, 12f);
+        var weaponName = UiKit.Text(weaponCard, "weaponName", string.Empty, topLeft, topLeft, new Vector2(12f, 6f), new Vector2(130f, 22f), 16f, Palette.HudSoft, TextAlignment.Left, bold: true);
+        var ammo = UiKit.Digits(weaponCard, "ammoDigits", 3, topLeft, topLeft, new Vector2(138f, 2f), 18f, 26f, Color.White);
+        var reloadTrack = UiKit.Box(weaponCard, "reloadTrack", topLeft, topLeft, new Vector2(12f, 32f), new Vector2(182f, 6f), new Color(1f, 1f, 1f, 0.2f), 3f);
+        var reload = UiKit.Fill(reloadTrack, "reloadFill", Palette.HudAccent).GetComponent<Image>()!;
+        reload.CornerRadius = 3f;
+        weaponCard.SetActive(false);
+        var hitMarker = UiKit.Text(root, "hitMarker", "X", new Vector2(0.5f, 0.42f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 80f), 56f, Color.White with { A = 0f }, bold: true);
+
         UiKit.Button(root, "pauseButton", "II", new Vector2(590f, -312f), new Vector2(64f, 64f), Palette.HudPanel with { A = 0.7f }, handler.Pause);
 
         // Below every other canvas: a full-screen image on top would swallow presses on the controls.
@@ -77,6 +86,11 @@ internal static class RaceHudBuilder
             h.Combo = combo;
             h.ComboTrack = comboTrack;
             h.ComboFill = comboFill;
+            h.WeaponGroup = weaponCard;
+            h.WeaponName = weaponName;
+            h.Ammo = ammo;
+            h.ReloadFill = reload;
+            h.HitMarker = hitMarker;
             h.Level = level;
         });
     }

@@ -25,6 +25,10 @@ internal static class RacePanelsBuilder
         PanelAds.Attach(handler.PausePanel, PanelType.Pause, TargetBanner.smallBanner, BannerAnchor.Bottom);
         PanelAds.Attach(handler.FailPanel, PanelType.Fail, TargetBanner.smallBanner, BannerAnchor.Bottom);
         PanelAds.Attach(handler.CompletePanel, PanelType.Complete, TargetBanner.smallBanner, BannerAnchor.Bottom);
+        handler.PausePanel.AddComponent<PanelKeyboard>();
+        handler.FailPanel.AddComponent<PanelKeyboard>();
+        handler.CompletePanel.AddComponent<PanelKeyboard>();
+        handler.PanelsTakeEnter = true;
     }
 
     private static GameObject PausePanel(GameplayHandler handler)
@@ -56,10 +60,11 @@ internal static class RacePanelsBuilder
             values[i] = UiKit.Text(card, name + "Value" + i, string.Empty, right, new Vector2(1f, 0f), new Vector2(-40f, y), new Vector2(280f, 34f), 24f, Color.White, TextAlignment.Right, bold: true);
         }
 
-        var subtitle = UiKit.Text(card, name + "Hint", string.Empty, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(520f, 28f), 20f, Palette.HudSoft);
+        var subtitle = UiKit.Text(card, name + "Hint", string.Empty, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(520f, 28f), 20f, Palette.HudSoft);
         var primary = completed ? "NEXT LEVEL" : "RETRY";
-        UiKit.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
-        UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 245f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
+        // High enough to leave a finger's width (48 px) above the bottom banner.
+        UiKit.Button(card, name + (completed ? "NextButton" : "RetryButton"), primary, new Vector2(-130f, 229f), new Vector2(230f, 64f), Color.FromHex(0x2F9E55), handler.Restart);
+        UiKit.Button(card, name + "MenuButton", "MENU", new Vector2(130f, 229f), new Vector2(230f, 64f), Color.FromHex(0x59606B), handler.GoToMenu);
         RaceRewardedOffers.AddTo(card, handler, completed);
         var result = panel.AddComponent<ResultPanel>(p =>
         {

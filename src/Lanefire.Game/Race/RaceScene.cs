@@ -5,6 +5,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.Ads;
+using Lanefire.Game.Audio;
 using Lanefire.Game.Combat;
 using Lanefire.Game.Driving;
 using Lanefire.Game.Ui;
@@ -28,6 +29,7 @@ public static class RaceScene
         var mode = Preferences.GetInt(HighwayPrefs.SelectedModeIndex);
         var twoWay = mode == (int)RaceMode.TwoWay;
 
+        MusicPlayer.Add(MusicTracks.Race);
         var sky = new GameObject("Sky");
         sky.AddComponent<skyboxed>(s =>
         {

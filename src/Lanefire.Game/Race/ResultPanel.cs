@@ -33,7 +33,7 @@ public sealed class ResultPanel : Component
 
         if (Subtitle != null)
         {
-            Subtitle.Text = Completed ? "Press Enter for the next level" : "Press Enter or R to retry";
+            Subtitle.Text = Completed ? "Arrows choose, Enter presses, R plays the next level" : "Arrows choose, Enter presses, R retries";
         }
 
         // Each source shows its points and its share of the score, so the player sees what paid.
@@ -49,7 +49,7 @@ public sealed class ResultPanel : Component
 
         Row(ref row, "Destroyed", score.Kills + "  " + Share(score.KillPointsTotal, total));
 
-        Row(ref row, "Score", score.Total.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Row(ref row, "Score", score.Total.ToString(System.Globalization.CultureInfo.InvariantCulture) + "  " + BestText(handler));
         cashRow = row;
         Row(ref row, "Cash earned", "$" + handler.CashEarned);
         for (; row < Names.Length; row++)
@@ -78,6 +78,13 @@ public sealed class ResultPanel : Component
         var percent = total > 0 ? (int)MathF.Round(100f * whole / total) : 0;
         return "+" + whole + " (" + percent + "%)";
     }
+
+    /// <summary>Beside the score, on the same row: the panel has no row to spare in two-way mode.</summary>
+    public static string BestText(GameplayHandler handler) => handler.IsNewBestScore
+        ? NewBestText
+        : "(best " + BestScores.For(handler.Mode).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + ")";
+
+    public const string NewBestText = "NEW BEST!";
 
     private static string FailTitle(string reason) => reason switch
     {

@@ -7,7 +7,8 @@ namespace Lanefire.Game.RemoteConfig;
 /// <summary>
 /// The app services' dependency check shared by <see cref="RemoteConfigFetcher"/> and
 /// <see cref="ServicesStarter"/>: its continuation runs on the worker thread that finished the
-/// check, logs the outcome, and on success hands over the default application.
+/// check, logs the outcome, and on success hands over the default application. It runs as the
+/// engine's background work, so its log lines reach the printed log in a fixed order.
 /// </summary>
 internal static class ServicesCheck
 {
@@ -18,12 +19,13 @@ internal static class ServicesCheck
     public static Task? Start(AppServices services, Logger logger, object context, Action<ServicesApp> whenAvailable)
     {
         // Headless frames wait for this continuation, so a run's log repeats exactly.
-        services.BeginWork();
+        var work = services.BeginWork();
         try
         {
             return services.CheckAndFixDependenciesAsync().ContinueWith(
                 check =>
                 {
+                    using var scope = work.Enter();
                     try
                     {
                         var status = check.GetAwaiter().GetResult();
@@ -42,7 +44,7 @@ internal static class ServicesCheck
                     }
                     finally
                     {
-                        services.EndWork();
+                        work.End();
                     }
                 },
                 CancellationToken.None,
@@ -51,7 +53,7 @@ internal static class ServicesCheck
         }
         catch (Exception exception)
         {
-            services.EndWork();
+            work.End();
             logger.Exception(exception, context);
             return null;
         }

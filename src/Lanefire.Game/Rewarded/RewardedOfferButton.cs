@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Rendering;
@@ -38,11 +39,18 @@ public sealed class RewardedOfferButton : Component
     public Color ReadyTextColor = Color.White;
     public Color WaitingTextColor = new(1f, 1f, 1f, 0.55f);
 
+    /// <summary>Seconds until the offer may be taken again (a cooldown), or null for none.</summary>
+    public Func<float>? CooldownLeft;
+
+    /// <summary>Shown before the time left while the offer cools down.</summary>
+    public string CooldownText = "AGAIN IN ";
+
     /// <summary>Runs just before the video is asked for (the respawn offer keeps the run it continues).</summary>
     public Action? BeforeShow;
 
     private FullScreenAdHost? screens;
     private State shown = State.Unset;
+    private int shownCooldownSeconds = -1;
     private float noticeLeft;
 
     private enum State
@@ -51,6 +59,7 @@ public sealed class RewardedOfferButton : Component
         Waiting,
         Ready,
         Spent,
+        CoolingDown,
     }
 
     /// <summary>The player asked for this offer's video and its reward has not come in.</summary>
@@ -59,7 +68,9 @@ public sealed class RewardedOfferButton : Component
     /// <summary>The reward is in; the offer stays greyed with <see cref="SpentText"/>.</summary>
     public bool Spent { get; private set; }
 
-    public bool IsReady => !Spent && screens is { IsShowing: false } && NetworkHasVideo();
+    public bool IsReady => !Spent && !IsCoolingDown && screens is { IsShowing: false } && NetworkHasVideo();
+
+    private bool IsCoolingDown => CooldownLeft != null && CooldownLeft() > 0f;
 
     /// <summary>The reward came in: no more videos from this offer.</summary>
     public void MarkSpent()
@@ -145,19 +156,29 @@ public sealed class RewardedOfferButton : Component
 
     private void Refresh()
     {
-        var state = Spent ? State.Spent : IsReady ? State.Ready : State.Waiting;
-        if (state == shown)
+        var state = Spent ? State.Spent : IsCoolingDown ? State.CoolingDown : IsReady ? State.Ready : State.Waiting;
+        var cooldownSeconds = state == State.CoolingDown ? (int)MathF.Ceiling(CooldownLeft!()) : -1;
+        if (state == shown && cooldownSeconds == shownCooldownSeconds)
         {
             return;
         }
 
         shown = state;
+        shownCooldownSeconds = cooldownSeconds;
         if (Button != null)
         {
             Button.Interactable = state == State.Ready;
         }
 
         Spinner?.GameObject.SetActive(state == State.Waiting);
+        if (Label != null && state == State.CoolingDown)
+        {
+            // Once a second while the offer cools down.
+            Label.Text = CooldownText + (cooldownSeconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (cooldownSeconds % 60).ToString("00", CultureInfo.InvariantCulture);
+            Label.Color = WaitingTextColor;
+            return;
+        }
+
         if (Label != null)
         {
             Label.Text = state switch

@@ -55,11 +55,13 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 return false;
             }
 
-            return (data.rewardBasedVideoAd != null && data.rewardBasedVideoAd.IsLoaded()) || SecondaryAds.IsReady(data.secondaryRewardedID);
+            return (Loaded.rewardBasedVideoAd != null && Loaded.rewardBasedVideoAd.IsLoaded()) || SecondaryAds.IsReady(data.secondaryRewardedID);
         }
     }
 
     private static AdsDataManager Data => AdsDataManager.Instance ?? throw new InvalidOperationException("No AdsDataManager is registered.");
+
+    private static LoadedAds Loaded => LoadedAds.For(GameEngine.Current);
 
     /// <summary>The engine's one pending flag, shared by every manager it creates.</summary>
     private static PendingReward Shared => GameEngine.Current.GetOrAddService(static () => new PendingReward());
@@ -68,10 +70,17 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
 
     protected override void OnStart()
     {
-        Shared.IsRewarded = false;
+        // The pending reward is the engine's and outlives scenes: a video watched in the last
+        // scene still pays here, and one that paid never pays again.
+        Shared.HearBetweenScenes(AdsDataManager.Instance);
         RegisterEvents();
         SecondaryAds.AddListener(this);
         listening = true;
+        if (Shared.Unclaimed is string reward)
+        {
+            Shared.Unclaimed = null;
+            Grant(reward);
+        }
     }
 
     protected override void OnDestroy()
@@ -91,7 +100,7 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     {
         try
         {
-            var video = Data.rewardBasedVideoAd!;
+            var video = Loaded.rewardBasedVideoAd!;
             Unsubscribe();
             video.OnAdLoaded += HandleRewardBasedVideoLoaded;
             video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
@@ -125,9 +134,9 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         switch (NetworkPriority.Parse(data.RewardedAds).PairFirst)
         {
             case AdNetwork.Primary:
-                if (LegacyVideoLoaded(data))
+                if (LegacyVideoLoaded())
                 {
-                    data.rewardBasedVideoAd!.Show();
+                    Loaded.rewardBasedVideoAd!.Show();
                 }
                 else if (SecondaryAds.IsReady(placement))
                 {
@@ -140,9 +149,9 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
                 {
                     SecondaryAds.Show(placement);
                 }
-                else if (LegacyVideoLoaded(data))
+                else if (LegacyVideoLoaded())
                 {
-                    data.rewardBasedVideoAd!.Show();
+                    Loaded.rewardBasedVideoAd!.Show();
                 }
 
                 break;
@@ -177,18 +186,8 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
             return;
         }
 
-        var reward = Preferences.GetString(RewardKey);
-        if (reward == CashReward)
-        {
-            AddCash(CashAmount);
-        }
-
-        if (reward == RespawnReward)
-        {
-            Respawn();
-        }
-
         Shared.IsRewarded = false;
+        Grant(Preferences.GetString(RewardKey));
     }
 
     private void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
@@ -212,18 +211,21 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
             return;
         }
 
-        var reward = Preferences.GetString(RewardKey);
-        if (reward == RespawnReward)
+        Shared.IsRewarded = false;
+        Grant(Preferences.GetString(RewardKey));
+    }
+
+    /// <summary>Cash on either network (the player watched the same video), or a respawn; any other type grants nothing.</summary>
+    private void Grant(string reward)
+    {
+        if (reward == CashReward)
+        {
+            AddCash(CashAmount);
+        }
+        else if (reward == RespawnReward)
         {
             Respawn();
         }
-        else if (reward == CashReward)
-        {
-            // The same cash as a finished secondary placement: the player watched the same video.
-            AddCash(CashAmount);
-        }
-
-        Shared.IsRewarded = false;
     }
 
     private void HandleRewardBasedVideoClosed(object? sender, EventArgs args)
@@ -249,15 +251,15 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
     {
     }
 
-    private static bool LegacyVideoLoaded(AdsDataManager data)
+    private static bool LegacyVideoLoaded()
     {
-        if (data.rewardBasedVideoAd == null)
+        if (Loaded.rewardBasedVideoAd == null)
         {
             Log.Warning(NoLegacyVideoWarning);
             return false;
         }
 
-        return data.rewardBasedVideoAd.IsLoaded();
+        return Loaded.rewardBasedVideoAd.IsLoaded();
     }
 
     private void Respawn()
@@ -281,7 +283,11 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         SceneLoader.Load(RespawnBuildIndex);
     }
 
-    private static void AddCash(int amount) => CashGrant.Add(amount);
+    private void AddCash(int amount)
+    {
+        CashGrant.Add(amount);
+        AdPacing.For(GameObject.Engine).FreeCashGranted();
+    }
 
     private void Unsubscribe()
     {
@@ -301,8 +307,74 @@ public sealed class RewardedVideoManager : Component, ISecondaryAdsListener
         subscribedVideo = null;
     }
 
-    private sealed class PendingReward
+    /// <summary>
+    /// The engine's one pending reward, and the ear that hears a reward reported while no manager
+    /// listens (between a scene's end and the next one's start, or in a scene without a manager);
+    /// the next manager to start grants it.
+    /// </summary>
+    private sealed class PendingReward : ISecondaryAdsListener
     {
         public bool IsRewarded;
+
+        /// <summary>The type of a reward earned while no manager could grant it.</summary>
+        public string? Unclaimed;
+
+        private RewardBasedVideoAd? legacyVideo;
+        private bool listening;
+
+        public void HearBetweenScenes(AdsDataManager? data)
+        {
+            if (!listening)
+            {
+                SecondaryAds.AddListener(this);
+                listening = true;
+            }
+
+            var video = Loaded.rewardBasedVideoAd;
+            if (video != null && video != legacyVideo)
+            {
+                if (legacyVideo != null)
+                {
+                    legacyVideo.OnAdRewarded -= OnLegacyRewarded;
+                }
+
+                video.OnAdRewarded += OnLegacyRewarded;
+                legacyVideo = video;
+            }
+        }
+
+        void ISecondaryAdsListener.OnReady(string placementId)
+        {
+        }
+
+        void ISecondaryAdsListener.OnError(string message)
+        {
+        }
+
+        void ISecondaryAdsListener.OnStart(string placementId)
+        {
+        }
+
+        void ISecondaryAdsListener.OnFinish(string placementId, ShowResult result)
+        {
+            if (result == ShowResult.Finished && placementId == AdsDataManager.Instance?.secondaryRewardedID)
+            {
+                Earned();
+            }
+        }
+
+        private void OnLegacyRewarded(object? sender, Reward args) => Earned();
+
+        private void Earned()
+        {
+            // A listening manager hears the same report and grants it itself.
+            if (!IsRewarded || Instance is { listening: true })
+            {
+                return;
+            }
+
+            Unclaimed = Preferences.GetString(RewardKey);
+            IsRewarded = false;
+        }
     }
 }

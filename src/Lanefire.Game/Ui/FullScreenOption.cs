@@ -4,12 +4,13 @@ using Lanefire.Engine.Input;
 
 namespace Lanefire.Game.Ui;
 
-/// <summary>F5 switches between full screen at the display's resolution and a 1280 × 720 window.</summary>
+/// <summary>F5, F11 or Alt+Enter switch between full screen at the display's resolution and a 1280 × 720 window.</summary>
 public sealed class FullScreenOption : Component
 {
     protected override void OnFrame()
     {
-        if (!GameInput.WasPressed(Key.F5))
+        var input = GameObject.Engine.Input;
+        if (!input.WasPressed(Key.F5) && !input.WasPressed(Key.F11) && !input.AltEnterPressed)
         {
             return;
         }

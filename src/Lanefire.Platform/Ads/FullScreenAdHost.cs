@@ -37,6 +37,12 @@ public sealed class FullScreenAdHost : IDisposable
     /// <summary>Seconds left on a rewarded countdown.</summary>
     public float RemainingSeconds { get; private set; }
 
+    /// <summary>Raised when an ad's screen has opened.</summary>
+    public event Action<FullScreenAdInfo>? Opened;
+
+    /// <summary>Raised when an ad's screen has gone, before its owner hears how it ended.</summary>
+    public event Action<FullScreenAdInfo>? Ended;
+
     /// <summary>How many full-screen ads have opened in this run.</summary>
     public int OpenCount { get; private set; }
 
@@ -62,6 +68,7 @@ public sealed class FullScreenAdHost : IDisposable
         engine.Input.KeysBlocked = true;
         ReleaseHeldInput();
         screen = FullScreenAdScreen.Create(this, info, countdownRuns: !engine.Headless);
+        Opened?.Invoke(info);
         return true;
     }
 
@@ -120,6 +127,7 @@ public sealed class FullScreenAdHost : IDisposable
         }
 
         var owner = client;
+        var info = Current;
         Current = null;
         client = null;
         if (screen != null && screen.IsAlive)
@@ -138,6 +146,7 @@ public sealed class FullScreenAdHost : IDisposable
         engine.Audio.Paused = savedAudioPaused;
         engine.Input.KeysBlocked = false;
         ReleaseHeldInput();
+        Ended?.Invoke(info);
         owner?.OnEnded(outcome, message);
     }
 

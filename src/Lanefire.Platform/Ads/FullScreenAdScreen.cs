@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Lanefire.Engine.Core;
+using Lanefire.Engine.Input;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 
@@ -10,7 +11,9 @@ namespace Lanefire.Platform.Ads;
 /// The screen of a shown interstitial or video: a backdrop over the whole canvas, a "TEST AD"
 /// badge, the creative, and the close control ("adCloseButton"); rewarded ads add a countdown and
 /// a skip control ("adSkipButton") until the reward is earned. The countdown runs in unscaled time
-/// in the window; headless it waits for a script.
+/// in the window; headless it waits for a script. The screen has the keyboard: Esc presses the
+/// close control, or the skip control while that is the one shown; Enter presses the focused
+/// control, which is the close control (a countdown has none, so Enter never skips a video).
 /// </summary>
 public sealed class FullScreenAdScreen : Component
 {
@@ -73,7 +76,11 @@ public sealed class FullScreenAdScreen : Component
         }
 
         var close = AdLook.Rect(root, CloseButtonName, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, 28f), new Vector2(150f, 52f));
-        AdLook.Fill(close, new Color(0.93f, 0.94f, 0.97f), 10f);
+        var closeFill = AdLook.Fill(close, new Color(0.93f, 0.94f, 0.97f), 10f);
+
+        // The keyboard's focus: Enter presses it.
+        closeFill.OutlineColor = AdLook.Accent;
+        closeFill.OutlineWidth = 3f;
         AdLook.Label(close, "Close  X", 24f, AdLook.BadgeText, bold: true);
         close.AddComponent<Button>().AddClickListener(host.Close);
 
@@ -111,6 +118,7 @@ public sealed class FullScreenAdScreen : Component
 
     protected override void OnFrame()
     {
+        PressByKeyboard();
         if (!countdownRuns || host.IsComplete || countdownLabel == null)
         {
             return;
@@ -123,6 +131,33 @@ public sealed class FullScreenAdScreen : Component
             shownSeconds = seconds;
             countdownLabel.Text = CountdownText(seconds);
         }
+    }
+
+    private void PressByKeyboard()
+    {
+        var input = GameObject.Engine.Input;
+        if (input.WasPressedPastBlock(Key.Escape))
+        {
+            if (!Press(closeButton))
+            {
+                Press(skipButton);
+            }
+        }
+        else if (input.WasPressedPastBlock(Key.Enter))
+        {
+            Press(closeButton);
+        }
+    }
+
+    private static bool Press(GameObject? control)
+    {
+        if (control == null || !control.ActiveInHierarchy || control.GetComponent<Button>() is not { } button)
+        {
+            return false;
+        }
+
+        button.Tap();
+        return true;
     }
 
     private static string CountdownText(int seconds)

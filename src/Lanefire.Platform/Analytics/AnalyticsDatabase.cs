@@ -1,3 +1,4 @@
+using Lanefire.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace Lanefire.Platform.Analytics;
@@ -7,7 +8,7 @@ namespace Lanefire.Platform.Analytics;
 /// the recorder's writer thread only. A file that is not a database, or is damaged, is moved
 /// aside and a new one started.
 /// </summary>
-internal sealed class AnalyticsDatabase : IDisposable
+internal sealed class AnalyticsDatabase : IAnalyticsSink
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -15,19 +16,43 @@ internal sealed class AnalyticsDatabase : IDisposable
     internal const string Schema =
         "CREATE TABLE IF NOT EXISTS events ("
         + "id INTEGER PRIMARY KEY, time_ms INTEGER NOT NULL, session TEXT NOT NULL, service TEXT NOT NULL, "
-        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER);";
+        + "kind TEXT NOT NULL, name TEXT, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER, "
+        + "event_id TEXT, network TEXT, format TEXT, value REAL);";
+
+    /// <summary>Columns a database made before ad events and event ids gains when it is opened.</summary>
+    internal static readonly (string Name, string Type)[] AddedColumns =
+        [("event_id", "TEXT"), ("network", "TEXT"), ("format", "TEXT"), ("value", "REAL")];
+
+    private const string EventIdIndex = "CREATE UNIQUE INDEX IF NOT EXISTS events_event_id ON events (event_id);";
+
+    private static readonly (string Name, string Type)[] Columns =
+    [
+        ("id", "INTEGER"), ("time_ms", "INTEGER"), ("session", "TEXT"), ("service", "TEXT"), ("kind", "TEXT"), ("name", "TEXT"),
+        ("level_index", "INTEGER"), ("status", "TEXT"), ("progression1", "TEXT"), ("progression2", "TEXT"), ("score", "INTEGER"),
+    ];
 
     private const string InsertText =
-        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score) "
-        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score);";
+        "INSERT INTO events (time_ms, session, service, kind, name, level_index, status, progression1, progression2, score, event_id, network, format, value) "
+        + "VALUES ($time, $session, $service, $kind, $name, $level, $status, $p1, $p2, $score, $id, $network, $format, $value);";
+
+    private static readonly string[] ParameterNames =
+        ["$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score", "$id", "$network", "$format", "$value"];
 
     private readonly string path;
+    private readonly IStorageFiles files;
     private SqliteConnection? connection;
     private SqliteCommand? insert;
 
     public AnalyticsDatabase(string path)
+        : this(path, DiskFiles.Instance)
+    {
+    }
+
+    /// <summary>A database whose own file moves (setting a damaged one aside) go through <paramref name="files"/>.</summary>
+    public AnalyticsDatabase(string path, IStorageFiles files)
     {
         this.path = path;
+        this.files = files;
     }
 
     /// <summary>How long a write waits for another process's lock before it counts as failed (whole seconds, at least 1).</summary>
@@ -35,6 +60,10 @@ internal sealed class AnalyticsDatabase : IDisposable
 
     /// <summary>Where the last damaged file went, once one was moved aside.</summary>
     public string? MovedAsideTo { get; private set; }
+
+    public string Description => "Analytics database " + path;
+
+    public string FilePath => path;
 
     public static string ConnectionString(string path, SqliteOpenMode mode, int busyTimeoutSeconds = 2) => new SqliteConnectionStringBuilder
     {
@@ -45,7 +74,7 @@ internal sealed class AnalyticsDatabase : IDisposable
     }.ToString();
 
     /// <summary>Writes the batch in one transaction; a damaged file is moved aside and the batch written to a new one.</summary>
-    public void Write(List<AnalyticsEvent> batch, string session)
+    public void Write(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
         try
         {
@@ -62,8 +91,16 @@ internal sealed class AnalyticsDatabase : IDisposable
     public static bool IsDamage(SqliteException exception) =>
         exception.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
-    private void WriteOnce(List<AnalyticsEvent> batch, string session)
+    private void WriteOnce(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
+        foreach (var item in batch)
+        {
+            if (item.EventId == Guid.Empty)
+            {
+                item.EventId = Guid.NewGuid();
+            }
+        }
+
         try
         {
             EnsureOpen();
@@ -92,24 +129,28 @@ internal sealed class AnalyticsDatabase : IDisposable
             return;
         }
 
-        var folder = Path.GetDirectoryName(path);
+        var folder = System.IO.Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
         }
 
+        RefuseWhatIsNotAFile();
         var opened = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate, BusyTimeoutSeconds));
         try
         {
             opened.Open();
             Execute(opened, "PRAGMA journal_mode=WAL;");
 
-            // Committed batches survive a killed process with NORMAL in write-ahead mode.
-            Execute(opened, "PRAGMA synchronous=NORMAL;");
+            // FULL syncs the log at every commit, so a batch reported written survives a power cut too
+            // (NORMAL keeps it through a kill only); a batch is one commit per scene change or so.
+            Execute(opened, "PRAGMA synchronous=FULL;");
             Execute(opened, Schema);
+            AddMissingColumns(opened, CheckShape(opened));
+            Execute(opened, EventIdIndex);
             var command = opened.CreateCommand();
             command.CommandText = InsertText;
-            foreach (var name in new[] { "$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score" })
+            foreach (var name in ParameterNames)
             {
                 command.Parameters.Add(new SqliteParameter { ParameterName = name });
             }
@@ -122,6 +163,62 @@ internal sealed class AnalyticsDatabase : IDisposable
         {
             opened.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// An events table of another shape (another program's, or a damaged schema) would refuse every
+    /// insert for good. The columns of a file from before ad events are a shape of its own, which
+    /// gains the newer columns; the count of those already there is returned.
+    /// </summary>
+    private static int CheckShape(SqliteConnection on)
+    {
+        using var command = on.CreateCommand();
+        command.CommandText = "SELECT name, type FROM pragma_table_info('events') ORDER BY cid;";
+        using var reader = command.ExecuteReader();
+        var columns = 0;
+        while (reader.Read())
+        {
+            var expected = columns < Columns.Length ? Columns[columns] : columns < Columns.Length + AddedColumns.Length ? AddedColumns[columns - Columns.Length] : default;
+            if (expected.Name == null || reader.GetString(0) != expected.Name || !string.Equals(reader.GetString(1), expected.Type, StringComparison.OrdinalIgnoreCase))
+            {
+                throw new SqliteException("its events table has another shape", SqliteNotADatabase);
+            }
+
+            columns++;
+        }
+
+        if (columns < Columns.Length)
+        {
+            throw new SqliteException("its events table has another shape", SqliteNotADatabase);
+        }
+
+        return columns - Columns.Length;
+    }
+
+    private static void AddMissingColumns(SqliteConnection on, int present)
+    {
+        for (var i = present; i < AddedColumns.Length; i++)
+        {
+            Execute(on, "ALTER TABLE events ADD COLUMN " + AddedColumns[i].Name + " " + AddedColumns[i].Type + ";");
+        }
+    }
+
+    /// <summary>The database library would wait on a FIFO for ever; such a file is set aside like a damaged one.</summary>
+    private void RefuseWhatIsNotAFile()
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            BoundedFile.CheckRegular(path);
+        }
+        catch (IOException exception) when (exception.Message == BoundedFile.NotRegular)
+        {
+            throw new SqliteException(exception.Message, SqliteNotADatabase);
         }
     }
 
@@ -145,21 +242,28 @@ internal sealed class AnalyticsDatabase : IDisposable
         p[7].Value = (object?)item.Progression1 ?? DBNull.Value;
         p[8].Value = (object?)item.Progression2 ?? DBNull.Value;
         p[9].Value = item.Score.HasValue ? item.Score.Value : DBNull.Value;
+        p[10].Value = item.EventId.ToString("D");
+        p[11].Value = (object?)item.Network ?? DBNull.Value;
+        p[12].Value = (object?)item.Format ?? DBNull.Value;
+        p[13].Value = item.Value.HasValue ? item.Value.Value : DBNull.Value;
     }
 
     private void MoveAside()
     {
         SqliteConnection.ClearAllPools();
         var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
-        File.Move(path, aside);
+
+        // The side files go first: a new database must never start beside the old one's log, which
+        // it would take for its own, and after a cut between the moves the old file keeps its name.
         foreach (var suffix in new[] { "-wal", "-shm" })
         {
             if (File.Exists(path + suffix))
             {
-                File.Move(path + suffix, aside + suffix);
+                files.Move(path + suffix, aside + suffix, overwrite: false);
             }
         }
 
+        DurableFile.Move(files, path, aside);
         MovedAsideTo = aside;
     }
 

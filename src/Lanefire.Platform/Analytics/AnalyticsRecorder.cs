@@ -6,7 +6,8 @@ using Lanefire.Engine.Scheduling;
 namespace Lanefire.Platform.Analytics;
 
 /// <summary>
-/// Records the analytics services' events of one engine to the data folder's analytics database.
+/// Records the analytics services' events of one engine to its sink: the data folder's analytics
+/// database, or a PostgreSQL server behind an outbox file (<see cref="AnalyticsSinks"/>).
 /// The main thread only queues; a writer thread, started with the first event, writes what is
 /// queued every <see cref="BatchWindowMilliseconds"/> in one transaction, at once on a scene
 /// change, and everything left when the engine shuts down or the process exits normally. An unusable database costs one warning; its events are dropped and the game goes on.
@@ -27,7 +28,8 @@ public sealed class AnalyticsRecorder : IDisposable
     private readonly List<AnalyticsEvent> history = new();
     private readonly Logger logger;
     private readonly MainThreadQueue mainThread;
-    private readonly AnalyticsDatabase database;
+    private readonly IAnalyticsSink sink;
+    private readonly AnalyticsDatabase localFile;
     private readonly EventHandler processExit;
     private readonly Action<int> sceneLoaded;
     private readonly GameEngine engine;
@@ -36,7 +38,7 @@ public sealed class AnalyticsRecorder : IDisposable
     private long processed;
     private long written;
     private volatile bool stopping;
-    private bool failing;
+    private readonly FailureNotice writeFailure = new();
     private int disposed;
 
     private AnalyticsRecorder(GameEngine engine)
@@ -45,7 +47,8 @@ public sealed class AnalyticsRecorder : IDisposable
         logger = engine.Logger;
         mainThread = engine.MainThread;
         DatabasePath = Path.Combine(engine.Home, FileName);
-        database = new AnalyticsDatabase(DatabasePath);
+        sink = AnalyticsSinks.Create(engine, DatabasePath, Report);
+        localFile = sink as AnalyticsDatabase ?? ((PostgresAnalyticsSink)sink).Outbox;
         sceneLoaded = _ => Flush();
         engine.Scenes.SceneLoaded += sceneLoaded;
         processExit = (_, _) => Dispose();
@@ -71,7 +74,13 @@ public sealed class AnalyticsRecorder : IDisposable
     /// <summary>Events written to the database so far (thread-safe).</summary>
     public long Written => Interlocked.Read(ref written);
 
-    /// <summary>The events sent in this run, oldest first (the most recent few thousand). Main thread.</summary>
+    /// <summary>Where the events go, for log lines (never with a password).</summary>
+    public string SinkDescription => sink.Description;
+
+    /// <summary>
+    /// The events the game's analytics services sent in this run, oldest first (the most recent
+    /// few thousand); the ad networks' reports are stored but not listed here. Main thread.
+    /// </summary>
     public IReadOnlyList<AnalyticsEvent> Sent => history;
 
     /// <summary>How long a batch gathers before it is written (tests stretch it to see the flushes alone).</summary>
@@ -80,8 +89,8 @@ public sealed class AnalyticsRecorder : IDisposable
     /// <summary>How long a write waits for another holder of the database's lock.</summary>
     internal int BusyTimeoutSeconds
     {
-        get => database.BusyTimeoutSeconds;
-        set => database.BusyTimeoutSeconds = value;
+        get => localFile.BusyTimeoutSeconds;
+        set => localFile.BusyTimeoutSeconds = value;
     }
 
     internal long NowMs => Time.GetUtcNow().ToUnixTimeMilliseconds();
@@ -90,12 +99,16 @@ public sealed class AnalyticsRecorder : IDisposable
     public void Record(AnalyticsEvent item)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (history.Count >= HistoryLimit)
+        if (item.Service != AnalyticsEvent.AdService)
         {
-            history.RemoveRange(0, HistoryLimit / 4);
+            if (history.Count >= HistoryLimit)
+            {
+                history.RemoveRange(0, HistoryLimit / 4);
+            }
+
+            history.Add(item);
         }
 
-        history.Add(item);
         if (Volatile.Read(ref disposed) != 0)
         {
             return;
@@ -176,29 +189,27 @@ public sealed class AnalyticsRecorder : IDisposable
             return;
         }
 
-        var movedBefore = database.MovedAsideTo;
+        var movedBefore = sink.MovedAsideTo;
         try
         {
-            database.Write(batch, SessionId);
+            sink.Write(batch, SessionId);
             Interlocked.Add(ref written, batch.Count);
-            if (failing)
+            if (writeFailure.Worked())
             {
-                failing = false;
-                Report(LogLevel.Info, "Analytics database " + DatabasePath + " is written again.");
+                Report(LogLevel.Info, sink.Description + " is written again.");
             }
         }
         catch (Exception exception)
         {
-            if (!failing)
+            if (writeFailure.Failed())
             {
-                failing = true;
-                Report(LogLevel.Warning, "Analytics database " + DatabasePath + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
+                Report(LogLevel.Warning, sink.Description + " cannot be written (" + exception.Message + "); analytics events are dropped until it can be.");
             }
         }
 
-        if (database.MovedAsideTo != movedBefore)
+        if (sink.MovedAsideTo != movedBefore)
         {
-            Report(LogLevel.Warning, "Analytics database " + DatabasePath + " was damaged; moved aside to " + database.MovedAsideTo + " and started a new one.");
+            Report(LogLevel.Warning, sink.Description + " was damaged; moved aside to " + sink.MovedAsideTo + " and started a new one.");
         }
 
         if (Interlocked.Add(ref processed, batch.Count) == Interlocked.Read(ref enqueued))
@@ -242,6 +253,6 @@ public sealed class AnalyticsRecorder : IDisposable
             }
         }
 
-        database.Dispose();
+        sink.Dispose();
     }
 }

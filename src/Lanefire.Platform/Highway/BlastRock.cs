@@ -1,17 +1,17 @@
 using System.Numerics;
-using Lanefire.Engine.Core;
 
 namespace Lanefire.Platform.Highway;
 
-/// <summary>On an explosion: the traffic near it rocks on its springs, harder the closer it is.</summary>
-public sealed class BlastRock : Component
+/// <summary>An explosion rocks the traffic around it on its springs, harder the closer it is.</summary>
+public static class BlastRock
 {
-    public float Radius = 14f;
+    public const float Radius = 14f;
 
     /// <summary>Roll, radians, of a vehicle right at the blast.</summary>
-    public float Strength = 0.16f;
+    public const float Strength = 0.16f;
 
-    protected override void OnEnable()
+    /// <summary>Rocks the race's traffic near <paramref name="at"/>; vehicles already thrown by physics are left alone.</summary>
+    public static void Around(Vector3 at)
     {
         var traffic = GameplayHandler.Instance?.Traffic;
         if (traffic == null)
@@ -19,7 +19,6 @@ public sealed class BlastRock : Component
             return;
         }
 
-        var at = Transform.Position;
         var vehicles = traffic.Vehicles;
         for (var i = 0; i < vehicles.Count; i++)
         {

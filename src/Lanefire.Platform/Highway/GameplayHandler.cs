@@ -20,6 +20,9 @@ public sealed class GameplayHandler : Component
     public const string TimeUpReason = TimeAttackRules.TimeUpReason;
     public const string BombReason = BombRules.BombReason;
 
+    /// <summary>The panels press their focused button on Enter themselves (Enter then retries only where the retry button has the focus).</summary>
+    public bool PanelsTakeEnter;
+
     public static GameplayHandler? Instance => SingletonRegistry.Of<GameplayHandler>();
 
     /// <summary>Set by the race scene before the race starts.</summary>
@@ -112,6 +115,9 @@ public sealed class GameplayHandler : Component
     /// <summary>Raised when a countdown ends and the race runs.</summary>
     public event Action? Started;
 
+    /// <summary>True once this run's score became the mode's best (set when the run ends).</summary>
+    public bool IsNewBestScore { get; private set; }
+
     /// <summary>Seconds of the countdown still to run (0 outside it).</summary>
     public float CountdownLeft { get; private set; }
 
@@ -191,8 +197,8 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        // On nitro the car rams through; the nitro effect handles the rammed vehicle.
-        if (Car.IsBoosting)
+        // On nitro, or behind a ram plough, the car rams through; the nitro effect handles the rammed vehicle.
+        if (Car.IsBoosting || RamPlough.Rams(PlayerVehicle, Car))
         {
             return;
         }
@@ -377,7 +383,7 @@ public sealed class GameplayHandler : Component
             case RaceState.Paused when GameInput.WasPressed(Key.Escape):
                 Resume();
                 break;
-            case RaceState.Failed or RaceState.Completed when GameInput.WasPressed(Key.Enter) || GameInput.WasPressed(Key.R):
+            case RaceState.Failed or RaceState.Completed when (GameInput.WasPressed(Key.Enter) && !PanelsTakeEnter) || GameInput.WasPressed(Key.R):
                 Restart();
                 break;
         }
@@ -567,5 +573,6 @@ public sealed class GameplayHandler : Component
         Run.CashEarned = Score.Cash;
         RaceCash.Deposit(Math.Max(0, Run.CashEarned - Run.CashBanked));
         Run.CashBanked = Math.Max(Run.CashBanked, Run.CashEarned);
+        IsNewBestScore |= BestScores.Offer(Mode, Score.Total);
     }
 }

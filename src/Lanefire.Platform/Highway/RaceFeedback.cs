@@ -19,6 +19,7 @@ public sealed class RaceFeedback(AudioSource? sfx, AudioClip? beep, AudioClip? c
             GameObject.Destroy(effect, 3f);
         }
 
+        BlastRock.Around(at);
         Play(crash);
     }
 

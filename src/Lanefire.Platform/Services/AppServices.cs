@@ -9,8 +9,9 @@ namespace Lanefire.Platform.Services;
 /// used, the default application, and the remote configuration service. The check runs on a
 /// worker thread and probes the data folder; the data folder's settings can force an outcome
 /// ("servicesStatus": a <see cref="DependencyStatus"/> name). Made on the main thread.
-/// Headless runs repeat exactly: the services' clock is the game's, and each frame ends only once
-/// the service work started so far (checks, fetches, hand-overs to the main thread) has finished.
+/// Headless runs repeat exactly: the services' clock is the game's, and their work on other threads
+/// (checks, fetches, hand-overs to the main thread) is the engine's background work, which each
+/// headless frame waits for and whose results reach the main thread in a fixed order.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
@@ -18,12 +19,7 @@ public sealed class AppServices : IDisposable
     public const string ConfigSourceSetting = "remoteConfig";
     public const string ThrottleSetting = "remoteConfigThrottled";
 
-    /// <summary>How long a frame end waits for service work before it gives up on settling that frame.</summary>
-    private const long SettleLimitMilliseconds = 15_000;
-
     private readonly string home;
-    private readonly Action settle;
-    private int workInFlight;
 
     private AppServices(GameEngine engine)
     {
@@ -49,18 +45,18 @@ public sealed class AppServices : IDisposable
         {
             ForceThrottle = settings.GetBool(ThrottleSetting, false),
         };
-        SettleEachFrame = engine.Headless;
         if (engine.Headless)
         {
             Config.Time = new GameClockTimeProvider(engine.Clock);
         }
-
-        settle = Settle;
-        engine.FrameEnded += settle;
     }
 
-    /// <summary>Frame ends wait for service work (headless by default); off, the work runs freely as in the window.</summary>
-    public bool SettleEachFrame { get; set; }
+    /// <summary>Frame ends wait for work on other threads (headless by default); off, the work runs freely as in the window.</summary>
+    public bool SettleEachFrame
+    {
+        get => MainThread.SettleEachFrame;
+        set => MainThread.SettleEachFrame = value;
+    }
 
     public static AppServices For(GameEngine engine) => engine.GetOrAddService(() => new AppServices(engine));
 
@@ -79,42 +75,11 @@ public sealed class AppServices : IDisposable
     /// <summary>Checks (and where it can, fixes) what the services need; completes on a worker thread.</summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(Check);
 
-    /// <summary>Counts work that a settling frame end waits for; pair with <see cref="EndWork"/>. Thread-safe.</summary>
-    public void BeginWork()
-    {
-        Interlocked.Increment(ref workInFlight);
-        if (SettleEachFrame)
-        {
-            // Work begun outside a frame (while a scene is built) is settled before the next frame's own work.
-            MainThread.Post(settle);
-        }
-    }
-
-    public void EndWork() => Interlocked.Decrement(ref workInFlight);
+    /// <summary>Begins service work on other threads: headless frames wait for it, and its results reach the main thread in a fixed order. Thread-safe.</summary>
+    public BackgroundWork BeginWork() => MainThread.BeginWork();
 
     /// <summary>The engine's shutdown: an address source lets go of its connections.</summary>
     public void Dispose() => (Config.Source as IDisposable)?.Dispose();
-
-    private void Settle()
-    {
-        if (!SettleEachFrame || Volatile.Read(ref workInFlight) == 0)
-        {
-            return;
-        }
-
-        var giveUp = Environment.TickCount64 + SettleLimitMilliseconds;
-        var spin = default(SpinWait);
-        while (Volatile.Read(ref workInFlight) > 0)
-        {
-            if (Environment.TickCount64 > giveUp)
-            {
-                Logger.Warning("App services work still running after " + (SettleLimitMilliseconds / 1000) + " s; the frame goes on without it.");
-                return;
-            }
-
-            spin.SpinOnce();
-        }
-    }
 
     private DependencyStatus Check()
     {

@@ -7,24 +7,24 @@ public static class MainThreadContinuation
     public static Task ContinueWithOnMainThread(this Task task, AppServices services, Action<Task> continuation)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        services.BeginWork();
+        var work = services.BeginWork();
         task.ContinueWith(
             finished =>
             {
-                services.MainThread.Post(() =>
-            {
-                try
+                work.Post(() =>
                 {
-                    continuation(finished);
-                    done.SetResult();
-                }
-                catch (Exception exception)
-                {
-                    done.SetException(exception);
-                    throw;
-                }
-            });
-                services.EndWork();
+                    try
+                    {
+                        continuation(finished);
+                        done.SetResult();
+                    }
+                    catch (Exception exception)
+                    {
+                        done.SetException(exception);
+                        throw;
+                    }
+                });
+                work.End();
             },
             CancellationToken.None,
             TaskContinuationOptions.None,

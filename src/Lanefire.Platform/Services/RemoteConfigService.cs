@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lanefire.Engine.Scheduling;
 using Lanefire.Engine.Storage;
 
 namespace Lanefire.Platform.Services;
@@ -41,9 +42,6 @@ public sealed class RemoteConfigService
 
     /// <summary>Every fetch is refused as throttled (for trying the game's throttled path).</summary>
     public bool ForceThrottle { get; set; }
-
-    /// <summary>Real time a fetch takes on top of reading its source.</summary>
-    public TimeSpan FetchLatency { get; set; } = TimeSpan.Zero;
 
     public ConfigInfo Info
     {
@@ -111,8 +109,8 @@ public sealed class RemoteConfigService
             info = info with { LastFetchStatus = LastFetchStatus.Pending };
         }
 
-        services.BeginWork();
-        var task = Task.Run(() => FetchFromSourceAsync(fetchId));
+        var work = services.BeginWork();
+        var task = Task.Run(() => FetchFromSourceAsync(fetchId, work));
         LastFetchTask = task;
         return task;
     }
@@ -159,17 +157,12 @@ public sealed class RemoteConfigService
         }
     }
 
-    private async Task FetchFromSourceAsync(int fetchId)
+    private async Task FetchFromSourceAsync(int fetchId, BackgroundWork work)
     {
         Dictionary<string, RemoteValue>? values = null;
         Exception? failure = null;
         try
         {
-            if (FetchLatency > TimeSpan.Zero)
-            {
-                await Task.Delay(FetchLatency, Time).ConfigureAwait(false);
-            }
-
             var payload = await Source.ReadAsync(CancellationToken.None).ConfigureAwait(false);
             values = payload == null ? new Dictionary<string, RemoteValue>(StringComparer.Ordinal) : RemoteSettingsPayload.Parse(payload, out var problem)
                 ?? throw new RemoteConfigFetchException("The configuration from " + Source.Name + " " + problem + ".");
@@ -179,7 +172,6 @@ public sealed class RemoteConfigService
             failure = exception;
         }
 
-        services.EndWork();
         lock (gate)
         {
             var latest = fetchId == latestFetch;
@@ -201,6 +193,8 @@ public sealed class RemoteConfigService
                     : info with { LastFetchStatus = LastFetchStatus.Failure, LastFetchFailureReason = FetchFailureReason.Error };
             }
         }
+
+        work.End();
 
         if (failure != null)
         {

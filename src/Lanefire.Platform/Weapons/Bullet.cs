@@ -26,6 +26,9 @@ public sealed class Bullet : Component
 
     public ShapeRenderer Shape { get; private set; } = null!;
 
+    /// <summary>The bright streak drawn behind the bullet while it flies.</summary>
+    public ParticleEmitter? Tracer { get; private set; }
+
     /// <summary>The object that fired it; its own colliders never stop it.</summary>
     public GameObject? Owner { get; private set; }
 
@@ -41,12 +44,23 @@ public sealed class Bullet : Component
             b.UseGravity = false;
             b.Mass = 0.05f;
         });
-        var trigger = go.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        // Bullets skip every trigger they meet (each other, the rails): those pairs are never tested.
+        var trigger = go.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.IgnoresTriggers = true;
+        });
         var shape = go.AddComponent<ShapeRenderer>(s => s.Emissive = true);
+        var tracer = go.AddComponent<ParticleEmitter>(p =>
+        {
+            p.Style = ParticleStyle.Tracer;
+            p.Enabled = false;
+        });
         var bullet = go.AddComponent<Bullet>();
         bullet.Body = body;
         bullet.Trigger = trigger;
         bullet.Shape = shape;
+        bullet.Tracer = tracer;
         bullet.Park();
         return bullet;
     }
@@ -61,6 +75,13 @@ public sealed class Bullet : Component
         Shape.Size = weapon.BulletSize;
         Shape.Color = weapon.BulletColor;
         Shape.Enabled = true;
+        if (Tracer != null)
+        {
+            Tracer.Color = weapon.BulletColor;
+            Tracer.Size = weapon.Kind == WeaponKind.Cannon ? 5f : 9f;
+            Tracer.Enabled = true;
+        }
+
         Body.MovePosition(position);
         Body.MoveRotation(rotation);
         Body.Velocity = velocity;
@@ -81,6 +102,11 @@ public sealed class Bullet : Component
     {
         InFlight = false;
         Shape.Enabled = false;
+        if (Tracer != null)
+        {
+            Tracer.Enabled = false;
+        }
+
         Body.Velocity = Vector3.Zero;
         Body.MovePosition(ParkingPosition);
     }

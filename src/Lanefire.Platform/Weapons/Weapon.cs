@@ -22,6 +22,12 @@ public sealed class Weapon
     public Vector3 BulletSize = new(0.15f, 0.15f, 0.8f);
     public Color BulletColor = new(1f, 0.85f, 0.3f);
 
+    /// <summary>Rounds before it must reload (0: it never runs dry).</summary>
+    public int Magazine;
+
+    /// <summary>Seconds an empty magazine takes to refill.</summary>
+    public float ReloadSeconds = 1.5f;
+
     /// <summary>Muzzles in the car's space; each shot fires one bullet from every muzzle.</summary>
     public Vector3[] Muzzles = [new(-0.6f, 0.9f, 2.3f), new(0.6f, 0.9f, 2.3f)];
 

@@ -22,6 +22,8 @@ public sealed class WeaponController : Component
 
     // Each weapon reloads on its own clock, so switching away and back cannot skip a reload.
     private double[] readyAt = [];
+    private int[] fired = [];
+    private double[] refilledAt = [];
 
     public int CurrentIndex { get; private set; }
 
@@ -31,6 +33,40 @@ public sealed class WeaponController : Component
     public int ShotCount { get; private set; }
 
     public IReadOnlyList<Bullet> Pool => pool;
+
+    /// <summary>Rounds left in the current weapon's magazine; -1 when it never runs dry.</summary>
+    public int RoundsLeft
+    {
+        get
+        {
+            var weapon = Current;
+            if (weapon == null || weapon.Magazine <= 0)
+            {
+                return -1;
+            }
+
+            var index = Math.Clamp(CurrentIndex, 0, Weapons.Count - 1);
+            Refill(index, weapon);
+            return weapon.Magazine - (index < fired.Length ? fired[index] : 0);
+        }
+    }
+
+    /// <summary>How far the current weapon's reload has come, 0..1; 1 when it is not reloading.</summary>
+    public float ReloadProgress
+    {
+        get
+        {
+            var weapon = Current;
+            var index = Math.Clamp(CurrentIndex, 0, Math.Max(0, Weapons.Count - 1));
+            if (weapon == null || weapon.Magazine <= 0 || index >= refilledAt.Length || RoundsLeft > 0)
+            {
+                return 1f;
+            }
+
+            var left = refilledAt[index] - GameObject.Engine.Clock.Time;
+            return Math.Clamp(1f - (float)(left / Math.Max(0.01f, weapon.ReloadSeconds)), 0f, 1f);
+        }
+    }
 
     /// <summary>Fires the current weapon from every muzzle; false while it is still reloading or there is none.</summary>
     public bool Launch()
@@ -46,11 +82,28 @@ public sealed class WeaponController : Component
         if (readyAt.Length < Weapons.Count)
         {
             Array.Resize(ref readyAt, Weapons.Count);
+            Array.Resize(ref fired, Weapons.Count);
+            Array.Resize(ref refilledAt, Weapons.Count);
         }
 
         if (now + 1e-6 < readyAt[index])
         {
             return false;
+        }
+
+        if (weapon.Magazine > 0)
+        {
+            Refill(index, weapon);
+            if (fired[index] >= weapon.Magazine)
+            {
+                return false;
+            }
+
+            fired[index]++;
+            if (fired[index] >= weapon.Magazine)
+            {
+                refilledAt[index] = now + weapon.ReloadSeconds;
+            }
         }
 
         readyAt[index] = now + (weapon.FireRate > 0f ? 1.0 / weapon.FireRate : 0.0);
@@ -66,6 +119,15 @@ public sealed class WeaponController : Component
 
         ShotCount++;
         return true;
+    }
+
+    /// <summary>An emptied magazine is full again once its reload time has passed.</summary>
+    private void Refill(int index, Weapon weapon)
+    {
+        if (index < fired.Length && fired[index] >= weapon.Magazine && GameObject.Engine.Clock.Time + 1e-6 >= refilledAt[index])
+        {
+            fired[index] = 0;
+        }
     }
 
     public void SwitchToNext()
@@ -85,6 +147,8 @@ public sealed class WeaponController : Component
         pool = new List<Bullet>();
         nextBullet = 0;
         readyAt = [];
+        fired = [];
+        refilledAt = [];
     }
 
     protected override void OnDestroy()

@@ -84,6 +84,27 @@ public sealed class ContactEventTests
         }
     }
 
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, true, false)]
+    public void AColliderThatIgnoresTriggersNeverMeetsOne(bool secondIsTrigger, bool firstIgnores, bool secondIgnores, bool meet)
+    {
+        using var scene = new PhysicsScene();
+        var first = scene.Box("first", new Vector3(0, 1, 0), BodyKind.Kinematic, trigger: true, gravity: false);
+        var second = scene.Box("second", new Vector3(0, 1, 3), BodyKind.Kinematic, trigger: secondIsTrigger, gravity: false);
+        first.GetComponent<BoxCollider>()!.IgnoresTriggers = firstIgnores;
+        second.GetComponent<BoxCollider>()!.IgnoresTriggers = secondIgnores;
+        first.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 6);
+
+        scene.Frames(60);
+
+        Assert.Equal(meet ? 1 : 0, first.GetComponent<ContactRecorder>()!.Triggers.Count);
+        Assert.Equal(meet ? 1 : 0, second.GetComponent<ContactRecorder>()!.Triggers.Count);
+    }
+
     [Fact]
     public void ATriggerNeverPushes()
     {

@@ -35,7 +35,7 @@ public sealed class AdsControllerTests
         });
         if (primaryLoaded)
         {
-            game.Data.FailInterstitial = game.LoadedInterstitial();
+            game.Loaded.FailInterstitial = game.LoadedInterstitial();
         }
 
         game.Controller.ShowFailAds();
@@ -53,7 +53,7 @@ public sealed class AdsControllerTests
     public void SwitchedOffPlacementShowsNothingEvenWhenLoaded()
     {
         using var game = new AdsPlayFixture(d => d.CompleteAds = "A");
-        game.Data.CompleteInterstitial = game.LoadedInterstitial();
+        game.Loaded.CompleteInterstitial = game.LoadedInterstitial();
         game.Controller.ShowCompleteAds();
         Assert.Equal("none", game.Shown);
     }
@@ -77,7 +77,7 @@ public sealed class AdsControllerTests
             }
         });
         game.LoadAllInterstitials();
-        var d = game.Data;
+        var d = game.Loaded;
         var (show, own) = placement switch
         {
             "splash" => ((Action)game.Controller.ShowSplashLoadingAds, d.SplashLoadingInterstitial!),
@@ -143,7 +143,7 @@ public sealed class AdsControllerTests
             d.SplashLoadingAdsOnOff = true;
             d.SplashLoadingAds = "A";
         });
-        game.Data.SplashLoadingInterstitial = game.LoadedInterstitial();
+        game.Loaded.SplashLoadingInterstitial = game.LoadedInterstitial();
         var consent = new GameObject("consent");
         consent.SetActive(false);
         var flow = consent.AddComponent<GDPRCompliance>();

@@ -29,6 +29,7 @@ public sealed class AdsPlayFixture : TestEngine
             }
         });
         Engine.Scenes.Register(1, "Next", static () => new GameObject("next"));
+        PacingOff.Apply(Engine);
         Engine.Start(0);
         PrimaryAds.Initialize(null);
         SecondaryAds.Initialize("4821730", true);
@@ -36,6 +37,8 @@ public sealed class AdsPlayFixture : TestEngine
     }
 
     public AdsDataManager Data => AdsDataManager.Instance!;
+
+    public LoadedAds Loaded => LoadedAds.For(Engine);
 
     public AdsController Controller => AdsController.Instance!;
 
@@ -61,25 +64,25 @@ public sealed class AdsPlayFixture : TestEngine
 
     public void LoadAllInterstitials()
     {
-        Data.SplashLoadingInterstitial = LoadedInterstitial();
-        Data.LevelLoadingInterstitial = LoadedInterstitial();
-        Data.FailInterstitial = LoadedInterstitial();
-        Data.PasueInterstitial = LoadedInterstitial();
-        Data.CompleteInterstitial = LoadedInterstitial();
+        Loaded.SplashLoadingInterstitial = LoadedInterstitial();
+        Loaded.LevelLoadingInterstitial = LoadedInterstitial();
+        Loaded.FailInterstitial = LoadedInterstitial();
+        Loaded.PasueInterstitial = LoadedInterstitial();
+        Loaded.CompleteInterstitial = LoadedInterstitial();
     }
 
     public void CreateBanners()
     {
-        Data.smallBanner = Banner(AdSize.Banner);
-        Data.mediumBanner = Banner(AdSize.TallBanner);
-        Data.largeBanner = Banner(AdSize.Rectangle);
-        Data.adaptiveBanner = Banner(AdSize.AnchoredAdaptive(AdSize.FullWidth));
+        Loaded.smallBanner = Banner(AdSize.Banner);
+        Loaded.mediumBanner = Banner(AdSize.TallBanner);
+        Loaded.largeBanner = Banner(AdSize.Rectangle);
+        Loaded.adaptiveBanner = Banner(AdSize.AnchoredAdaptive(AdSize.FullWidth));
     }
 
     /// <summary>Visible banners as "kind@position", small, medium, large, adaptive order.</summary>
     public string VisibleBanners()
     {
-        var d = Data;
+        var d = Loaded;
         var shown = new List<string>();
         foreach (var (name, banner) in new[] { ("small", d.smallBanner), ("medium", d.mediumBanner), ("large", d.largeBanner), ("adaptive", d.adaptiveBanner) })
         {

@@ -25,6 +25,8 @@ public sealed class AdsStarterTests : IDisposable
 
     private static AdsDataManager Data => AdsDataManager.Instance!;
 
+    private static LoadedAds Loaded => LoadedAds.For(Engine.GameEngine.Current);
+
     public void Dispose() => game.Dispose();
 
     private static void AllOn(AdsDataManager d)
@@ -69,7 +71,7 @@ public sealed class AdsStarterTests : IDisposable
                 (PrimaryAdUnits.TestInterstitialId, AdFormat.Interstitial), (PrimaryAdUnits.TestRewardedId, AdFormat.Rewarded),
             ],
             game.Primary.LoadLog);
-        Assert.Same(RewardBasedVideoAd.Instance, Data.rewardBasedVideoAd);
+        Assert.Same(RewardBasedVideoAd.Instance, Loaded.rewardBasedVideoAd);
     }
 
     [Fact]
@@ -99,10 +101,10 @@ public sealed class AdsStarterTests : IDisposable
             d.primaryTestMode_TestAdUnits = true;
         });
         game.Seconds(0.45);
-        Assert.Null(Data.smallBanner);
+        Assert.Null(Loaded.smallBanner);
 
         game.Seconds(0.1);
-        BannerView[] banners = [Data.smallBanner!, Data.mediumBanner!, Data.largeBanner!, Data.adaptiveBanner!];
+        BannerView[] banners = [Loaded.smallBanner!, Loaded.mediumBanner!, Loaded.largeBanner!, Loaded.adaptiveBanner!];
         game.Seconds(1);
 
         Assert.All(banners, b =>
@@ -129,20 +131,20 @@ public sealed class AdsStarterTests : IDisposable
         game.Seconds(2);
 
         Assert.Empty(game.Primary.LoadLog);
-        Assert.Null(Data.smallBanner);
-        Assert.Null(Data.FailInterstitial);
-        Assert.Null(Data.rewardBasedVideoAd);
+        Assert.Null(Loaded.smallBanner);
+        Assert.Null(Loaded.FailInterstitial);
+        Assert.Null(Loaded.rewardBasedVideoAd);
         Assert.Equal(1, game.Primary.StartCount);
         Assert.Equal(1, game.Secondary.InitializeCount);
     }
 
     public static TheoryData<string, bool> Interstitials => new()
     {
-        { nameof(AdsDataManager.SplashLoadingInterstitial), true },
-        { nameof(AdsDataManager.LevelLoadingInterstitial), false },
-        { nameof(AdsDataManager.FailInterstitial), true },
-        { nameof(AdsDataManager.PasueInterstitial), true },
-        { nameof(AdsDataManager.CompleteInterstitial), true },
+        { nameof(LoadedAds.SplashLoadingInterstitial), true },
+        { nameof(LoadedAds.LevelLoadingInterstitial), false },
+        { nameof(LoadedAds.FailInterstitial), true },
+        { nameof(LoadedAds.PasueInterstitial), true },
+        { nameof(LoadedAds.CompleteInterstitial), true },
     };
 
     [Theory]
@@ -155,8 +157,8 @@ public sealed class AdsStarterTests : IDisposable
             d.primaryTestMode_TestAdUnits = true;
         });
         game.Seconds(1);
-        var handle = typeof(AdsDataManager).GetField(field)!;
-        var shown = (InterstitialAd)handle.GetValue(Data)!;
+        var handle = typeof(LoadedAds).GetField(field)!;
+        var shown = (InterstitialAd)handle.GetValue(Loaded)!;
         Assert.True(shown.IsLoaded());
         var requested = game.LogCount(AdsStarter.InterRequestedLog);
 
@@ -165,7 +167,7 @@ public sealed class AdsStarterTests : IDisposable
         game.Screens.Close();
         game.Frames(2);
 
-        var fresh = (InterstitialAd)handle.GetValue(Data)!;
+        var fresh = (InterstitialAd)handle.GetValue(Loaded)!;
         Assert.NotSame(shown, fresh);
         Assert.True(shown.IsDestroyed);
         Assert.Equal(2, fresh.LoadCount + shown.LoadCount);
@@ -183,15 +185,15 @@ public sealed class AdsStarterTests : IDisposable
             d.primaryTestMode_TestAdUnits = true;
         });
         game.Seconds(1);
-        var oldBanner = Data.mediumBanner!;
-        var oldInter = Data.CompleteInterstitial!;
+        var oldBanner = Loaded.mediumBanner!;
+        var oldInter = Loaded.CompleteInterstitial!;
 
         AdsStarter.Instance!.InitAds();
         game.Seconds(1);
 
         Assert.True(oldBanner.IsDestroyed);
         Assert.True(oldInter.IsDestroyed);
-        Assert.NotSame(oldBanner, Data.mediumBanner);
+        Assert.NotSame(oldBanner, Loaded.mediumBanner);
         Assert.Equal(4, game.Primary.Banners.Count);
         Assert.Equal(2, game.Primary.StartCount);
     }
@@ -205,16 +207,16 @@ public sealed class AdsStarterTests : IDisposable
             d.primaryTestMode_TestAdUnits = true;
         });
         game.Seconds(1);
-        var old = Data.smallBanner!;
+        var old = Loaded.smallBanner!;
         Data.smallBannerHeight = 0;
 
         AdsStarter.Instance!.InitAds();
         game.Seconds(1);
 
         Assert.True(old.IsDestroyed);
-        Assert.Null(Data.smallBanner);
+        Assert.Null(Loaded.smallBanner);
         Assert.Contains(game.Engine.Logger.Snapshot(), e => e.Context is AdsStarter && e.Text.Contains("ArgumentOutOfRangeException", StringComparison.Ordinal));
-        Assert.NotNull(Data.mediumBanner);
+        Assert.NotNull(Loaded.mediumBanner);
         Assert.Equal(3, game.Primary.Banners.Count);
     }
 

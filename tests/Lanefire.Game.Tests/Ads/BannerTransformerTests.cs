@@ -54,7 +54,7 @@ public sealed class BannerTransformerTests
         Panel("off", TargetBanner.mediumBanner, BannerAnchor.Top).SetActive(true);
         Assert.Equal("adaptive@Bottom", game.VisibleBanners());
 
-        game.Data.mediumBanner!.Show();
+        game.Loaded.mediumBanner!.Show();
         Panel("none", TargetBanner.NoBanner, BannerAnchor.Top).SetActive(true);
         Assert.Equal(string.Empty, game.VisibleBanners());
     }
@@ -63,9 +63,9 @@ public sealed class BannerTransformerTests
     public void MissingTargetBannerStillHidesTheOthers()
     {
         using var game = Game();
-        game.Data.smallBanner!.Show();
-        game.Data.mediumBanner!.Destroy();
-        game.Data.mediumBanner = null;
+        game.Loaded.smallBanner!.Show();
+        game.Loaded.mediumBanner!.Destroy();
+        game.Loaded.mediumBanner = null;
         Panel("p", TargetBanner.mediumBanner, BannerAnchor.Top).SetActive(true);
         Assert.Equal(string.Empty, game.VisibleBanners());
         Assert.Equal(0, game.Exceptions);

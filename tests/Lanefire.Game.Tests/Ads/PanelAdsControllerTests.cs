@@ -79,7 +79,7 @@ public sealed class PanelAdsControllerTests
         Panel(PanelType.Complete, ShowStatus.OnEnable, out var panel);
         panel.SetActive(true);
         Assert.Equal(string.Empty, Sent(game));
-        Assert.True(game.Data.CompleteInterstitial!.IsShowing);
+        Assert.True(game.Loaded.CompleteInterstitial!.IsShowing);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Lanefire.Engine;
 using Lanefire.Engine.Storage;
+using Lanefire.Game.Ads;
 using Lanefire.Game.AdSettings;
 using Lanefire.Game.Consent;
 
@@ -27,7 +28,7 @@ public sealed class RemoteSettingsStartupTests
 
         var record = AdsDataManager.Instance!;
         Assert.Equal(requested, record.FailAdsOnOff);
-        Assert.Equal(requested, record.FailInterstitial != null);
-        Assert.NotNull(record.CompleteInterstitial);
+        Assert.Equal(requested, LoadedAds.For(Engine.GameEngine.Current).FailInterstitial != null);
+        Assert.NotNull(LoadedAds.For(Engine.GameEngine.Current).CompleteInterstitial);
     }
 }

@@ -63,6 +63,32 @@ public sealed class SceneDressingTests
     }
 
     [Fact]
+    public void The_menu_and_race_music_are_distinct_audible_loops_without_a_seam()
+    {
+        var menu = Lanefire.Game.Audio.MusicTracks.Menu;
+        var race = Lanefire.Game.Audio.MusicTracks.Race;
+        Assert.NotSame(menu, race);
+        foreach (var clip in new[] { menu, race })
+        {
+            Assert.InRange(clip.Length, 10f, 30f);
+            var peak = 0f;
+            var energy = 0.0;
+            foreach (var sample in clip.Samples)
+            {
+                peak = MathF.Max(peak, MathF.Abs(sample));
+                energy += sample * sample;
+            }
+
+            Assert.InRange(peak, 0.2f, 1f);
+            Assert.True(Math.Sqrt(energy / clip.Samples.Length) > 0.03, clip.Name + " is nearly silent");
+
+            // The loop's end runs into its start: the jump across the seam is no larger than a normal step.
+            var seam = MathF.Abs(clip.Samples[^1] - clip.Samples[0]);
+            Assert.True(seam < 0.2f, clip.Name + " seam " + seam);
+        }
+    }
+
+    [Fact]
     public void TheHitSoundIsAShortAudibleClip()
     {
         var clip = HitSound.Create();

@@ -100,6 +100,50 @@ public sealed class TrafficDestructionTests
     }
 
     [Fact]
+    public void AHitAfterAnExplosionIsOverShowsTheSameCopyAgainRestartedAndSounding()
+    {
+        using var f = new GameplayFixture();
+        var (sky, _) = Dressing();
+        var first = Traffic(destroyers.VehicleType.Car, new Vector3(3.5f, 0f, 40f));
+        var second = Traffic(destroyers.VehicleType.Car, new Vector3(-3.5f, 0f, 80f));
+        var bullet = BulletCollider();
+        f.Frames(1);
+        first.BulletHit(bullet);
+        f.Frames(1);
+        var shown = Assert.Single(ActiveEmitters());
+        f.Seconds(3.1);
+        Assert.Empty(ActiveEmitters());
+
+        var shots = f.Engine.Audio.OneShotCount;
+        var at = second.Transform.Position;
+        second.BulletHit(bullet);
+        var hitTime = f.Engine.Clock.Time;
+        f.Frames(1);
+
+        Assert.Same(shown, Assert.Single(ActiveEmitters()));
+        Assert.Single(AllEmitters());
+        Assert.Equal(hitTime, shown.StartTime);
+        Assert.Equal(at, shown.Transform.Position);
+        Assert.Equal(shots + 1, f.Engine.Audio.OneShotCount);
+        Assert.Same(sky.clip, f.Engine.Audio.PendingOneShots[^1].Clip);
+        Assert.Equal(0, f.Failures());
+    }
+
+    private static List<ParticleEmitter> ActiveEmitters()
+    {
+        var list = new List<ParticleEmitter>();
+        GameObject.FindObjectsOfType(list);
+        return list;
+    }
+
+    private static List<ParticleEmitter> AllEmitters()
+    {
+        var list = new List<ParticleEmitter>();
+        GameObject.FindObjectsOfType(list, includeInactive: true);
+        return list;
+    }
+
+    [Fact]
     public void ASecondHitBeforeTheHideRunsTheWholeSequenceAgain()
     {
         using var f = new GameplayFixture();
@@ -363,6 +407,40 @@ public sealed class TrafficDestructionTests
         Assert.Equal(0f, traffic.Transform.Position.Y);
         Assert.True(traffic.Transform.Position.X > 3f);
         Assert.Same(traffic.Transform, attached!.Transform.Parent);
+    }
+
+    [Fact]
+    public void ARamBlastLeavesItsVictimTwoSecondsAfterItStartsAndTheNextRamReusesIt()
+    {
+        using var f = new GameplayFixture();
+        var blast = GameObject.CreateTemplate("Blast");
+        blast.AddComponent<ParticleEmitter>();
+        blast.AddComponent<destrypartical>();
+        var (car, nos) = Player(noseffect.cartype.Monster, blast);
+        var first = Traffic(destroyers.VehicleType.Car, new Vector3(3f, 0f, 4f));
+        var second = Traffic(destroyers.VehicleType.Car, new Vector3(-3f, 0f, 30f));
+        f.Frames(1);
+        Nitro(car);
+        car.Transform.Position = Vector3.Zero;
+
+        nos.NitroRam(new Collision(first.GameObject, first.GetComponent<Collider>()!, Vector3.Zero, Vector3.UnitZ, Vector3.Zero));
+        f.Frames(1);
+        var attached = first.GameObject.GetComponentInChildren<ParticleEmitter>()!;
+        Assert.NotNull(attached);
+
+        // Counted from its first frame, like a copy's own removal.
+        f.Seconds(2 - (1 / 60.0));
+        Assert.True(attached.GameObject.ActiveSelf);
+        f.Frames(1);
+        Assert.False(attached.GameObject.ActiveSelf);
+        Assert.Null(attached.Transform.Parent);
+
+        car.Transform.Position = new Vector3(-3f, 0f, 26f);
+        nos.NitroRam(new Collision(second.GameObject, second.GetComponent<Collider>()!, Vector3.Zero, Vector3.UnitZ, Vector3.Zero));
+        f.Frames(1);
+        Assert.Same(attached, second.GameObject.GetComponentInChildren<ParticleEmitter>());
+        Assert.True(attached.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, f.Failures());
     }
 
     [Fact]

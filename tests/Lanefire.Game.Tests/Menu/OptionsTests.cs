@@ -91,6 +91,48 @@ public sealed class OptionsTests
         Assert.Equal((1, 0, 0), (Preferences.GetInt(StoredOptions.SteeringKey), Preferences.GetInt(StoredOptions.SoundOffKey), Preferences.GetInt(StoredOptions.KeyboardOnlyKey)));
     }
 
+    [Fact]
+    public void Music_and_effects_volumes_step_by_a_tenth_are_stored_and_reach_the_mixer()
+    {
+        using var game = new MenuFixture(p => p.SetInt(GDPRCompliance.PrivacyKey, 1));
+        game.Click("optionsButton");
+        var fill = game.Object("musicVolumeFill").GetComponent<Image>()!;
+        Assert.Equal(1f, fill.FillAmount, 3);
+
+        game.Click("musicQuieterButton");
+        game.Click("musicQuieterButton");
+        game.Click("musicQuieterButton");
+        game.Click("effectsQuieterButton");
+        game.Click("effectsLouderButton");
+        game.Click("effectsLouderButton");
+
+        Assert.Equal((7, 10), (Preferences.GetInt(StoredOptions.MusicVolumeKey), Preferences.GetInt(StoredOptions.EffectsVolumeKey)));
+        Assert.Equal(0.7f, game.Engine.Audio.MusicVolume, 3);
+        Assert.Equal(1f, game.Engine.Audio.EffectsVolume, 3);
+        Assert.Equal(0.7f, fill.FillAmount, 3);
+        var music = Lanefire.Engine.Core.GameObject.Find("Music")!.GetComponent<AudioSource>()!;
+        Assert.True(music.IsMusic && music.IsPlaying && music.Loop);
+        Assert.Equal(0.7f * music.Volume, game.Engine.Audio.VolumeOf(music), 3);
+    }
+
+    [Theory]
+    [InlineData(null, null, 1f, 1f, false)]
+    [InlineData(3, 0, 0.3f, 0f, false)]
+    [InlineData(40, -2, 1f, 0f, true)]
+    public void Stored_volumes_hold_from_the_first_frame_and_a_damaged_one_is_logged_and_clamped(int? music, int? effects, float musicVolume, float effectsVolume, bool warned)
+    {
+        using var game = new MenuFixture(p =>
+        {
+            p.SetInt(GDPRCompliance.PrivacyKey, 1);
+            Store(p, StoredOptions.MusicVolumeKey, music);
+            Store(p, StoredOptions.EffectsVolumeKey, effects);
+        });
+
+        Assert.Equal(musicVolume, game.Engine.Audio.MusicVolume, 3);
+        Assert.Equal(effectsVolume, game.Engine.Audio.EffectsVolume, 3);
+        Assert.Equal(warned, game.Engine.Logger.Snapshot().Any(e => e.Text.Contains("is not a volume", StringComparison.Ordinal)));
+    }
+
     private static void Store(PreferenceStore preferences, string key, int? value)
     {
         if (value is int v)

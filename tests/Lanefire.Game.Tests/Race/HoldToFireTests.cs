@@ -45,4 +45,49 @@ public sealed class HoldToFireTests
         race.Seconds(0.5);
         Assert.Equal(2, weapons.ShotCount);
     }
+
+    [Fact]
+    public void The_armed_car_shows_its_weapon_and_rounds_flashes_its_muzzles_and_marks_a_kill()
+    {
+        using (var plain = new RaceSceneFixture(traffic: 0))
+        {
+            Assert.False(plain.Panel("weaponGroup").ActiveSelf);
+        }
+
+        using var race = new RaceSceneFixture(traffic: 1, car: ArmedCar);
+        race.Frames(2);
+        var name = race.Panel("weaponName").GetComponent<TextLabel>()!;
+        var ammo = race.Panel("ammoDigits").GetComponent<Lanefire.Game.Ui.DigitDisplay>()!;
+        Assert.True(race.Panel("weaponGroup").ActiveSelf);
+        Assert.Equal("Machine gun", name.Text);
+        var magazine = race.Car.GetComponent<WeaponController>()!.Current!.Magazine;
+        Assert.Equal(magazine, ammo.Value);
+
+        var fire = race.Panel("shootButton").GetComponent<Button>()!;
+        fire.Press(this);
+        race.Frames(2);
+        Assert.True(race.Car.Transform.Find("MuzzleFlash0")!.GameObject.ActiveSelf);
+        race.Seconds(0.5);
+        fire.Release(this);
+        race.Frames(1);
+        Assert.InRange(ammo.Value, magazine - 7, magazine - 5);
+
+        race.Tap(Key.Q);
+        Assert.Equal("Cannon", name.Text);
+        Assert.Equal(race.Car.GetComponent<WeaponController>()!.Current!.Magazine, ammo.Value);
+
+        var marker = race.Panel("hitMarker").GetComponent<TextLabel>()!;
+        Assert.Equal(0f, marker.Color.A);
+        var target = race.Traffic.Vehicles[0];
+        target.Respawn(0, 1, race.Car.Transform.Position.Z + 60f, 20f, headlights: false);
+        race.Frames(2);
+        var bullet = new Lanefire.Engine.Core.GameObject("Bullet") { Tag = Lanefire.Platform.Highway.HighwayTags.Bullet };
+        bullet.Transform.Position = new System.Numerics.Vector3(200f, 50f, -500f);
+        var collider = bullet.AddComponent<Lanefire.Engine.Physics.BoxCollider>(c => c.IsTrigger = true);
+        target.GetComponent<Lanefire.Game.Combat.destroyers>()!.BulletHit(collider);
+        race.Frames(2);
+        Assert.True(marker.Color.A > 0.5f);
+        race.Seconds(1);
+        Assert.Equal(0f, marker.Color.A);
+    }
 }

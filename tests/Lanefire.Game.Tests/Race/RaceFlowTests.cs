@@ -39,9 +39,7 @@ public sealed class RaceFlowTests
     public void A_crash_plays_a_moment_in_slow_motion_and_the_fail_panel_still_opens_on_time()
     {
         using var race = new RaceSceneFixture(traffic: 1);
-        var vehicle = race.Traffic.Vehicles[0];
-        var car = race.Handler.PlayerVehicle!.Transform.Position;
-        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 30f, 5f, headlights: false);
+        SlowVehicleAhead(race);
         Assert.True(race.TryUntil(() => race.Handler.State == RaceState.Failed, 300), "no crash");
         var tuning = race.Handler.Tuning.Race;
 
@@ -80,7 +78,7 @@ public sealed class RaceFlowTests
         far.Respawn(race.Traffic.Properties!.Lanes - 1, 1, z + 220f, 20f, headlights: false);
         race.Frames(2);
 
-        GameObject.Instantiate(HighwayProperties.Instance!.ExplosionEffect!, near.Transform.Position + new System.Numerics.Vector3(3f, 0.8f, 0f), System.Numerics.Quaternion.Identity);
+        new RaceFeedback(null, null, null).Explode(near.Transform.Position + new System.Numerics.Vector3(3f, 0.8f, 0f));
         race.Frames(4);
 
         Assert.True(near.Rocking > 0.03f, "rocking " + near.Rocking);
@@ -157,6 +155,22 @@ public sealed class RaceFlowTests
         Assert.Equal("COMBO x2 LOST", label.Text);
         race.Seconds(1.5);
         Assert.Equal(0f, label.Color.A);
+    }
+
+    [Fact]
+    public void The_destroyers_plough_rams_traffic_without_nitro_and_throws_it_clear()
+    {
+        using var race = new RaceSceneFixture(traffic: 1, car: 6);
+        var vehicle = SlowVehicleAhead(race);
+        race.Engine.Input.SetKey(Key.W, true);
+
+        race.Seconds(3);
+
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.False(race.Car.IsBoosting);
+        Assert.True(race.Engine.Logger.Contains("crassed"));
+        Assert.Equal(1, race.Handler.Score.Kills);
+        Assert.True(vehicle.Released || vehicle.Transform.Position.Z > race.Handler.PlayerVehicle!.Transform.Position.Z + 200f, "the rammed vehicle was neither thrown nor recycled");
     }
 
     [Fact]
@@ -363,5 +377,14 @@ public sealed class RaceFlowTests
         Assert.Equal(2, race.Handler.Score.NearMisses);
         Assert.Equal(2, race.Handler.Score.BestCombo);
         Assert.Equal("NEAR MISS x2!", race.Panel("comboLabel").GetComponent<TextLabel>()!.Text);
+    }
+
+    /// <summary>The race's one traffic vehicle, put 30 m ahead in the player's lane at walking pace.</summary>
+    private static TrafficVehicle SlowVehicleAhead(RaceSceneFixture race)
+    {
+        var vehicle = race.Traffic.Vehicles[0];
+        var car = race.Handler.PlayerVehicle!.Transform.Position;
+        vehicle.Respawn(race.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 30f, 5f, headlights: false);
+        return vehicle;
     }
 }

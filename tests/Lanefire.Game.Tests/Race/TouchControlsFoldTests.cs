@@ -41,4 +41,62 @@ public sealed class TouchControlsFoldTests
         race.Frames(1);
         Assert.True(OnCanvas(race, "gasButton"));
     }
+
+    [Fact]
+    public void KeyboardOnlyPlayersSeeNoTouchControlAndTKeepsThemAway()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        race.Engine.Preferences.SetInt(Lanefire.Game.Menu.StoredOptions.KeyboardOnlyKey, 1);
+        race.Engine.Scenes.Load(Lanefire.Game.Scenes.GameScenes.Race);
+        race.Frames(2);
+        race.Engine.RunThroughCountdown();
+
+        foreach (var control in new[] { "gasButton", "leftButton", "moveLeftButton", "moveRightButton", "NOSButton" })
+        {
+            Assert.False(OnCanvas(race, control), control + " is on screen");
+        }
+
+        Assert.False(race.Panel("steeringModeButton").ActiveInHierarchy && OnCanvas(race, "steeringModeButton"));
+        Assert.False(race.Panel("touchControlsButton").ActiveSelf);
+        Assert.True(race.Panel("keyHints").ActiveSelf);
+        Assert.DoesNotContain("T  touch", race.Panel("keyHintsText").GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
+        race.Tap(Key.T);
+        Assert.False(OnCanvas(race, "gasButton"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(5, true)]
+    public void TheKeyHintsNameOnlyWhatTheCarCanDoAndGiveWayToThePanels(int car, bool armed)
+    {
+        using var race = new RaceSceneFixture(traffic: 0, car: car);
+        race.Tap(Key.W);
+        var text = race.Panel("keyHintsText").GetComponent<TextLabel>()!.Text;
+        Assert.Equal(armed, text.Contains("F  fire", StringComparison.Ordinal));
+        Assert.Equal(armed, text.Contains("Q  weapon", StringComparison.Ordinal));
+
+        race.Tap(Key.Escape);
+        Assert.False(race.Panel("keyHints").ActiveSelf);
+        race.Tap(Key.Escape);
+        Assert.True(race.Panel("keyHints").ActiveSelf);
+        race.Engine.RunThroughCountdown();
+
+        race.Handler.Fail(Lanefire.Platform.Highway.GameplayHandler.CrashReason);
+        race.Frames(1);
+        Assert.False(race.Panel("keyHints").ActiveSelf);
+    }
+
+    [Fact]
+    public void ANearMissCallIsNotLeftBehindThePausePanel()
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        race.Handler.Score.AddNearMiss(false);
+        race.Frames(2);
+        var combo = race.Panel("comboLabel").GetComponent<TextLabel>()!;
+        Assert.True(combo.Color.A > 0.5f);
+
+        race.Tap(Key.Escape);
+
+        Assert.Equal(0f, combo.Color.A);
+    }
 }

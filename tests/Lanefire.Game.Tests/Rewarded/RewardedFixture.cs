@@ -54,13 +54,15 @@ public sealed class RewardedFixture : TestEngine
 
     public AdsDataManager Data => AdsDataManager.Instance!;
 
+    public LoadedAds Loaded => LoadedAds.For(Engine);
+
     public RewardedVideoManager Manager => RewardedVideoManager.Instance!;
 
     public RewardedVideoController Controller => RewardedVideoController.Instance!;
 
     public FullScreenAdHost Screens => FullScreenAdHost.For(Engine);
 
-    public RewardBasedVideoAd LegacyVideo => Data.rewardBasedVideoAd!;
+    public RewardBasedVideoAd LegacyVideo => Loaded.rewardBasedVideoAd!;
 
     /// <summary>Kind of the full-screen ad on screen ("rewarded", "legacy-video", "secondary:…"), or null.</summary>
     public string? Shown => Screens.Current?.Kind;

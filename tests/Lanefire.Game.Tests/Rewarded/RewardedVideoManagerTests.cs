@@ -189,7 +189,7 @@ public sealed class RewardedVideoManagerTests : IDisposable
     {
         game.RewardedOn = false;
         game.Start();
-        Assert.Null(game.Data.rewardBasedVideoAd);
+        Assert.Null(game.Loaded.rewardBasedVideoAd);
 
         game.Manager.ShowAd("cash");
 

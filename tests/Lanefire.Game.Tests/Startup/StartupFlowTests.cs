@@ -92,7 +92,7 @@ public sealed class StartupFlowTests : IDisposable
         game.Seconds(1);
         var record = AdsDataManager.Instance!;
         var starter = AdsStarter.Instance!;
-        var banner = record.smallBanner;
+        var banner = LoadedAds.For(Engine.GameEngine.Current).smallBanner;
         record.FailAds = "remote value";
 
         GDPRCompliance.Instance!.ConsentWithDrawn();
@@ -105,7 +105,7 @@ public sealed class StartupFlowTests : IDisposable
         Assert.Same(record, AdsDataManager.Instance);
         Assert.Same(starter, AdsStarter.Instance);
         Assert.Equal("remote value", record.FailAds);
-        Assert.Same(banner, record.smallBanner);
+        Assert.Same(banner, LoadedAds.For(Engine.GameEngine.Current).smallBanner);
         var records = new List<AdsDataManager>();
         GameObject.FindObjectsOfType(records, includeInactive: true);
         Assert.Single(records);
@@ -116,7 +116,7 @@ public sealed class StartupFlowTests : IDisposable
 
         // The second start-up requests again: every kind is replaced, never doubled.
         game.Seconds(1);
-        Assert.NotSame(banner, record.smallBanner);
+        Assert.NotSame(banner, LoadedAds.For(Engine.GameEngine.Current).smallBanner);
         Assert.Equal(4, game.Primary.Banners.Count);
     }
 
@@ -153,6 +153,9 @@ public sealed class StartupFlowTests : IDisposable
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
     [InlineData(Key.Escape)]
+    [InlineData(Key.A)]
+    [InlineData(Key.Down)]
+    [InlineData(Key.F1)]
     public void AKeySkipsTheSplash(Key key)
     {
         PressDuringTheSplash(key);
@@ -163,7 +166,8 @@ public sealed class StartupFlowTests : IDisposable
 
     [Theory]
     [InlineData(Key.F5)]
-    [InlineData(Key.A)]
+    [InlineData(Key.F11)]
+    [InlineData(Key.LeftAlt)]
     public void OtherKeysLeaveTheSplashPlaying(Key key)
     {
         PressDuringTheSplash(key);

@@ -9,6 +9,7 @@ public sealed class AnalyticsKillTests
     private const long LossAllowanceMs = 1000;
 
     [Fact]
+    [Trait(TestCategories.Key, TestCategories.Slow)]
     public void KilledWhileWritingLeavesADatabaseThatOpensWithEveryEventBeforeTheLastSecond()
     {
         using var home = new TempHome();

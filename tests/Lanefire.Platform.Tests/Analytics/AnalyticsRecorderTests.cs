@@ -1,3 +1,4 @@
+using Lanefire.Engine.Diagnostics;
 using Lanefire.Platform.Analytics;
 using Lanefire.Platform.Tests.Ads;
 using Microsoft.Data.Sqlite;
@@ -116,6 +117,48 @@ public sealed class AnalyticsRecorderTests : IDisposable
         Assert.Equal(new[] { "after damage" }, Rows("SELECT name FROM events"));
     }
 
+    /// <summary>A table that refuses every insert is damage too: set aside whole, with what it held, and a new database started.</summary>
+    [Theory]
+    [InlineData("CREATE TABLE events (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO events (name) VALUES ('older');")]
+    [InlineData("CREATE TABLE events (id INTEGER PRIMARY KEY, time_ms INTEGER, session TEXT, service TEXT, kind TEXT, name BLOB, level_index INTEGER, status TEXT, progression1 TEXT, progression2 TEXT, score INTEGER, extra TEXT NOT NULL); INSERT INTO events (name, extra) VALUES ('older', 'x');")]
+    [InlineData("CREATE TABLE events (name TEXT, id INTEGER PRIMARY KEY); INSERT INTO events (name) VALUES ('older');")]
+    public void AnEventsTableOfAnotherShapeIsSetAsideLikeADamagedDatabase(string shape)
+    {
+        using (var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = shape;
+            command.ExecuteNonQuery();
+        }
+
+        NamedEvents.Send("after");
+        Assert.True(Recorder.FlushAndWait(Limit));
+        game.Frames(1);
+
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Level == LogLevel.Warning);
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("was damaged; moved aside", StringComparison.Ordinal));
+        Assert.Equal(["after"], Rows("SELECT name FROM events"));
+        var aside = Assert.Single(Directory.GetFiles(game.Home, AnalyticsRecorder.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        using var kept = new SqliteConnection("Data Source=" + aside + ";Mode=ReadOnly;Pooling=False");
+        kept.Open();
+        using var read = kept.CreateCommand();
+        read.CommandText = "SELECT name FROM events;";
+        Assert.Equal("older", read.ExecuteScalar());
+    }
+
+    [Fact]
+    public void AFifoInTheDatabasesPlaceIsSetAsideAndRecordingGoesOn()
+    {
+        UnusualFile.Make("fifo", DatabasePath);
+        NamedEvents.Send("after");
+        Assert.True(Recorder.FlushAndWait(Limit));
+        game.Frames(1);
+
+        Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("was damaged; moved aside", StringComparison.Ordinal));
+        Assert.Equal(["after"], Rows("SELECT name FROM events"));
+    }
+
     [Fact]
     public void UnwritableDatabaseDropsEventsWithOneWarningAndRecoversLater()
     {
@@ -156,6 +199,56 @@ public sealed class AnalyticsRecorderTests : IDisposable
         game.Frames(1);
         Assert.Single(game.Engine.Logger.Snapshot(), e => e.Text.Contains("cannot be written", StringComparison.Ordinal));
         Assert.Equal(new[] { "before", "after" }, Rows("SELECT name FROM events ORDER BY id"));
+    }
+
+    /// <summary>A trigger that refuses inserts stands in for a disk that fails every other batch.</summary>
+    [Fact]
+    public void ADatabaseThatFailsEveryOtherBatchWarnsOnceUntilWritesHaveWorkedForAWhile()
+    {
+        void Refuse(bool on)
+        {
+            using var other = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = on
+                ? "CREATE TRIGGER full_disk BEFORE INSERT ON events BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END;"
+                : "DROP TRIGGER full_disk;";
+            command.ExecuteNonQuery();
+        }
+
+        void Batch(string name)
+        {
+            NamedEvents.Send(name);
+            Assert.True(Recorder.FlushAndWait(Limit));
+        }
+
+        int Lines(string text)
+        {
+            game.Frames(1);
+            return game.Engine.Logger.Snapshot().Count(e => e.Text.Contains(text, StringComparison.Ordinal));
+        }
+
+        Batch("before");
+        for (var i = 0; i < 10; i++)
+        {
+            Refuse(true);
+            Batch("lost");
+            Refuse(false);
+            Batch("kept");
+        }
+
+        Assert.Equal(1, Lines("cannot be written"));
+        Assert.Equal(0, Lines("is written again"));
+        for (var i = 1; i < FailureNotice.WorksToRecover; i++)
+        {
+            Batch("steady");
+        }
+
+        Assert.Equal(1, Lines("is written again"));
+        Refuse(true);
+        Batch("lost");
+        Assert.Equal(2, Lines("cannot be written"));
+        Assert.Equal(["before|1", "kept|10", "steady|" + (FailureNotice.WorksToRecover - 1)], Rows("SELECT name, COUNT(*) FROM events GROUP BY name ORDER BY name"));
     }
 
     [Fact]

@@ -74,6 +74,36 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal(LastFetchStatus.Success, Config.Info.LastFetchStatus);
     }
 
+    /// <summary>The configuration file turned into a FIFO, an endless device or text that is not UTF-8: the fetch fails and the values fetched before stay.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("latin1")]
+    public void AConfigurationFileThatCannotBeReadFailsTheFetchAndKeepsTheValues(string kind)
+    {
+        var path = Path.Combine(game.Home, FileConfigSource.DefaultFileName);
+        File.WriteAllText(path, "{ \"welcome\": \"hello\" }");
+        Config.Source = new FileConfigSource(path);
+        Fetch(TimeSpan.Zero);
+        Assert.True(Activate());
+
+        if (kind == "latin1")
+        {
+            File.WriteAllBytes(path, Encoding.Latin1.GetBytes("{ \"welcome\": \"Zo\u00eb\" }"));
+        }
+        else
+        {
+            UnusualFile.Make(kind, path);
+        }
+
+        Clock.Advance(TimeSpan.FromMinutes(1));
+        Fetch(TimeSpan.Zero);
+
+        Assert.Equal(LastFetchStatus.Failure, Config.Info.LastFetchStatus);
+        Assert.False(Activate());
+        Assert.Equal("hello", Config.GetValue("welcome").StringValue);
+    }
+
     private sealed class CountingSource : IConfigSource
     {
         private int reads;

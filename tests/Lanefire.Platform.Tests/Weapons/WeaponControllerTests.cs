@@ -155,4 +155,41 @@ public sealed class WeaponControllerTests
         weapons.SwitchToNext();
         Assert.Empty(weapons.Pool);
     }
+
+    [Fact]
+    public void A_magazine_runs_dry_reloads_in_its_time_and_each_weapon_keeps_its_own_rounds()
+    {
+        using var f = new VehicleFixture();
+        var weapons = Armed(f, Vector3.Zero);
+        weapons.Weapons[0].Magazine = 3;
+        weapons.Weapons[0].ReloadSeconds = 1f;
+        weapons.Weapons[1].Magazine = 2;
+        Assert.Equal(3, weapons.RoundsLeft);
+        Assert.Equal(1f, weapons.ReloadProgress);
+
+        var fired = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            fired += weapons.Launch() ? 1 : 0;
+            f.Frames(1);
+        }
+
+        Assert.Equal(3, fired);
+        Assert.Equal(0, weapons.RoundsLeft);
+        Assert.Contains(Tracers(weapons), t => t.Enabled);
+
+        weapons.SwitchToNext();
+        Assert.Equal(2, weapons.RoundsLeft);
+        weapons.SwitchToNext();
+        Assert.InRange(weapons.ReloadProgress, 0.6f, 0.9f);
+        f.Seconds(0.4);
+        Assert.Equal(3, weapons.RoundsLeft);
+        Assert.True(weapons.Launch());
+
+        // Parked bullets draw no tracer.
+        f.Seconds(3);
+        Assert.All(Tracers(weapons), t => Assert.False(t.Enabled));
+    }
+
+    private static IEnumerable<ParticleEmitter> Tracers(WeaponController weapons) => weapons.Pool.Select(b => b.Tracer!);
 }

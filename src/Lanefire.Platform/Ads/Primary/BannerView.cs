@@ -11,6 +11,9 @@ public sealed class BannerView
     private BannerAdDisplay? display;
     private int loadGeneration;
 
+    // One impression per filled load: the first time it is on screen.
+    private bool impressionDue;
+
     public BannerView(string unitId, AdSize size, BannerAnchor position)
     {
         ArgumentNullException.ThrowIfNull(size);
@@ -78,6 +81,7 @@ public sealed class BannerView
             if (error == null)
             {
                 IsLoaded = true;
+                impressionDue = true;
                 Refresh();
                 OnAdLoaded?.Invoke(this, EventArgs.Empty);
             }
@@ -138,6 +142,12 @@ public sealed class BannerView
         if (IsOnScreen && (display == null || !display.IsAlive))
         {
             display = BannerAdDisplay.Create(this);
+        }
+
+        if (IsOnScreen && impressionDue)
+        {
+            impressionDue = false;
+            network.Activity.Impression(AdActivity.Primary, UnitId, AdActivity.BannerFormat);
         }
 
         if (display != null && display.IsAlive)

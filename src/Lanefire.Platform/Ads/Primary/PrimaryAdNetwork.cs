@@ -21,6 +21,7 @@ public sealed class PrimaryAdNetwork
         Simulation = AdSimulation.For(engine);
         Events = AdEventScheduler.For(engine);
         Screens = FullScreenAdHost.For(engine);
+        Activity = AdActivity.For(engine);
     }
 
     public GameEngine Engine { get; }
@@ -30,6 +31,9 @@ public sealed class PrimaryAdNetwork
     public AdEventScheduler Events { get; }
 
     public FullScreenAdHost Screens { get; }
+
+    /// <summary>Where this network reports its loads and impressions.</summary>
+    public AdActivity Activity { get; }
 
     public bool IsStarted { get; private set; }
 
@@ -88,7 +92,12 @@ public sealed class PrimaryAdNetwork
 
         LoadLog.Add((unitId ?? string.Empty, format));
         var error = Decide(unitId, format);
-        Events.After(Simulation.LatencySeconds, () => done(error));
+        var placement = unitId ?? string.Empty;
+        Events.After(Simulation.LatencySeconds, () =>
+        {
+            Activity.LoadAnswered(AdActivity.Primary, placement, PrimaryAdUnits.Describe(format), error?.Message);
+            done(error);
+        });
     }
 
     private AdError? Decide(string? unitId, AdFormat format)
@@ -99,7 +108,7 @@ public sealed class PrimaryAdNetwork
             return invalid;
         }
 
-        if (Simulation.NoFill)
+        if (Simulation.NoFillOnPrimary)
         {
             return new AdError(AdError.NoFill, "No fill: the network has no ad for \"" + unitId + "\" right now.");
         }

@@ -72,7 +72,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
             return;
         }
 
-        if (Network.Simulation.FailShows)
+        if (Network.Simulation.FailShowsOnPrimary)
         {
             loaded = false;
             LaterFailedToShow("The ad failed to show (injected failure).");
@@ -87,6 +87,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
 
         loaded = false;
         IsShowing = true;
+        Network.Activity.Impression(AdActivity.Primary, UnitId, PrimaryAdUnits.Describe(Format));
         Network.Events.Soon(() =>
         {
             if (!IsDestroyed)
@@ -155,6 +156,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
 
     private void LaterFailedToShow(string message)
     {
+        Network.Activity.ShowFailed(AdActivity.Primary, UnitId, PrimaryAdUnits.Describe(Format), message);
         var args = new AdErrorEventArgs(new AdError(AdError.ShowFailed, message));
         Network.Events.Soon(() =>
         {

@@ -22,6 +22,7 @@ public sealed class SecondaryAdNetwork
         Simulation = AdSimulation.For(engine);
         Events = AdEventScheduler.For(engine);
         Screens = FullScreenAdHost.For(engine);
+        Activity = AdActivity.For(engine);
     }
 
     public AdSimulation Simulation { get; }
@@ -29,6 +30,9 @@ public sealed class SecondaryAdNetwork
     public AdEventScheduler Events { get; }
 
     public FullScreenAdHost Screens { get; }
+
+    /// <summary>Where this network reports its loads and impressions.</summary>
+    public AdActivity Activity { get; }
 
     /// <summary>The dashboard: placement ids this game has, and what each shows.</summary>
     public Dictionary<string, PlacementKind> Placements { get; } = new(StringComparer.Ordinal)
@@ -117,6 +121,9 @@ public sealed class SecondaryAdNetwork
 
     internal void RemoveListener(ISecondaryAdsListener listener) => listeners.Remove(listener);
 
+    /// <summary>Whether the placement has an ad ready now (tools; the game asks through <see cref="SecondaryAds"/>).</summary>
+    public bool IsReadyNow(string placementId) => IsReady(placementId);
+
     internal bool IsReady(string placementId) =>
         IsInitialized && placementId != null && states.TryGetValue(placementId, out var state) && state.Ready;
 
@@ -153,7 +160,7 @@ public sealed class SecondaryAdNetwork
         }
 
         state.Ready = false;
-        if (Simulation.FailShows)
+        if (Simulation.FailShowsOnSecondary)
         {
             Fail(placementId, finished, "Secondary ad network: placement \"" + placementId + "\" failed to show (injected failure).");
             BeginLoad(placementId);
@@ -176,6 +183,7 @@ public sealed class SecondaryAdNetwork
             return;
         }
 
+        Activity.Impression(AdActivity.Secondary, placementId, FormatOf(kind));
         Events.Soon(() => Broadcast(l => l.OnStart(placementId)));
     }
 
@@ -197,12 +205,24 @@ public sealed class SecondaryAdNetwork
         BeginLoad(placementId);
     }
 
-    private void Fail(string placementId, Action<ShowResult>? finished, string message) => Events.Soon(() =>
+    private void Fail(string placementId, Action<ShowResult>? finished, string message)
+    {
+        if (Placements.TryGetValue(placementId, out var kind))
+        {
+            Activity.ShowFailed(AdActivity.Secondary, placementId, FormatOf(kind), message);
+        }
+
+        Events.Soon(() => FailLater(placementId, finished, message));
+    }
+
+    private static string FormatOf(PlacementKind kind) => kind == PlacementKind.Rewarded ? AdActivity.RewardedFormat : AdActivity.InterstitialFormat;
+
+    private void FailLater(string placementId, Action<ShowResult>? finished, string message)
     {
         Broadcast(l => l.OnError(message));
         finished?.Invoke(ShowResult.Failed);
         Broadcast(l => l.OnFinish(placementId, ShowResult.Failed));
-    });
+    }
 
     private void BeginLoad(string placementId)
     {
@@ -212,10 +232,15 @@ public sealed class SecondaryAdNetwork
         }
 
         state.Loading = true;
-        var fills = !Simulation.NoFill && (TestMode || Simulation.DrawFill());
+        var fills = !Simulation.NoFillOnSecondary && (TestMode || Simulation.DrawFill());
         Events.After(Simulation.LatencySeconds, () =>
         {
             state.Loading = false;
+            if (Placements.TryGetValue(placementId, out var kind))
+            {
+                Activity.LoadAnswered(AdActivity.Secondary, placementId, FormatOf(kind), fills ? null : "No fill: the network has no ad for \"" + placementId + "\" right now.");
+            }
+
             if (fills)
             {
                 state.Ready = true;

@@ -21,6 +21,9 @@ public sealed class MainMenu : Component
     public GameObject? weatherSelectionMenu2;
     public GameObject? loadingScreen;
 
+    /// <summary>Asks before the game quits; one step back from the main menu opens it.</summary>
+    public GameObject? quitConfirmMenu;
+
     /// <summary>Build index of the scene a weather pick loads.</summary>
     public int raceSceneIndex = 2;
 
@@ -66,7 +69,7 @@ public sealed class MainMenu : Component
         Switched?.Invoke(target);
     }
 
-    /// <summary>One step back: the paint shop returns to the garage, everything else to the main menu.</summary>
+    /// <summary>One step back: the paint shop returns to the garage, the main menu asks whether to quit, everything else goes to the main menu.</summary>
     public void Back()
     {
         if (Current == loadingScreen)
@@ -77,6 +80,10 @@ public sealed class MainMenu : Component
         if (Current == modificationMenu && carSelectionMenu != null)
         {
             SwitchMenu(carSelectionMenu);
+        }
+        else if (Current == mainMenu && quitConfirmMenu != null)
+        {
+            SwitchMenu(quitConfirmMenu);
         }
         else if (Current != mainMenu)
         {
@@ -94,7 +101,7 @@ public sealed class MainMenu : Component
     protected override void OnCreate()
     {
         GameObject.Engine.Singletons.Replace(this);
-        GameObject?[] all = [mainMenu, optionsMenu, carSelectionMenu, modificationMenu, modeMenu, sceneSelectionMenu, weatherSelectionMenu, weatherSelectionMenu2, loadingScreen];
+        GameObject?[] all = [mainMenu, optionsMenu, carSelectionMenu, modificationMenu, modeMenu, sceneSelectionMenu, weatherSelectionMenu, weatherSelectionMenu2, loadingScreen, quitConfirmMenu];
         foreach (var panel in all)
         {
             // A menu inside another (the weather cards of the scene selection) goes with its parent.

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Input;
 using Lanefire.Engine.Rendering;
@@ -6,8 +7,9 @@ using Lanefire.Engine.UI;
 namespace Lanefire.Platform.Highway.Garage;
 
 /// <summary>
-/// Drives the main menu from the keyboard: arrows or Tab move a highlight over the controls of
-/// the panel on show, Enter presses the highlighted one, Esc goes one step back.
+/// Drives the main menu from the keyboard: arrows move a highlight to the nearest control on
+/// screen in their direction (in the panel's order where there is none), Tab and Shift+Tab in the
+/// panel's order, Enter presses the highlighted one (Alt+Enter is the window's), Esc goes one step back.
 /// </summary>
 public sealed class MenuKeyboard : Component
 {
@@ -65,12 +67,26 @@ public sealed class MenuKeyboard : Component
             return;
         }
 
-        var back = input.WasPressed(Key.Up) || input.WasPressed(Key.Left)
-            || (input.WasPressed(Key.Tab) && (input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift)));
-        var forward = !back && (input.WasPressed(Key.Down) || input.WasPressed(Key.Right) || input.WasPressed(Key.Tab));
-        if (back || forward)
+        var direction = input.WasPressed(Key.Up) ? new Vector2(0f, -1f)
+            : input.WasPressed(Key.Down) ? new Vector2(0f, 1f)
+            : input.WasPressed(Key.Left) ? new Vector2(-1f, 0f)
+            : input.WasPressed(Key.Right) ? new Vector2(1f, 0f)
+            : Vector2.Zero;
+        var tab = input.WasPressed(Key.Tab);
+        if (direction != Vector2.Zero)
         {
-            Move(back ? -1 : 1);
+            if (Nearest(direction) is { } next)
+            {
+                SetFocus(next);
+            }
+            else
+            {
+                Move(direction.X + direction.Y < 0f ? -1 : 1);
+            }
+        }
+        else if (tab)
+        {
+            Move(input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift) ? -1 : 1);
         }
         else if (input.WasPressed(Key.Enter) && focused != null && Usable(focused))
         {
@@ -98,6 +114,46 @@ public sealed class MenuKeyboard : Component
 
         var index = focused == null ? (step > 0 ? -1 : controls.Count) : controls.IndexOf(focused);
         SetFocus(FirstUsable(index + step, step) ?? focused);
+    }
+
+    /// <summary>
+    /// The usable control whose centre lies ahead of the focused one in <paramref name="direction"/>
+    /// (on the reference canvas), nearest by the distance along it plus twice the distance across.
+    /// </summary>
+    private Selectable? Nearest(Vector2 direction)
+    {
+        if (focused == null || focused.GetComponent<UiRect>() is not { } from)
+        {
+            return null;
+        }
+
+        var origin = from.CanvasRect.Center;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var control in controls)
+        {
+            if (control == focused || !Usable(control) || control.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            var offset = rect.CanvasRect.Center - origin;
+            var along = Vector2.Dot(offset, direction);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            var across = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            var score = along + (2f * across);
+            if (score < bestScore)
+            {
+                best = control;
+                bestScore = score;
+            }
+        }
+
+        return best;
     }
 
     private Selectable? FirstUsable(int from, int step)
