@@ -50,7 +50,7 @@ public sealed class GameEngine : IDisposable
         Physics = new PhysicsWorld(this);
         RenderSettings = new RenderSettings();
         Preferences = new PreferenceStore(Home, Logger);
-        RemoteSettings = new RemoteSettingsStore(Logger);
+        RemoteSettings = new RemoteSettingsStore(Logger) { Clock = () => Clock.UnscaledTime };
         watchRemoteSettings = options.WatchRemoteSettings;
         remoteHttpOptions = options.RemoteSettingsHttp ?? new RemoteSettingsHttpOptions();
         var defaultTimeout = remoteHttpOptions.Timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";

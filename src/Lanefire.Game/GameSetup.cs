@@ -39,5 +39,6 @@ public static class GameSetup
         RemoteConfig.ConfigScriptCommands.Register(registry);
         RewardedScriptCommands.Register(registry);
         Diagnostics.MotionScriptCommands.Register(registry);
+        Inspector.InspectorScriptCommands.Register(registry);
     }
 }

@@ -30,13 +30,15 @@ public static class LanefireCommandLine
         log.AcceptOnlyFromAmong("info", "warning", "error");
         var analytics = new Option<string?>("--analytics") { Description = "Where analytics events go: sqlite (analytics.db in the data folder) or postgres (the server named by " + AnalyticsSinks.PostgresVariable + " or \"" + AnalyticsSinks.PostgresSetting + "\" in settings.json). Default: \"" + AnalyticsSinks.Setting + "\" in settings.json, else sqlite.", HelpName = "SINK" };
         analytics.AcceptOnlyFromAmong(AnalyticsSinks.Names);
+        var inspector = new Option<bool>("--inspector") { Description = "Window mode: open the ad inspector at start (F1 opens and closes it)." };
 
         var root = new RootCommand("Lanefire: a highway driving game. Without --headless it opens a 1280 x 720 window.")
         {
-            headless, seconds, frames, home, script, screenshot, seed, log, remote, writeDefaults, analytics,
+            headless, seconds, frames, home, script, screenshot, seed, log, remote, writeDefaults, analytics, inspector,
         };
         root.Subcommands.Add(ServeSettingsCommand.Create(output, error));
         root.Subcommands.Add(AnalyticsCommand.Create(output, error));
+        root.Subcommands.Add(InspectCommand.Create(output, error));
         seconds.Validators.Add(static result =>
         {
             if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)
@@ -88,6 +90,11 @@ public static class LanefireCommandLine
                     result.AddError("--screenshot needs --frames N.");
                 }
             }
+
+            if (result.GetResult(inspector) != null && result.GetResult(headless) != null)
+            {
+                result.AddError("--inspector needs the window, so it does not go with --headless (the inspect script command prints the same state headless).");
+            }
         });
 
         for (var i = 0; i < root.Options.Count; i++)
@@ -112,6 +119,7 @@ public static class LanefireCommandLine
                 RemoteSettingsSource = result.GetValue(remote),
                 WindowLogLevel = ParseLogLevel(result.GetValue(log)),
                 Analytics = result.GetValue(analytics),
+                Inspector = result.GetValue(inspector),
             };
             if (result.GetValue(writeDefaults))
             {

@@ -36,9 +36,8 @@ internal static class RemoteDefaultsWriter
                 output.WriteLine("The old " + RemoteSettingsStore.FileName + " is kept as " + RemoteSettingsStore.FileName + ".previous.");
             }
 
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, json);
-            File.Move(temporary, path, overwrite: true);
+            var temporary = path + ".tmp-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
+            DurableFile.Replace(DiskFiles.Instance, path, temporary, System.Text.Encoding.UTF8.GetBytes(json));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

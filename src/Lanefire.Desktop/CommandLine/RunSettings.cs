@@ -20,6 +20,9 @@ public sealed record RunSettings
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>--inspector: the window opens with the ad inspector showing.</summary>
+    public bool Inspector { get; init; }
+
     /// <summary>--analytics: "sqlite" or "postgres"; null asks the data folder's settings.json.</summary>
     public string? Analytics { get; init; }
 

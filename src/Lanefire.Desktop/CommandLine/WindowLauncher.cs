@@ -22,10 +22,12 @@ public static class WindowLauncher
     public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error, Func<Func<GameEngine>, WindowOptions, int>? host = null)
     {
         host ??= WindowHost.Run;
-        var registry = hooks.CreateRegistry();
+        // Only a script needs the commands; a plain start opens its window without making them.
+        ScriptCommandRegistry? registry = null;
         ScriptParseResult? script = null;
         if (settings.ScriptPath != null)
         {
+            registry = hooks.CreateRegistry();
             script = ScriptSource.Load(settings.ScriptPath, registry, hasWindow: true);
             if (!script.Succeeded)
             {
@@ -55,6 +57,7 @@ public static class WindowLauncher
                 var context = new ScriptContext(engine)
                 {
                     HasWindow = true,
+                    Print = printer.WriteLine,
                     TakeScreenshot = path =>
                     {
                         if (currentFrame != null)
@@ -67,7 +70,7 @@ public static class WindowLauncher
                         }
                     },
                 };
-                runner = new ScriptRunner(registry, script.Lines, context);
+                runner = new ScriptRunner(registry!, script.Lines, context);
             }
 
             return engine;
@@ -106,6 +109,7 @@ public static class WindowLauncher
                 Frames = settings.Frames,
                 Seconds = settings.Seconds,
                 ScreenshotPath = settings.ScreenshotPath,
+                Inspector = settings.Inspector,
                 AfterFrame = afterFrame,
             });
             runner?.Stop("the window closed");

@@ -40,7 +40,7 @@ public static class HeadlessHost
         engine.SetService(new RaceSeed { First = settings.Seed ?? RaceSeed.DefaultFirst });
         engine.Start(0);
 
-        var runner = script == null ? null : new ScriptRunner(registry, script.Lines, new ScriptContext(engine));
+        var runner = script == null ? null : new ScriptRunner(registry, script.Lines, new ScriptContext(engine) { Print = printer.WriteLine });
         var limit = FrameLimit(settings, engine, runner != null);
         var frame = 0L;
         var scriptRunning = runner != null;

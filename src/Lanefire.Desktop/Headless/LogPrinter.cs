@@ -44,6 +44,15 @@ public sealed class LogPrinter : IDisposable
         }
     }
 
+    /// <summary>Writes a line that is not a log entry (a script's printed output), in order with the entries.</summary>
+    public void WriteLine(string text)
+    {
+        lock (gate)
+        {
+            output.WriteLine(text);
+        }
+    }
+
     private void Write(LogEntry entry)
     {
         if (entry.Level < minimum)

@@ -111,6 +111,7 @@ public static class WindowHost
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
+        private readonly AdInspectorOverlay inspector;
         private readonly Stopwatch clock = Stopwatch.StartNew();
         private AudioOutput? audio;
         private bool closeSeen;
@@ -123,6 +124,7 @@ public static class WindowHost
             frame = new WindowFrame(engine);
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
+            inspector = new AdInspectorOverlay(engine, options.Inspector);
             var monitor = Raylib.GetCurrentMonitor();
             engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
             engine.Logger.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + " open: OpenGL " + GlVersionName() +
@@ -146,6 +148,7 @@ public static class WindowHost
                 var now = clock.Elapsed.TotalSeconds;
                 var dt = options.FixedStep ? engine.Clock.FixedDeltaTime : Math.Min(now - last, MaxFrameSeconds);
                 last = now;
+                inspector.Update();
                 FeedInput((float)dt);
                 ApplyRequestedMode();
                 ReportSize();
@@ -236,6 +239,7 @@ public static class WindowHost
             }
 
             ui.Draw(engine);
+            inspector.Draw(fonts);
         }
 
         private readonly bool[] physicalKeys = new bool[KeyMap.Count];
@@ -245,7 +249,7 @@ public static class WindowHost
             var input = engine.Input;
 
             // Only changes of the physical keys are passed on, so a script's held keys are not undone every frame.
-            for (var k = 1; k < KeyMap.Count; k++)
+            for (var k = 1; k < KeyMap.Count && !inspector.HoldsKeys; k++)
             {
                 var key = (Key)k;
                 var down = Raylib.IsKeyDown(KeyMap.ToRaylib(key));
@@ -268,6 +272,13 @@ public static class WindowHost
         {
             var input = engine.Input;
             var pointer = Raylib.GetMousePosition();
+            if (inspector.Covers(pointer))
+            {
+                // The inspector's own clicks stay its own.
+                input.SetPointer(new Vector2(pointer.X, pointer.Y), false);
+                return;
+            }
+
             if (Raylib.IsMouseButtonPressed(MouseButton.Left))
             {
                 input.ReportPointerPress();

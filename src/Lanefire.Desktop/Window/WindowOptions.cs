@@ -21,6 +21,9 @@ public sealed class WindowOptions
     /// <summary>With <see cref="Frames"/>: write a PNG after the last frame is drawn, then close.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Open the ad inspector with the first frame (F1 opens and closes it any time).</summary>
+    public bool Inspector { get; init; }
+
     /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
     public bool VSync { get; init; } = true;
 

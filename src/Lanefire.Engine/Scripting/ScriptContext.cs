@@ -16,6 +16,22 @@ public sealed class ScriptContext(GameEngine engine)
     /// <summary>Set by the window host; takes a screenshot to the path after the current frame is drawn.</summary>
     public Action<string>? TakeScreenshot { get; init; }
 
+    /// <summary>Set by the host: prints a line of output in order with the log; null logs the line instead.</summary>
+    public Action<string>? Print { get; init; }
+
+    /// <summary>Prints <paramref name="text"/> as one line of the run's output.</summary>
+    public void PrintLine(string text)
+    {
+        if (Print != null)
+        {
+            Print(text);
+        }
+        else
+        {
+            Engine.Logger.Info(text);
+        }
+    }
+
     /// <summary>Controls and keys the script holds down across commands (down / up, hold).</summary>
     public ScriptHolds Holds { get; } = new(engine);
 

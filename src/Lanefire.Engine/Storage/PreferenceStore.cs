@@ -5,8 +5,8 @@ namespace Lanefire.Engine.Storage;
 
 /// <summary>
 /// Stored preferences: integers and texts by key. Every write goes to disk before it returns, by
-/// writing a temporary file, flushing it and renaming it over the old one, so a kill at any instant
-/// leaves either the old or the new file. The store reads every value it can: a bad value costs its
+/// way of <see cref="DurableFile"/>, so a kill or a power cut at any instant leaves either the old or
+/// the new file. The store reads every value it can: a bad value costs its
 /// own key, a damaged file is moved aside. When the folder cannot be written (or another game holds
 /// it) the store still reads, keeps its values in memory, and says once that nothing will be kept.
 /// Main thread only.
@@ -27,11 +27,19 @@ public sealed class PreferenceStore : IDisposable
     private readonly Logger logger;
     private readonly DataFolderLock? folderLock;
     private readonly FailureNotice writeFailure = new();
+    private readonly IStorageFiles files;
 
     public PreferenceStore(string folder, Logger logger)
+        : this(folder, logger, DiskFiles.Instance)
+    {
+    }
+
+    /// <summary>A store that writes through <paramref name="files"/> (reads are always from the disk).</summary>
+    public PreferenceStore(string folder, Logger logger, IStorageFiles files)
     {
         path = Path.Combine(folder, FileName);
         this.logger = logger;
+        this.files = files;
         string? notKept = null;
         try
         {
@@ -222,13 +230,14 @@ public sealed class PreferenceStore : IDisposable
         var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
+            // The copy reaches the disk before any write can drop the values it keeps.
             if (copy)
             {
-                File.Copy(path, aside);
+                DurableFile.Create(files, aside, BoundedFile.Read(path, MaxFileBytes) ?? throw new IOException("the file grew past its limit"));
             }
             else
             {
-                File.Move(path, aside);
+                DurableFile.Move(files, path, aside);
             }
 
             failure = string.Empty;
@@ -254,18 +263,11 @@ public sealed class PreferenceStore : IDisposable
         var temporary = path + TemporaryMarker + "-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            DurableFile.Replace(files, path, temporary, bytes);
             writeFailure.Worked();
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporary);
             if (writeFailure.Failed())
             {
                 logger.Error("Could not store preferences in " + path + " (" + exception.Message + "); changes are kept in memory until a later write succeeds.");

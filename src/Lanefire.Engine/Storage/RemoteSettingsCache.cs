@@ -6,10 +6,10 @@ namespace Lanefire.Engine.Storage;
 
 /// <summary>
 /// The last good payload of an address, with its tags, kept in the data folder so an offline start
-/// still has values. Written atomically (a temporary file of its own, flush, rename), one write at a
-/// time, newest last; a damaged cache is ignored.
+/// still has values. Written by way of <see cref="DurableFile"/>, one write at a time, newest last;
+/// a damaged cache is ignored.
 /// </summary>
-public sealed class RemoteSettingsCache(string folder)
+public sealed class RemoteSettingsCache(string folder, IStorageFiles files)
 {
     public const string FileName = "remote-settings.cache.json";
 
@@ -19,6 +19,11 @@ public sealed class RemoteSettingsCache(string folder)
     private readonly Lock gate = new();
     private Entry? newest;
     private Task writing = Task.CompletedTask;
+
+    public RemoteSettingsCache(string folder)
+        : this(folder, DiskFiles.Instance)
+    {
+    }
 
     public sealed record Entry(string Address, string? ETag, string? LastModified, string Payload);
 
@@ -63,18 +68,11 @@ public sealed class RemoteSettingsCache(string folder)
         var temporary = path + TemporaryMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, entry);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            DurableFile.Replace(files, path, temporary, JsonSerializer.SerializeToUtf8Bytes(entry));
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporary);
             return false;
         }
     }

@@ -81,7 +81,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
                     // A fetch may have answered first.
                     if (applied == 0)
                     {
-                        store.Replace(values, false, 0);
+                        store.Replace(values, false, 0, "the cache of " + address);
                     }
                 });
             }
@@ -169,7 +169,7 @@ public sealed class RemoteSettingsHttpSource : IRemoteSettingsSource
                     lastModified = response.LastModified;
                 }
 
-                store.Replace(values, true, response.StatusCode);
+                store.Replace(values, true, response.StatusCode, address.ToString());
                 var entry = new RemoteSettingsCache.Entry(address.ToString(), response.ETag, response.LastModified, System.Text.Encoding.UTF8.GetString(response.Payload!));
                 // Headless frames wait for the write, so what the folder holds after a frame is the same in every run.
                 var writing = queue.BeginWork();

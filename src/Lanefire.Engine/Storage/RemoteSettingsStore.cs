@@ -35,6 +35,21 @@ public sealed class RemoteSettingsStore : IRemoteSettingsGetters
     /// <summary>How many payloads have been applied (staged values included).</summary>
     public int Version { get; private set; }
 
+    /// <summary>Where the engine's time comes from, for <see cref="LastCompletedAt"/> (unscaled seconds).</summary>
+    public Func<double>? Clock { get; init; }
+
+    /// <summary>Completions raised so far (arrivals, unchanged answers and failed fetches alike).</summary>
+    public int Completions { get; private set; }
+
+    /// <summary>Unscaled engine seconds of the last completion; null before the first.</summary>
+    public double? LastCompletedAt { get; private set; }
+
+    /// <summary>What the last arrival came from ("script" for staged values); null before the first.</summary>
+    public string? LastSource { get; private set; }
+
+    /// <summary>The keys the last arrival added, changed or removed, in order.</summary>
+    public IReadOnlyList<string> LastChangedKeys { get; private set; } = [];
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public bool TryGetValue(string key, out RemoteValue value) => values.TryGetValue(key, out value);
@@ -110,16 +125,25 @@ public sealed class RemoteSettingsStore : IRemoteSettingsGetters
     public void ApplyStaged()
     {
         var changed = false;
+        var changedKeys = new List<string>();
         foreach (var (key, value) in staged)
         {
-            changed |= !values.TryGetValue(key, out var old) || old != value;
+            if (!values.TryGetValue(key, out var old) || old != value)
+            {
+                changed = true;
+                changedKeys.Add(key);
+            }
+
             values[key] = value;
         }
+
+        LastSource = "script";
+        LastChangedKeys = changedKeys;
 
         staged.Clear();
         Version++;
         warnedKeys.Clear();
-        RaiseCompleted(true, changed, 200);
+        Complete(true, changed, 200);
     }
 
     /// <summary>
@@ -139,7 +163,7 @@ public sealed class RemoteSettingsStore : IRemoteSettingsGetters
             return false;
         }
 
-        Replace(parsed, wasUpdatedFromServer, serverResponse);
+        Replace(parsed, wasUpdatedFromServer, serverResponse, sourceName);
         return true;
     }
 
@@ -148,13 +172,28 @@ public sealed class RemoteSettingsStore : IRemoteSettingsGetters
         logger.Warning("Remote settings from " + sourceName + " " + problem + "; keeping the last good values.");
 
     /// <summary>Replaces every value with a parsed payload's and raises the completion.</summary>
-    public void Replace(Dictionary<string, RemoteValue> parsed, bool wasUpdatedFromServer, int serverResponse)
+    public void Replace(Dictionary<string, RemoteValue> parsed, bool wasUpdatedFromServer, int serverResponse, string? sourceName = null)
     {
-        var changed = parsed.Count != values.Count;
+        var changedKeys = new List<string>();
         foreach (var (key, value) in parsed)
         {
-            changed |= !values.TryGetValue(key, out var old) || old != value;
+            if (!values.TryGetValue(key, out var old) || old != value)
+            {
+                changedKeys.Add(key);
+            }
         }
+
+        foreach (var key in values.Keys)
+        {
+            if (!parsed.ContainsKey(key))
+            {
+                changedKeys.Add(key);
+            }
+        }
+
+        var changed = changedKeys.Count > 0;
+        LastSource = sourceName;
+        LastChangedKeys = changedKeys;
 
         values.Clear();
         foreach (var (key, value) in parsed)
@@ -164,12 +203,20 @@ public sealed class RemoteSettingsStore : IRemoteSettingsGetters
 
         Version++;
         warnedKeys.Clear();
-        RaiseCompleted(wasUpdatedFromServer, changed, serverResponse);
+        Complete(wasUpdatedFromServer, changed, serverResponse);
     }
 
     /// <summary>Raises the completion without new values (a fetch that failed: the cached values stay).</summary>
     public void RaiseCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
     {
+        LastChangedKeys = [];
+        Complete(wasUpdatedFromServer, settingsChanged, serverResponse);
+    }
+
+    private void Complete(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
+    {
+        Completions++;
+        LastCompletedAt = Clock?.Invoke();
         try
         {
             Completed?.Invoke(wasUpdatedFromServer, settingsChanged, serverResponse);

@@ -36,6 +36,9 @@ public sealed class RewardedVideoController : Component
     /// <summary>The registered controller while it lives.</summary>
     public static RewardedVideoController? Instance => SingletonRegistry.Of<RewardedVideoController>();
 
+    /// <summary>The primary network's rewarded ad now asked for or loaded (tools read it; null before the first request).</summary>
+    public RewardedAd? CurrentAd => whichAd;
+
     /// <summary>A show has been attempted and no completion handler has recognised its reward type yet.</summary>
     public bool IsRewardPending => isReward;
 

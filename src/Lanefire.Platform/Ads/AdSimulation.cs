@@ -37,6 +37,26 @@ public sealed class AdSimulation
     /// <summary>Every show fails instead of opening.</summary>
     public bool FailShows { get; set; }
 
+    /// <summary>Loads of the primary network alone answer "no fill" (the ad inspector's switch).</summary>
+    public bool PrimaryNoFill { get; set; }
+
+    /// <summary>Loads of the secondary network alone answer "no fill".</summary>
+    public bool SecondaryNoFill { get; set; }
+
+    /// <summary>Shows of the primary network alone fail.</summary>
+    public bool PrimaryFailShows { get; set; }
+
+    /// <summary>Shows of the secondary network alone fail.</summary>
+    public bool SecondaryFailShows { get; set; }
+
+    internal bool NoFillOnPrimary => NoFill || PrimaryNoFill;
+
+    internal bool NoFillOnSecondary => NoFill || SecondaryNoFill;
+
+    internal bool FailShowsOnPrimary => FailShows || PrimaryFailShows;
+
+    internal bool FailShowsOnSecondary => FailShows || SecondaryFailShows;
+
     /// <summary>Restarts the fill draws from <paramref name="seed"/>.</summary>
     public void Reseed(int seed) => random = new Random(seed);
 

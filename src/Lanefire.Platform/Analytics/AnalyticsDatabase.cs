@@ -39,12 +39,20 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
         ["$time", "$session", "$service", "$kind", "$name", "$level", "$status", "$p1", "$p2", "$score", "$id", "$network", "$format", "$value"];
 
     private readonly string path;
+    private readonly IStorageFiles files;
     private SqliteConnection? connection;
     private SqliteCommand? insert;
 
     public AnalyticsDatabase(string path)
+        : this(path, DiskFiles.Instance)
+    {
+    }
+
+    /// <summary>A database whose own file moves (setting a damaged one aside) go through <paramref name="files"/>.</summary>
+    public AnalyticsDatabase(string path, IStorageFiles files)
     {
         this.path = path;
+        this.files = files;
     }
 
     /// <summary>How long a write waits for another process's lock before it counts as failed (whole seconds, at least 1).</summary>
@@ -85,6 +93,14 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
 
     private void WriteOnce(IReadOnlyList<AnalyticsEvent> batch, string session)
     {
+        foreach (var item in batch)
+        {
+            if (item.EventId == Guid.Empty)
+            {
+                item.EventId = Guid.NewGuid();
+            }
+        }
+
         try
         {
             EnsureOpen();
@@ -126,8 +142,9 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
             opened.Open();
             Execute(opened, "PRAGMA journal_mode=WAL;");
 
-            // Committed batches survive a killed process with NORMAL in write-ahead mode.
-            Execute(opened, "PRAGMA synchronous=NORMAL;");
+            // FULL syncs the log at every commit, so a batch reported written survives a power cut too
+            // (NORMAL keeps it through a kill only); a batch is one commit per scene change or so.
+            Execute(opened, "PRAGMA synchronous=FULL;");
             Execute(opened, Schema);
             AddMissingColumns(opened, CheckShape(opened));
             Execute(opened, EventIdIndex);
@@ -235,15 +252,18 @@ internal sealed class AnalyticsDatabase : IAnalyticsSink
     {
         SqliteConnection.ClearAllPools();
         var aside = path + ".damaged-" + Guid.NewGuid().ToString("N")[..8];
-        File.Move(path, aside);
+
+        // The side files go first: a new database must never start beside the old one's log, which
+        // it would take for its own, and after a cut between the moves the old file keeps its name.
         foreach (var suffix in new[] { "-wal", "-shm" })
         {
             if (File.Exists(path + suffix))
             {
-                File.Move(path + suffix, aside + suffix);
+                files.Move(path + suffix, aside + suffix, overwrite: false);
             }
         }
 
+        DurableFile.Move(files, path, aside);
         MovedAsideTo = aside;
     }
 

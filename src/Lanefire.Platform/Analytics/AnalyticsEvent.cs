@@ -22,8 +22,11 @@ public sealed class AnalyticsEvent
     public const string NoFillKind = "nofill";
     public const string ImpressionKind = "impression";
 
-    /// <summary>Names the event everywhere it is stored, so a copy sent twice is stored once.</summary>
-    public Guid EventId { get; init; } = Guid.NewGuid();
+    /// <summary>
+    /// Names the event everywhere it is stored, so a copy sent twice is stored once. Given by the
+    /// writer thread when it first stores the event (a new id costs the sending frame a system call).
+    /// </summary>
+    public Guid EventId { get; internal set; }
 
     /// <summary>Milliseconds since 1970-01-01 UTC.</summary>
     public long TimeMs { get; init; }

@@ -137,18 +137,7 @@ public sealed class AnalyticsReport
             top.RemoveRange(TopEventCount, top.Count - TopEventCount);
         }
 
-        var placements = new List<AnalyticsPlacementRow>();
-        if (withAds)
-        {
-            using var command = connection.CreateCommand();
-            command.CommandText = PlacementQuery;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                placements.Add(new AnalyticsPlacementRow(
-                    Cell(reader, 0) ?? string.Empty, Cell(reader, 1) ?? string.Empty, Cell(reader, 2) ?? string.Empty, Whole(reader, 3), Whole(reader, 4), Whole(reader, 5), Number(reader, 6)));
-            }
-        }
+        var placements = withAds ? ReadPlacements(connection, PlacementQuery) : [];
 
         var sessions = new List<AnalyticsSessionRow>();
         using (var command = connection.CreateCommand())
@@ -164,6 +153,60 @@ public sealed class AnalyticsReport
         placements.Sort(static (a, b) => string.CompareOrdinal(a.Network, b.Network) is var byNetwork and not 0 ? byNetwork : string.CompareOrdinal(a.Placement, b.Placement));
         sessions.Sort(static (a, b) => a.StartedMs != b.StartedMs ? a.StartedMs.CompareTo(b.StartedMs) : string.CompareOrdinal(a.Session, b.Session));
         return new AnalyticsReport(levels, top, placements, sessions);
+    }
+
+    /// <summary>
+    /// The session written last in the database file at <paramref name="path"/> and its placements
+    /// (what the ad inspector showed when that run ended); null when the file holds no events.
+    /// </summary>
+    public static (string Session, IReadOnlyList<AnalyticsPlacementRow> Placements)? ReadLastSession(string path)
+    {
+        using var connection = new SqliteConnection(AnalyticsDatabase.ConnectionString(path, SqliteOpenMode.ReadOnly));
+        connection.Open();
+        string? session;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT session FROM events ORDER BY id DESC LIMIT 1;";
+            session = command.ExecuteScalar() is { } value and not DBNull ? Convert.ToString(value, CultureInfo.InvariantCulture) : null;
+        }
+
+        if (session == null)
+        {
+            return null;
+        }
+
+        if (!HasColumn(connection, "value"))
+        {
+            return (session, []);
+        }
+
+        var query = PlacementQuery.Replace("WHERE service = 'ad'", "WHERE service = 'ad' AND session = $session", StringComparison.Ordinal);
+        var placements = ReadPlacements(connection, query, ("$session", session));
+        placements.Sort(static (a, b) => string.CompareOrdinal(a.Network, b.Network) is var byNetwork and not 0 ? byNetwork : string.CompareOrdinal(a.Placement, b.Placement));
+        return (session, placements);
+    }
+
+    private static List<AnalyticsPlacementRow> ReadPlacements(DbConnection connection, string query, params (string Name, string Value)[] parameters)
+    {
+        var placements = new List<AnalyticsPlacementRow>();
+        using var command = connection.CreateCommand();
+        command.CommandText = query;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            placements.Add(new AnalyticsPlacementRow(
+                Cell(reader, 0) ?? string.Empty, Cell(reader, 1) ?? string.Empty, Cell(reader, 2) ?? string.Empty, Whole(reader, 3), Whole(reader, 4), Whole(reader, 5), Number(reader, 6)));
+        }
+
+        return placements;
     }
 
     /// <summary>A cell as text whatever the database holds there (another program may have written it); null for NULL.</summary>

@@ -108,7 +108,7 @@ public sealed class PrimaryAdNetwork
             return invalid;
         }
 
-        if (Simulation.NoFill)
+        if (Simulation.NoFillOnPrimary)
         {
             return new AdError(AdError.NoFill, "No fill: the network has no ad for \"" + unitId + "\" right now.");
         }

@@ -121,6 +121,9 @@ public sealed class SecondaryAdNetwork
 
     internal void RemoveListener(ISecondaryAdsListener listener) => listeners.Remove(listener);
 
+    /// <summary>Whether the placement has an ad ready now (tools; the game asks through <see cref="SecondaryAds"/>).</summary>
+    public bool IsReadyNow(string placementId) => IsReady(placementId);
+
     internal bool IsReady(string placementId) =>
         IsInitialized && placementId != null && states.TryGetValue(placementId, out var state) && state.Ready;
 
@@ -157,7 +160,7 @@ public sealed class SecondaryAdNetwork
         }
 
         state.Ready = false;
-        if (Simulation.FailShows)
+        if (Simulation.FailShowsOnSecondary)
         {
             Fail(placementId, finished, "Secondary ad network: placement \"" + placementId + "\" failed to show (injected failure).");
             BeginLoad(placementId);
@@ -229,7 +232,7 @@ public sealed class SecondaryAdNetwork
         }
 
         state.Loading = true;
-        var fills = !Simulation.NoFill && (TestMode || Simulation.DrawFill());
+        var fills = !Simulation.NoFillOnSecondary && (TestMode || Simulation.DrawFill());
         Events.After(Simulation.LatencySeconds, () =>
         {
             state.Loading = false;
