@@ -62,15 +62,16 @@ internal static class AutopilotTable
             process.WaitForExit();
         });
 
-        Console.WriteLine("| mode | level | careful, no weapons | careful, weapons | careful km/h | bold lane-picker, no weapons | bold: crash/time/bomb |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| mode | level | careful, no weapons | careful, weapons | careful km/h | bold lane-picker, no weapons | bold: crash/time/bomb | bold: m before a crash in the first 2.5 km (crashed runs: m) | traffic within 300 m | lane changes a minute | gap to the car ahead, m |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         for (var i = 0; i < cells.Count; i += 3)
         {
             var plain = Fields(results[i]);
             var armed = Fields(results[i + 1]);
             var bold = Fields(results[i + 2]);
             Console.WriteLine("| " + ((RaceMode)cells[i].Mode) + " | " + cells[i].Level + " | " + plain["completed"] + "/" + runs + " | " + armed["completed"] + "/" + runs
-                + " | " + plain["average_kmh"] + " | " + bold["completed"] + "/" + runs + " | " + bold["crash"] + "/" + bold["timeup"] + "/" + bold["bomb"] + " |");
+                + " | " + plain["average_kmh"] + " | " + bold["completed"] + "/" + runs + " | " + bold["crash"] + "/" + bold["timeup"] + "/" + bold["bomb"]
+                + " | " + bold["common_m"] + " (" + bold["crash_m"] + ") | " + plain["nearby"] + " | " + plain["lane_changes_per_min"] + " | " + plain["gap_m"] + " |");
         }
 
         return 0;
@@ -81,6 +82,12 @@ internal static class AutopilotTable
     private const int CarefulArmed = 1;
     private const int Bold = 2;
 
+    /// <summary>
+    /// The stretch every level drives (level 1's target): a run's distance before a crash counts
+    /// up to here, so levels with longer targets compare on the same road.
+    /// </summary>
+    private const double CommonStretch = 2500;
+
     private static int RunCell(int mode, int level, int driver, int runs)
     {
         var completed = 0;
@@ -90,6 +97,10 @@ internal static class AutopilotTable
         var timeout = 0;
         var metres = 0.0;
         var seconds = 0.0;
+        var crashMetres = 0.0;
+        var commonMetres = 0.0;
+        var laneChanges = 0L;
+        var nearby = new TrafficSample();
         var split = new double[5];
         for (var seed = 1; seed <= runs; seed++)
         {
@@ -105,7 +116,7 @@ internal static class AutopilotTable
                 var careful = new CarefulAutopilot(driver == CarefulArmed);
                 var bold = new RaceAutopilot(combat: false);
                 var frames = (int)(MaxRaceSeconds * 60);
-                for (var f = 0; f < frames && GameplayHandler.Instance?.State == RaceState.Running; f++)
+                for (var f = 0; f < frames && GameplayHandler.Instance?.State is RaceState.Running or RaceState.Countdown; f++)
                 {
                     if (driver == Bold)
                     {
@@ -117,9 +128,15 @@ internal static class AutopilotTable
                     }
 
                     engine.RunFrames(1);
+                    if (f % 60 == 0)
+                    {
+                        nearby.Take();
+                    }
                 }
 
                 var handler = GameplayHandler.Instance!;
+                laneChanges += handler.Traffic?.LaneChangeCount ?? 0;
+                commonMetres += Math.Min(handler.Score.Distance, CommonStretch);
                 metres += handler.Score.Distance;
                 var score = handler.Score;
                 split[0] += score.DistancePoints;
@@ -141,6 +158,7 @@ internal static class AutopilotTable
                         break;
                     case RaceState.Failed:
                         crash++;
+                        crashMetres += handler.Score.Distance;
                         break;
                     default:
                         timeout++;
@@ -153,7 +171,11 @@ internal static class AutopilotTable
 
         Console.WriteLine("mode=" + mode + " level=" + level + " driver=" + driver + " completed=" + completed + " crash=" + crash + " timeup=" + timeUp + " bomb=" + bomb + " timeout=" + timeout + " runs=" + runs
             + " average_kmh=" + (seconds > 0 ? metres / seconds * 3.6 : 0).ToString("0", CultureInfo.InvariantCulture)
-            + " score_split=" + Shares(split));
+            + " score_split=" + Shares(split)
+            + " crash_m=" + (crash > 0 ? crashMetres / crash : 0).ToString("0", CultureInfo.InvariantCulture)
+            + " common_m=" + (commonMetres / runs).ToString("0", CultureInfo.InvariantCulture)
+            + " lane_changes_per_min=" + (seconds > 0 ? laneChanges / seconds * 60 : 0).ToString("0.0", CultureInfo.InvariantCulture)
+            + " " + nearby.Describe());
         return 0;
     }
 
@@ -181,7 +203,7 @@ internal static class AutopilotTable
             }
         }
 
-        foreach (var key in new[] { "completed", "crash", "timeup", "bomb", "timeout", "average_kmh" })
+        foreach (var key in new[] { "completed", "crash", "timeup", "bomb", "timeout", "average_kmh", "crash_m", "common_m", "lane_changes_per_min", "nearby", "gap_m" })
         {
             fields.TryAdd(key, "?");
         }

@@ -56,15 +56,16 @@ internal static class RaceScaleScenario
                 var warmup = Stopwatch.GetTimestamp();
                 for (var i = 0; i < WarmupFrames || Stopwatch.GetElapsedTime(warmup) < WarmupTime; i++)
                 {
-                    Frame(engine, pilot);
+                    RaceScenarios.Frame(engine, pilot);
                 }
 
                 return;
             }
 
-            for (var i = 0; i < SettleFrames; i++)
+            // The race holds still through its countdown; what is measured is the race running.
+            for (var i = 0; i < SettleFrames || GameplayHandler.Instance!.State == RaceState.Countdown; i++)
             {
-                Frame(engine, pilot);
+                RaceScenarios.Frame(engine, pilot);
             }
 
             var handler = GameplayHandler.Instance!;
@@ -102,14 +103,6 @@ internal static class RaceScaleScenario
             engine.Dispose();
             BenchFolder.TryDelete(home);
         }
-    }
-
-    private static void Frame(GameEngine engine, RaceAutopilot pilot)
-    {
-        pilot.Drive();
-        engine.Audio.ClearOneShots();
-        RaceAutopilot.Fire();
-        engine.Tick(Step);
     }
 
     /// <summary>

@@ -132,7 +132,7 @@ internal static class RaceScenarios
         return new RaceAutopilot(combat);
     }
 
-    private static void Frame(GameEngine engine, RaceAutopilot pilot)
+    internal static void Frame(GameEngine engine, RaceAutopilot pilot)
     {
         pilot.Drive();
         engine.Audio.ClearOneShots();

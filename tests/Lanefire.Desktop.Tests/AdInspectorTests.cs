@@ -79,7 +79,7 @@ public sealed class AdInspectorTests
         var (output, _) = Run(home, Race.Replace("OPEN", "expect-scene 1", StringComparison.Ordinal).Replace("CLOSE", "remote FailAds UA", StringComparison.Ordinal).Replace("wait 21", "remote FailAds AU\nremote-apply\nwait 21", StringComparison.Ordinal));
 
         var (onScreen, closed) = (Inspections(output)[0], Inspections(output)[1]);
-        Assert.Equal(["now", "placements", "consent", "remoteSettings", "remoteConfig", "pacing"], onScreen.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["placements", "consent", "remoteSettings", "remoteConfig", "pacing"], onScreen.EnumerateObject().Select(p => p.Name));
         var placements = onScreen.GetProperty("placements").EnumerateArray().ToList();
         Assert.Equal(
             ["banner", "banner", "banner", "banner", "interstitial", "interstitial", "interstitial", "interstitial", "interstitial", "rewarded"],
@@ -96,7 +96,8 @@ public sealed class AdInspectorTests
         Assert.True(onScreen.GetProperty("pacing").GetProperty("secondsToNextInterstitial").GetDouble() > 0);
         var failAfter = closed.GetProperty("placements").EnumerateArray().Single(p => p.GetProperty("name").GetString() == "Fail");
         Assert.NotEqual("on screen", failAfter.GetProperty("state").GetString());
-        Assert.True(failAfter.GetProperty("lastShown").GetDouble() < closed.GetProperty("now").GetDouble());
+        // The same impression, half a second (30 frames) older.
+        Assert.Equal(fail.GetProperty("lastShownSecondsAgo").GetDouble() + 0.5, failAfter.GetProperty("lastShownSecondsAgo").GetDouble(), 3);
 
         using var stored = new StringWriter();
         Assert.Equal(0, LanefireCommandLine.Run(["inspect", "--home", home.Path], stored, TextWriter.Null, GameHooks.Game));

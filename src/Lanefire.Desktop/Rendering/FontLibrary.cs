@@ -18,7 +18,7 @@ internal sealed class FontLibrary : IDisposable
     private readonly Font?[] bold = new Font?[Classes.Length];
     private readonly Lazy<FontAtlas?>[] regularAtlases;
     private readonly Lazy<FontAtlas?>[] boldAtlases;
-    private readonly Task baking;
+    private readonly Thread? baking;
     private readonly string? regularPath;
     private readonly string? boldPath;
 
@@ -27,7 +27,13 @@ internal sealed class FontLibrary : IDisposable
         (regularPath, boldPath) = FontLocator.Find();
         regularAtlases = Atlases(regularPath);
         boldAtlases = Atlases(boldPath);
-        baking = regularPath == null ? Task.CompletedTask : Task.Run(BakeFirstScreens);
+        // A thread of its own: the first use of the thread pool would cost the main thread a few
+        // milliseconds just before the window opens.
+        if (regularPath != null)
+        {
+            baking = new Thread(BakeFirstScreens) { IsBackground = true, Name = "Font atlases" };
+            baking.Start();
+        }
     }
 
     private static Lazy<FontAtlas?>[] Atlases(string? path)
@@ -129,7 +135,7 @@ internal sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        baking.Wait();
+        baking?.Join();
         FreeUnused(regularAtlases);
         FreeUnused(boldAtlases);
         UnloadAll(regular);

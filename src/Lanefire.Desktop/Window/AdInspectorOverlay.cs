@@ -22,7 +22,7 @@ internal sealed class AdInspectorOverlay
     private const float TextSize = 15f;
     private const float ShowColumn = 836f;
 
-    private static readonly Color Back = new(12, 16, 24, 228);
+    private static readonly Color Back = new(12, 16, 24, 244);
     private static readonly Color Ink = new(232, 236, 242, 255);
     private static readonly Color Soft = new(150, 162, 180, 255);
     private static readonly Color Good = new(120, 220, 140, 255);

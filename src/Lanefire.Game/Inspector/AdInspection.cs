@@ -3,6 +3,7 @@ using Lanefire.Game.Ads;
 using Lanefire.Game.AdSettings;
 using Lanefire.Game.Consent;
 using Lanefire.Platform.Ads;
+using Lanefire.Platform.Ads.Primary;
 using Lanefire.Platform.Ads.Secondary;
 using Lanefire.Platform.Services;
 
@@ -69,16 +70,16 @@ public sealed record AdInspection(
         var activity = engine.GetService<AdActivity>();
         string kind;
         string network;
-        string adId;
-        string state;
+        Seen seen;
         switch (placement)
         {
             case BannerPlacement banner:
                 kind = AdActivity.BannerFormat;
                 network = AdActivity.Primary;
                 var view = loaded == null ? null : banner.Handle(loaded);
-                adId = view?.UnitId ?? placement.UnitId(data);
-                state = view == null ? None : view.IsDestroyed ? Destroyed : view.IsOnScreen ? OnScreen : view.IsLoaded ? Loaded : Pending(activity?.Find(network, adId));
+                seen = view == null
+                    ? new Seen(placement.UnitId(data), None, null, null, null)
+                    : new Seen(view.UnitId, view.IsDestroyed ? Destroyed : view.IsOnScreen ? OnScreen : view.IsLoaded ? Loaded : view.LastError != null ? Failed : Loading, view.LastError, view.LoadedAt, view.ShownAt);
                 break;
             case InterstitialPlacement interstitial:
                 kind = AdActivity.InterstitialFormat;
@@ -86,14 +87,12 @@ public sealed record AdInspection(
                 if (network == AdActivity.Secondary)
                 {
                     var secondary = engine.GetService<SecondaryAdNetwork>();
-                    adId = secondary == null || secondary.IsReadyNow(data.secondaryVideoID) || !secondary.IsReadyNow(data.secondaryImageID) ? data.secondaryVideoID : data.secondaryImageID;
-                    state = Secondary(engine, adId, activity);
+                    var id = secondary == null || secondary.IsReadyNow(data.secondaryVideoID) || !secondary.IsReadyNow(data.secondaryImageID) ? data.secondaryVideoID : data.secondaryImageID;
+                    seen = Secondary(engine, id, activity);
                 }
                 else
                 {
-                    var ad = loaded == null ? null : interstitial.Handle(loaded);
-                    adId = ad?.UnitId ?? placement.UnitId(data);
-                    state = ad == null ? None : ad.IsDestroyed ? Destroyed : ad.IsShowing ? OnScreen : ad.IsLoaded() ? Loaded : Pending(activity?.Find(AdActivity.Primary, adId));
+                    seen = Primary(interstitial.Handle(loaded ?? new LoadedAds()), placement.UnitId(data));
                 }
 
                 break;
@@ -101,22 +100,14 @@ public sealed record AdInspection(
                 kind = AdActivity.RewardedFormat;
                 var first = NetworkPriority.Parse(priority).PairFirst;
                 network = first == AdNetwork.Secondary ? AdActivity.Secondary : first == AdNetwork.Primary ? AdActivity.Primary : None;
-                if (network == AdActivity.Secondary)
-                {
-                    adId = data.secondaryRewardedID;
-                    state = Secondary(engine, adId, activity);
-                }
-                else
-                {
-                    var ad = engine.Singletons.Get<Rewarded.RewardedVideoController>()?.CurrentAd;
-                    adId = ad?.UnitId ?? placement.UnitId(data);
-                    state = ad == null ? None : ad.IsDestroyed ? Destroyed : ad.IsShowing ? OnScreen : ad.IsLoaded() ? Loaded : Pending(activity?.Find(AdActivity.Primary, adId));
-                }
-
+                seen = network == AdActivity.Secondary
+                    ? Secondary(engine, data.secondaryRewardedID, activity)
+                    : Primary(engine.Singletons.Get<Rewarded.RewardedVideoController>()?.CurrentAd, placement.UnitId(data));
                 break;
         }
 
-        var seen = activity?.Find(network == None ? AdActivity.Primary : network, adId);
+        // A full-screen ad shows once and is replaced: the placement's last show is its id's when this ad has not shown.
+        var shownAt = seen.ShownAt ?? (kind == AdActivity.BannerFormat ? null : activity?.Find(network == AdActivity.Secondary ? AdActivity.Secondary : AdActivity.Primary, seen.AdId)?.LastShownAt);
         return new PlacementInspection(
             placement.Name,
             kind,
@@ -125,12 +116,17 @@ public sealed record AdInspection(
             placement.PriorityKey,
             priority,
             network,
-            adId,
-            state,
-            state == Failed ? seen?.LastError : null,
-            seen?.LastLoadedAt,
-            seen?.LastShownAt);
+            seen.AdId,
+            seen.State,
+            seen.State == Failed ? seen.Error : null,
+            seen.LoadedAt,
+            shownAt);
     }
+
+    /// <summary>A primary network ad object knows its own state and times.</summary>
+    private static Seen Primary(PrimaryFullScreenAd? ad, string recordId) => ad == null
+        ? new Seen(recordId, None, null, null, null)
+        : new Seen(ad.UnitId, ad.IsDestroyed ? Destroyed : ad.IsShowing ? OnScreen : ad.IsLoaded() ? Loaded : ad.LastError != null ? Failed : Loading, ad.LastError, ad.LoadedAt, ad.ShownAt);
 
     private static string Deciding(string? priority)
     {
@@ -149,24 +145,18 @@ public sealed record AdInspection(
         }
     }
 
-    private static string Secondary(GameEngine engine, string placementId, AdActivity? activity)
+    /// <summary>A secondary placement is known by the network's readiness and what it reported.</summary>
+    private static Seen Secondary(GameEngine engine, string placementId, AdActivity? activity)
     {
-        if (OnScreenNow(engine, placementId))
-        {
-            return OnScreen;
-        }
-
-        if (engine.GetService<SecondaryAdNetwork>()?.IsReadyNow(placementId) == true)
-        {
-            return Loaded;
-        }
-
-        return Pending(activity?.Find(AdActivity.Secondary, placementId));
+        var reported = activity?.Find(AdActivity.Secondary, placementId);
+        var state = OnScreenNow(engine, placementId) ? OnScreen
+            : engine.GetService<SecondaryAdNetwork>()?.IsReadyNow(placementId) == true ? Loaded
+            : reported == null ? None : reported.LastError != null ? Failed : Loading;
+        return new Seen(placementId, state, reported?.LastError, reported?.LastLoadedAt, reported?.LastShownAt);
     }
 
     private static bool OnScreenNow(GameEngine engine, string adId) =>
         engine.GetService<FullScreenAdHost>()?.Current is { } current && current.UnitId == adId;
 
-    private static string Pending(AdPlacementActivity? seen) =>
-        seen == null ? Loading : seen.LastError != null ? Failed : Loading;
+    private readonly record struct Seen(string AdId, string State, string? Error, double? LoadedAt, double? ShownAt);
 }

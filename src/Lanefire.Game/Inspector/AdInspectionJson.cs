@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Lanefire.Game.Inspector;
 
-/// <summary>The inspection as one JSON object on one line: placements, consent, remoteSettings, remoteConfig, pacing.</summary>
+/// <summary>
+/// The inspection as one JSON object on one line: placements, consent, remoteSettings,
+/// remoteConfig, pacing. Times are seconds ago (unscaled game time), null for never.
+/// </summary>
 public static class AdInspectionJson
 {
     public static string Write(AdInspection inspection)
@@ -13,7 +16,6 @@ public static class AdInspectionJson
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
         {
             json.WriteStartObject();
-            json.WriteNumber("now", Math.Round(inspection.Now, 3));
             json.WriteStartArray("placements");
             foreach (var p in inspection.Placements)
             {
@@ -28,8 +30,8 @@ public static class AdInspectionJson
                 json.WriteString("id", p.AdId);
                 json.WriteString("state", p.State);
                 Text(json, "error", p.Error);
-                Seconds(json, "lastLoaded", p.LastLoadedAt);
-                Seconds(json, "lastShown", p.LastShownAt);
+                Ago(json, "lastLoadedSecondsAgo", inspection.Now, p.LastLoadedAt);
+                Ago(json, "lastShownSecondsAgo", inspection.Now, p.LastShownAt);
                 json.WriteEndObject();
             }
 
@@ -45,7 +47,7 @@ public static class AdInspectionJson
 
             json.WriteStartObject("remoteSettings");
             json.WriteNumber("completions", inspection.RemoteCompletions);
-            Seconds(json, "lastCompleted", inspection.RemoteCompletedAt);
+            Ago(json, "lastCompletedSecondsAgo", inspection.Now, inspection.RemoteCompletedAt);
             Text(json, "source", inspection.RemoteSource);
             json.WriteStartArray("changedKeys");
             foreach (var key in inspection.RemoteChangedKeys)
@@ -92,11 +94,11 @@ public static class AdInspectionJson
         }
     }
 
-    private static void Seconds(Utf8JsonWriter json, string name, double? value)
+    private static void Ago(Utf8JsonWriter json, string name, double now, double? then)
     {
-        if (value is double seconds)
+        if (then is double seconds)
         {
-            json.WriteNumber(name, Math.Round(seconds, 3));
+            json.WriteNumber(name, Math.Round(now - seconds, 3));
         }
         else
         {

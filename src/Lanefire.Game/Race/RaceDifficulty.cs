@@ -4,8 +4,10 @@ namespace Lanefire.Game.Race;
 
 /// <summary>
 /// The game's difficulty curve: traffic met within the first seconds, thin at first and packing
-/// closer and faster with the distance driven and the level, with a breather now and then.
-/// Measured with the autopilot bench (bench "autopilot").
+/// closer and faster with the distance driven, with a breather now and then. Each level brings
+/// more traffic onto a shorter stretch, changing lane more often into smaller gaps and cutting
+/// in closer in front of the player; the flow itself only gains a little speed, since faster
+/// traffic is easier to drive with. Measured with the autopilot bench (bench "autopilot").
 /// </summary>
 internal static class RaceDifficulty
 {
@@ -18,10 +20,16 @@ internal static class RaceDifficulty
             RampDistance = 8000f,
             BaseSpeedKmh = 80f,
             SpeedGrowthKmh = 40f,
-            LevelSpeedKmh = 2f,
+            LevelSpeedKmh = 0.5f,
             MaxLevelSpeedKmh = 24f,
-            LevelDensity = 0.035f,
-            MaxLevelDensity = 0.35f,
+            LevelDensity = 0.05f,
+            MaxLevelDensity = 0.55f,
+            LevelTrafficGrowth = 0.1f,
+            LevelLaneChangeGrowth = 0.15f,
+            LevelTimeGapCut = 0.03f,
+            LevelLaneChangeRoomCut = 0.04f,
+            LevelNoCutInCut = 4f,
+            LevelSpawnGapCut = 1f,
             BreatherEvery = 1400f,
             BreatherLength = 220f,
             StartClearance = 45f,

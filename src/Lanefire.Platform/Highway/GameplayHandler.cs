@@ -48,6 +48,7 @@ public sealed class GameplayHandler : Component
     private float lastZ;
     private float savedTimeScale = 1f;
     private bool launchAtGo;
+    private bool freeLanePending;
     private int countShown;
     private Action? onQuitting;
     private float slowMotionLeft;
@@ -158,7 +159,8 @@ public sealed class GameplayHandler : Component
 
     /// <summary>
     /// Lets the car pass through traffic for the tuned time after a respawn, in the lane of its
-    /// direction with the most room around it.
+    /// direction with the most room around it (chosen in the next frame, once the fresh traffic
+    /// has been laid out by the scene's first physics step).
     /// </summary>
     public void BeginRespawnGhost()
     {
@@ -167,7 +169,7 @@ public sealed class GameplayHandler : Component
             return;
         }
 
-        MoveToFreeLane();
+        freeLanePending = true;
         Ghost = PlayerVehicle.GetComponent<PlayerGhost>() ?? PlayerVehicle.AddComponent<PlayerGhost>();
         Ghost.Begin(Tuning.Race.RespawnGhostSeconds);
     }
@@ -369,6 +371,12 @@ public sealed class GameplayHandler : Component
         }
 
         slowMotionLeft = MathF.Max(0f, slowMotionLeft - GameTime.UnscaledDeltaTime);
+        if (freeLanePending)
+        {
+            freeLanePending = false;
+            MoveToFreeLane();
+        }
+
         switch (State)
         {
             case RaceState.Running when GameInput.WasPressed(Key.Escape):

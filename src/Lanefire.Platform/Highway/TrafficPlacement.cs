@@ -25,7 +25,7 @@ internal sealed class TrafficPlacement
     /// <summary>Where the player was when the traffic was first placed.</summary>
     public float StartZ { get; private set; }
 
-    private TrafficTuning Tuning => spawner.Tuning;
+    private TrafficTuning Tuning => spawner.LevelTuning;
 
     /// <summary>
     /// How far past the first free spot vehicles are spread. Shrinks with distance (denser

@@ -33,6 +33,10 @@ public sealed class TrafficSpawner : Component
     /// <summary>The traffic's behaviour numbers, handed in by the race scene.</summary>
     public TrafficTuning Tuning = new();
 
+    private TrafficTuning? levelTuning;
+    private TrafficTuning? levelTuningSource;
+    private int levelTuningLevel;
+
     /// <summary>The player's car; by default the gameplay handler's.</summary>
     public Transform? Player;
 
@@ -68,6 +72,25 @@ public sealed class TrafficSpawner : Component
 
     public IReadOnlyList<TrafficVehicle> Vehicles => pool;
 
+    /// <summary><see cref="Tuning"/> at the level being raced (made again only when either changes).</summary>
+    internal TrafficTuning LevelTuning
+    {
+        get
+        {
+            if (levelTuning == null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
+            {
+                levelTuning = Tuning.ForLevel(Level);
+                levelTuningSource = Tuning;
+                levelTuningLevel = Level;
+            }
+
+            return levelTuning;
+        }
+    }
+
+    /// <summary>How many lane changes the traffic has begun since the race started.</summary>
+    public int LaneChangeCount { get; internal set; }
+
     /// <summary>How many vehicles have been put back on the road since the race started.</summary>
     public int RespawnCount { get; internal set; }
 
@@ -75,15 +98,15 @@ public sealed class TrafficSpawner : Component
     public float Progress => player.HasPlayer ? player.Position.Z - placement.StartZ : 0f;
 
     /// <summary>Cruising speed of the traffic on the player's side now, m/s.</summary>
-    public float FlowSpeed => (Tuning.BaseSpeedKmh + LevelSpeedKmh + (Tuning.SpeedGrowthKmh * MathUtil.Clamp01(Progress / Tuning.RampDistance))) / 3.6f;
+    public float FlowSpeed => (LevelTuning.BaseSpeedKmh + LevelSpeedKmh + (LevelTuning.SpeedGrowthKmh * MathUtil.Clamp01(Progress / LevelTuning.RampDistance))) / 3.6f;
 
     /// <summary>The flow's speed once the whole ramp is driven, m/s.</summary>
-    internal float TopFlowSpeed => (Tuning.BaseSpeedKmh + LevelSpeedKmh + Tuning.SpeedGrowthKmh) / 3.6f;
+    internal float TopFlowSpeed => (LevelTuning.BaseSpeedKmh + LevelSpeedKmh + LevelTuning.SpeedGrowthKmh) / 3.6f;
 
-    private float LevelSpeedKmh => MathF.Min(Tuning.MaxLevelSpeedKmh, Tuning.LevelSpeedKmh * (Math.Max(1, Level) - 1));
+    private float LevelSpeedKmh => MathF.Min(LevelTuning.MaxLevelSpeedKmh, LevelTuning.LevelSpeedKmh * (Math.Max(1, Level) - 1));
 
     /// <summary>Share of the spread later levels take away: closer traffic.</summary>
-    internal float LevelSqueeze => 1f - MathF.Min(Tuning.MaxLevelDensity, Tuning.LevelDensity * (Math.Max(1, Level) - 1));
+    internal float LevelSqueeze => 1f - MathF.Min(LevelTuning.MaxLevelDensity, LevelTuning.LevelDensity * (Math.Max(1, Level) - 1));
 
     /// <inheritdoc cref="TrafficPlacement.SpawnSpread"/>
     public float CurrentSpawnSpread => placement.SpawnSpread(Progress);
@@ -108,7 +131,7 @@ public sealed class TrafficSpawner : Component
         && placement.PendingClear(lane, z, behind, ahead, except);
 
     /// <summary>True when some lane of the player's direction has no vehicle within the free-lane half-length of <paramref name="z"/>.</summary>
-    public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null, Tuning.FreeLaneHalfLength) > 0;
+    public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null, LevelTuning.FreeLaneHalfLength) > 0;
 
     /// <summary>Whether <paramref name="vehicle"/> may move into <paramref name="lane"/> at <paramref name="z"/> now.</summary>
     public bool CanEnterLane(TrafficVehicle vehicle, int lane, float z)
@@ -118,8 +141,8 @@ public sealed class TrafficSpawner : Component
             return false;
         }
 
-        var ahead = MathF.Max(Tuning.LaneChangeRoomAhead, vehicle.Speed * Tuning.LaneChangeSecondsAhead) + (vehicle.Length * 0.5f);
-        var behind = MathF.Max(Tuning.LaneChangeRoomBehind, vehicle.Speed * Tuning.LaneChangeSecondsBehind) + (vehicle.Length * 0.5f);
+        var ahead = MathF.Max(LevelTuning.LaneChangeRoomAhead, vehicle.Speed * LevelTuning.LaneChangeSecondsAhead) + (vehicle.Length * 0.5f);
+        var behind = MathF.Max(LevelTuning.LaneChangeRoomBehind, vehicle.Speed * LevelTuning.LaneChangeSecondsBehind) + (vehicle.Length * 0.5f);
         var aheadWorld = vehicle.Direction > 0 ? ahead : behind;
         var behindWorld = vehicle.Direction > 0 ? behind : ahead;
         if (!LaneClear(lane, z, behindWorld, aheadWorld, vehicle))
@@ -128,7 +151,7 @@ public sealed class TrafficSpawner : Component
         }
 
         // Never cut in right in front of the player.
-        if (player.BlocksCutIn(Properties!, Tuning, lane, z))
+        if (player.BlocksCutIn(Properties!, LevelTuning, lane, z))
         {
             return false;
         }
@@ -147,9 +170,9 @@ public sealed class TrafficSpawner : Component
         }
 
         // Sampled with a wider margin than the step, so no overlap between samples slips through.
-        var halfLength = Tuning.FreeLaneHalfLength + Tuning.FreeLaneMargin;
-        var reach = (vehicle.Length * 0.5f) + Tuning.FreeLaneHalfLength + Tuning.FreeLaneMargin;
-        for (var at = z - reach; at <= z + reach + 0.01f; at += Tuning.FreeLaneSampleStep)
+        var halfLength = LevelTuning.FreeLaneHalfLength + LevelTuning.FreeLaneMargin;
+        var reach = (vehicle.Length * 0.5f) + LevelTuning.FreeLaneHalfLength + LevelTuning.FreeLaneMargin;
+        for (var at = z - reach; at <= z + reach + 0.01f; at += LevelTuning.FreeLaneSampleStep)
         {
             if (FreeLanesExcept(at, laneA, laneB, vehicle, halfLength) == 0)
             {
@@ -162,7 +185,7 @@ public sealed class TrafficSpawner : Component
 
     /// <summary>Gap (bumper to bumper) and speed of the player's car when it is ahead in this vehicle's lane.</summary>
     internal bool TryGetPlayerAhead(TrafficVehicle vehicle, float z, out float gap, out float speed) =>
-        player.TryGetAhead(Properties, Tuning, vehicle, z, out gap, out speed);
+        player.TryGetAhead(Properties, LevelTuning, vehicle, z, out gap, out speed);
 
     internal void AnnounceRespawn(TrafficVehicle vehicle) => Respawned?.Invoke(vehicle);
 
@@ -175,16 +198,32 @@ public sealed class TrafficSpawner : Component
     protected override void OnStart()
     {
         Properties ??= HighwayProperties.Instance;
-        lanes = new TrafficLanes(Properties?.Lanes ?? 4, TrafficCount);
-        rowCursors = new int[lanes.LaneCount];
-        placement.Reserve(TrafficCount);
-        pool.Capacity = TrafficCount;
+        SizeIndexes(TrafficCount);
         if (Templates.Length == 0)
         {
             return;
         }
 
-        for (var i = 0; i < TrafficCount; i++)
+        AddVehicles(TrafficCount);
+        StartRoutine(DriveBodilessAfterEachStep());
+    }
+
+    /// <summary>Later levels race more traffic: known once the race has set the level, before the traffic is placed.</summary>
+    private void GrowForLevel()
+    {
+        var wanted = LevelTuning.TrafficAt(TrafficCount, Level);
+        if (wanted <= pool.Count || Templates.Length == 0)
+        {
+            return;
+        }
+
+        AddVehicles(wanted);
+        SizeIndexes(pool.Count);
+    }
+
+    private void AddVehicles(int upTo)
+    {
+        for (var i = pool.Count; i < upTo; i++)
         {
             var template = Templates[PickTemplate()];
             var copy = GameObject.Instantiate(template, ParkingSpot(i), Quaternion.Identity);
@@ -199,8 +238,14 @@ public sealed class TrafficSpawner : Component
             vehicle.Spawner = this;
             pool.Add(vehicle);
         }
+    }
 
-        StartRoutine(DriveBodilessAfterEachStep());
+    private void SizeIndexes(int capacity)
+    {
+        lanes = new TrafficLanes(Properties?.Lanes ?? 4, capacity);
+        rowCursors = new int[lanes.LaneCount];
+        placement.Reserve(capacity);
+        pool.Capacity = Math.Max(pool.Capacity, capacity);
     }
 
     private IEnumerator DriveBodilessAfterEachStep()
@@ -227,6 +272,7 @@ public sealed class TrafficSpawner : Component
                 return;
             }
 
+            GrowForLevel();
             placement.PlaceInitial(pool, player);
             placed = true;
         }
@@ -237,11 +283,11 @@ public sealed class TrafficSpawner : Component
         AssignLeaders();
         AssignRowGaps();
         SetFlowSpeed();
-        TrafficBodies.Assign(pool, player, Tuning);
+        TrafficBodies.Assign(pool, player, LevelTuning);
 
         if (player.HasPlayer)
         {
-            player.Scan(lanes, Tuning);
+            player.Scan(lanes, LevelTuning);
         }
     }
 
@@ -353,7 +399,7 @@ public sealed class TrafficSpawner : Component
 
     private void AssignRowGap(TrafficVehicle vehicle, float z)
     {
-        var margin = Tuning.FreeLaneHalfLength + Tuning.RowGapMargin;
+        var margin = LevelTuning.FreeLaneHalfLength + LevelTuning.RowGapMargin;
         var half = vehicle.Length * 0.5f;
         var from = float.MinValue;
         var to = float.MaxValue;

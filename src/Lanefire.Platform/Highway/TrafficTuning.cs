@@ -36,6 +36,31 @@ public sealed record TrafficTuning
 
     public float MaxLevelDensity { get; init; } = 0.35f;
 
+    /// <summary>Levels after the first over which the ramps below grow; later levels stay at the last one's.</summary>
+    public int RampLevels { get; init; } = 11;
+
+    /// <summary>Each level after the first adds this share of the pool's size to the traffic on the road.</summary>
+    public float LevelTrafficGrowth { get; init; }
+
+    /// <summary>Each level after the first makes a lane change this share more likely at each decision.</summary>
+    public float LevelLaneChangeGrowth { get; init; }
+
+    /// <summary>Each level after the first takes this many seconds off the time gap kept to the vehicle ahead, down to <see cref="MinTimeGap"/>.</summary>
+    public float LevelTimeGapCut { get; init; }
+
+    public float MinTimeGap { get; init; } = 0.6f;
+
+    /// <summary>Each level after the first takes this many metres off <see cref="SpawnGap"/>, down to <see cref="MinSpawnGap"/>.</summary>
+    public float LevelSpawnGapCut { get; init; }
+
+    public float MinSpawnGap { get; init; } = 8f;
+
+    /// <summary>Each level after the first takes this share off the room (metres and seconds) a lane change needs ahead and behind.</summary>
+    public float LevelLaneChangeRoomCut { get; init; }
+
+    /// <summary>Each level after the first lets traffic cut into the player's lane this many metres closer in front of it.</summary>
+    public float LevelNoCutInCut { get; init; }
+
     /// <summary>Every this many metres of road comes a breather, a stretch where no traffic is placed (0: none).</summary>
     public float BreatherEvery { get; init; }
 
@@ -180,6 +205,33 @@ public sealed record TrafficTuning
     public float BlockedSlowerBy { get; init; } = 2f;
 
     public float BlockedWithin { get; init; } = 35f;
+
+    /// <summary>
+    /// These numbers as <paramref name="level"/> drives them: more lane changes into smaller
+    /// gaps, closer following, closer cut-ins. (The flow's speed and density ramp as it drives.)
+    /// </summary>
+    public TrafficTuning ForLevel(int level)
+    {
+        var steps = Math.Clamp(level - 1, 0, Math.Max(0, RampLevels));
+        var room = MathF.Max(0f, 1f - (LevelLaneChangeRoomCut * steps));
+        var changes = 1f + (LevelLaneChangeGrowth * steps);
+        return this with
+        {
+            LaneChangeChance = MathF.Min(1f, LaneChangeChance * changes),
+            LaneChangeChanceBlocked = MathF.Min(1f, LaneChangeChanceBlocked * changes),
+            TimeGap = MathF.Max(MathF.Min(MinTimeGap, TimeGap), TimeGap - (LevelTimeGapCut * steps)),
+            LaneChangeRoomAhead = LaneChangeRoomAhead * room,
+            LaneChangeRoomBehind = LaneChangeRoomBehind * room,
+            LaneChangeSecondsAhead = LaneChangeSecondsAhead * room,
+            LaneChangeSecondsBehind = LaneChangeSecondsBehind * room,
+            NoCutInBehind = MathF.Max(0f, NoCutInBehind - (LevelNoCutInCut * steps)),
+            SpawnGap = MathF.Max(MathF.Min(MinSpawnGap, SpawnGap), SpawnGap - (LevelSpawnGapCut * steps)),
+        };
+    }
+
+    /// <summary>How many vehicles a pool of <paramref name="count"/> races at <paramref name="level"/>.</summary>
+    public int TrafficAt(int count, int level) =>
+        count + (int)MathF.Round(count * LevelTrafficGrowth * Math.Clamp(level - 1, 0, Math.Max(0, RampLevels)));
 
     /// <summary>Distance to stop from <paramref name="speed"/> m/s, with the reaction time.</summary>
     public float BrakingDistance(float speed) => (speed * speed / (2f * BrakingDeceleration)) + (speed * ReactionSeconds);

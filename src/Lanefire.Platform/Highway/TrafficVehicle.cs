@@ -88,7 +88,7 @@ public sealed class TrafficVehicle : Component
     /// <summary>Out of the physics, driving by its velocity alone (see <see cref="TrafficBodies"/>).</summary>
     internal bool Bodiless { get; private set; }
 
-    private TrafficTuning Tuning => Spawner?.Tuning ?? TrafficTuning.Default;
+    private TrafficTuning Tuning => Spawner?.LevelTuning ?? TrafficTuning.Default;
 
     /// <summary>Puts the vehicle back on the road, kinematic and driving, at a lane and distance.</summary>
     public void Respawn(int lane, int direction, float z, float desiredSpeed, bool headlights)
@@ -343,6 +343,7 @@ public sealed class TrafficVehicle : Component
                         state = LaneChange.Moving;
                         stateTimer = 0f;
                         fromX = properties.LaneCenter(Lane);
+                        Spawner.LaneChangeCount++;
                     }
                     else
                     {

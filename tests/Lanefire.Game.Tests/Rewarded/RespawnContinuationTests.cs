@@ -130,6 +130,7 @@ public sealed class RespawnContinuationTests
         race.Traffic.Vehicles[1].Respawn(lane - 1, 1, car.Transform.Position.Z + 60f, 30f, headlights: false);
 
         race.Handler.BeginRespawnGhost();
+        race.Frames(1);
 
         Assert.Equal(lane + 1, properties.LaneAt(car.Transform.Position.X));
         Assert.True(race.Handler.IsGhost);

@@ -11,7 +11,7 @@ namespace Lanefire.Platform.Tests.Highway;
 /// </summary>
 public sealed class HighwayFixture : TestEngine
 {
-    public HighwayFixture(int traffic = 60, bool twoWay = false, float playerSpeed = 30f, float playerX = 1.8f)
+    public HighwayFixture(int traffic = 60, bool twoWay = false, float playerSpeed = 30f, float playerX = 1.8f, int level = 1, TrafficTuning? tuning = null)
     {
         Engine.Scenes.Register(0, "Highway", () =>
         {
@@ -31,6 +31,8 @@ public sealed class HighwayFixture : TestEngine
                 s.TrafficCount = traffic;
                 s.TwoWay = twoWay;
                 s.Player = Player.Transform;
+                s.Level = level;
+                s.Tuning = tuning ?? s.Tuning;
             });
         });
         Engine.Start(0);

@@ -55,6 +55,14 @@ public sealed class BannerView
 
     public bool IsOnScreen => IsVisible && IsLoaded && !IsDestroyed;
 
+    /// <summary>Unscaled engine seconds of the last fill and of the last impression; null before the first.</summary>
+    public double? LoadedAt { get; private set; }
+
+    public double? ShownAt { get; private set; }
+
+    /// <summary>The network's message for the last load that failed, until one fills.</summary>
+    public string? LastError { get; private set; }
+
     /// <summary>small, medium, large or adaptive for the game's four sizes; else the size itself.</summary>
     public string KindName => Size.IsAdaptive ? "adaptive"
         : Size == AdSize.Banner ? "small"
@@ -82,11 +90,14 @@ public sealed class BannerView
             {
                 IsLoaded = true;
                 impressionDue = true;
+                LoadedAt = network.Engine.Clock.UnscaledTime;
+                LastError = null;
                 Refresh();
                 OnAdLoaded?.Invoke(this, EventArgs.Empty);
             }
             else
             {
+                LastError = error.Message;
                 OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(error));
             }
         });
@@ -147,6 +158,7 @@ public sealed class BannerView
         if (IsOnScreen && impressionDue)
         {
             impressionDue = false;
+            ShownAt = network.Engine.Clock.UnscaledTime;
             network.Activity.Impression(AdActivity.Primary, UnitId, AdActivity.BannerFormat);
         }
 

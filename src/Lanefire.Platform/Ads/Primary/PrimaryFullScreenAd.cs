@@ -24,6 +24,14 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
 
     public bool IsShowing { get; private set; }
 
+    /// <summary>Unscaled engine seconds of the last fill and of the last time it went on screen; null before the first.</summary>
+    public double? LoadedAt { get; private set; }
+
+    public double? ShownAt { get; private set; }
+
+    /// <summary>The network's message for the last load or show that failed, until a later one works.</summary>
+    public string? LastError { get; private set; }
+
     /// <summary>Loads asked for on this object (a new load replaces the answer of an older one).</summary>
     public int LoadCount { get; private set; }
 
@@ -53,10 +61,13 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
             if (error == null)
             {
                 loaded = true;
+                LoadedAt = Network.Engine.Clock.UnscaledTime;
+                LastError = null;
                 RaiseLoaded();
             }
             else
             {
+                LastError = error.Message;
                 RaiseFailedToLoad(new AdErrorEventArgs(error));
             }
         });
@@ -87,6 +98,8 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
 
         loaded = false;
         IsShowing = true;
+        ShownAt = Network.Engine.Clock.UnscaledTime;
+        LastError = null;
         Network.Activity.Impression(AdActivity.Primary, UnitId, PrimaryAdUnits.Describe(Format));
         Network.Events.Soon(() =>
         {
@@ -156,6 +169,7 @@ public abstract class PrimaryFullScreenAd : IFullScreenAdClient
 
     private void LaterFailedToShow(string message)
     {
+        LastError = message;
         Network.Activity.ShowFailed(AdActivity.Primary, UnitId, PrimaryAdUnits.Describe(Format), message);
         var args = new AdErrorEventArgs(new AdError(AdError.ShowFailed, message));
         Network.Events.Soon(() =>
