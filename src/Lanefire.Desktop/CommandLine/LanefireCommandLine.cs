@@ -39,6 +39,7 @@ public static class LanefireCommandLine
         root.Subcommands.Add(ServeSettingsCommand.Create(output, error));
         root.Subcommands.Add(AnalyticsCommand.Create(output, error));
         root.Subcommands.Add(InspectCommand.Create(output, error));
+        root.Subcommands.Add(ConsoleCommand.Create(output, error));
         seconds.Validators.Add(static result =>
         {
             if (ParseSeconds(result.GetValueOrDefault<string?>()) == null)

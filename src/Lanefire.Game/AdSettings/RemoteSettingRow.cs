@@ -24,6 +24,9 @@ public sealed class RemoteSettingRow
 
     public string Key { get; }
 
+    /// <summary>What the game reads the key as: a flag, a text, or a text naming a stored key.</summary>
+    public RemoteSettingKind Kind => getFlag != null ? RemoteSettingKind.Flag : storageDefault != null ? RemoteSettingKind.StorageKey : RemoteSettingKind.Text;
+
     public static RemoteSettingRow Flag(string key, Func<AdsDataManager, bool> get, Action<AdsDataManager, bool> set) => new(key, get, set, null, null);
 
     public static RemoteSettingRow Text(string key, Func<AdsDataManager, string> get, Action<AdsDataManager, string> set) => new(key, null, null, get, set);
