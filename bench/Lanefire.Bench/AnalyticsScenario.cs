@@ -25,6 +25,19 @@ internal static class AnalyticsScenario
     public static int Run(string[] args)
     {
         var sink = args.Length > 0 ? args[0] : AnalyticsSinks.Sqlite;
+        TimeSpan? console = null;
+        if (args.Length > 1)
+        {
+            // "console [MS]": a live-ops console beside the game, its report loaded every MS milliseconds (default 1000).
+            if (args[1] != "console" || (args.Length > 2 && !(int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var ms) && ms > 0)))
+            {
+                Console.Error.WriteLine("race-analytics takes [sqlite|postgres] [console [MS]]");
+                return 2;
+            }
+
+            console = TimeSpan.FromMilliseconds(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000);
+        }
+
         if (!AnalyticsSinks.Names.Contains(sink))
         {
             Console.Error.WriteLine("race-analytics takes sqlite (the default) or postgres");
@@ -38,18 +51,19 @@ internal static class AnalyticsScenario
         }
 
         // A first run warms the code up, so the measured one is not paying for compilation.
-        Measure(sink);
-        var on = Measure(sink);
+        Measure(sink, console);
+        var on = Measure(sink, console);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=race-analytics sink={sink} traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}"));
+            $"scenario=race-analytics sink={sink} traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}{(console is TimeSpan every ? $" console_every_ms={every.TotalMilliseconds:0} console_pages={on.ConsolePages} console_failures={on.ConsoleFailures} measured_s={on.MeasuredSeconds:0.00}" : string.Empty)}"));
         return 0;
     }
 
-    private static Result Measure(string sink)
+    private static Result Measure(string sink, TimeSpan? console)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
+        ConsoleBeside? beside = null;
         try
         {
             engine.SetService(new AnalyticsChoice { Sink = sink });
@@ -60,6 +74,8 @@ internal static class AnalyticsScenario
             ProgressionAnalytics.Initialize();
 
             var recorder = AnalyticsRecorder.For(engine);
+            recorder.FlushAndWait(TimeSpan.FromSeconds(10));
+            beside = console is TimeSpan every ? ConsoleBeside.Start(home, every) : null;
             var pilot = new RaceAutopilot(combat: false);
             for (var i = 0; i < WarmupFrames; i++)
             {
@@ -77,6 +93,8 @@ internal static class AnalyticsScenario
             var sends = new List<double>();
             long steadyAllocated = 0;
             long reportAllocated = 0;
+            var pagesBefore = beside?.Pages ?? 0;
+            var measured = Stopwatch.StartNew();
             for (var i = 1; i <= MeasuredFrames; i++)
             {
                 pilot.Drive();
@@ -110,6 +128,8 @@ internal static class AnalyticsScenario
                 }
             }
 
+            var measuredSeconds = measured.Elapsed.TotalSeconds;
+            var pagesDuring = (beside?.Pages ?? 0) - pagesBefore;
             recorder.FlushAndWait(TimeSpan.FromSeconds(10));
             var samples = steady.ToArray();
             return new Result(
@@ -123,16 +143,20 @@ internal static class AnalyticsScenario
                 sends.Count > 0 ? sends.Max() : 0d,
                 reporting.Count > 0 ? reportAllocated / (double)reporting.Count : 0d,
                 recorder.Written,
-                GameplayHandler.Instance!.State);
+                GameplayHandler.Instance!.State,
+                pagesDuring,
+                beside?.Failures ?? 0,
+                measuredSeconds);
         }
         finally
         {
+            beside?.Dispose();
             engine.Dispose();
             BenchFolder.TryDelete(home);
         }
     }
 
-    private sealed record Result(double Median, double P99, double SteadyBytes, int Reports, double ReportMedian, double ReportMax, double SendMedian, double SendMax, double ReportBytes, long Written, RaceState State);
+    private sealed record Result(double Median, double P99, double SteadyBytes, int Reports, double ReportMedian, double ReportMax, double SendMedian, double SendMax, double ReportBytes, long Written, RaceState State, int ConsolePages, int ConsoleFailures, double MeasuredSeconds);
 
     /// <summary>One named event, as a panel's report sends each of its three.</summary>
     private static void SendReport(int frame) => NamedEvents.Send(frame % 2 == 0 ? "LevelFailed1One_Way" : "LevelCompleted1One_Way");
