@@ -26,40 +26,33 @@ internal static class AnalyticsScenario
     {
         var sink = args.Length > 0 ? args[0] : AnalyticsSinks.Sqlite;
         TimeSpan? console = null;
+        var paced = false;
         if (args.Length > 1)
         {
-            // "console [MS]": a live-ops console beside the game, its report loaded every MS milliseconds (default 1000).
-            if (args[1] != "console" || (args.Length > 2 && !(int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var ms) && ms > 0)))
+            // "paced": the measured frames at 60 per real second, as a window runs them; "console [MS]": paced, beside a
+            // live-ops console whose report is loaded every MS milliseconds (default 1000).
+            paced = true;
+            if (args[1] == "console" && (args.Length == 2 || (args.Length == 3 && int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var ms) && ms > 0)))
             {
-                Console.Error.WriteLine("race-analytics takes [sqlite|postgres] [console [MS]]");
+                console = TimeSpan.FromMilliseconds(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000);
+            }
+            else if (args[1] != "paced" || args.Length > 2)
+            {
+                Console.Error.WriteLine("race-analytics takes [sqlite|postgres] [paced | console [MS]]");
                 return 2;
             }
-
-            console = TimeSpan.FromMilliseconds(args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000);
-        }
-
-        if (!AnalyticsSinks.Names.Contains(sink))
-        {
-            Console.Error.WriteLine("race-analytics takes sqlite (the default) or postgres");
-            return 2;
-        }
-
-        if (sink == AnalyticsSinks.Postgres && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(AnalyticsSinks.PostgresVariable)))
-        {
-            Console.Error.WriteLine("race-analytics postgres needs the server's connection string in " + AnalyticsSinks.PostgresVariable);
-            return 2;
         }
 
         // A first run warms the code up, so the measured one is not paying for compilation.
-        Measure(sink, console);
-        var on = Measure(sink, console);
+        Measure(sink, console, paced: false);
+        var on = Measure(sink, console, paced);
         Console.WriteLine(string.Create(
             CultureInfo.InvariantCulture,
-            $"scenario=race-analytics sink={sink} traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}{(console is TimeSpan every ? $" console_every_ms={every.TotalMilliseconds:0} console_pages={on.ConsolePages} console_failures={on.ConsoleFailures} measured_s={on.MeasuredSeconds:0.00}" : string.Empty)}"));
+            $"scenario=race-analytics sink={sink} traffic={RaceScenarios.Traffic} frame_ms_median={on.Median:0.000} frame_ms_p99={on.P99:0.000} alloc_bytes_per_steady_frame={on.SteadyBytes:0.#} event_frames={on.Reports} event_frame_ms_median={on.ReportMedian:0.000} event_frame_ms_max={on.ReportMax:0.000} send_us_median={on.SendMedian:0.0} send_us_max={on.SendMax:0.0} event_bytes={on.ReportBytes:0} events_written={on.Written} state={on.State}{(paced ? " paced=60Hz" : string.Empty)}{(console is TimeSpan every ? $" console_every_ms={every.TotalMilliseconds:0} console_pages={on.ConsolePages} console_failures={on.ConsoleFailures} measured_s={on.MeasuredSeconds:0.00}" : string.Empty)}"));
         return 0;
     }
 
-    private static Result Measure(string sink, TimeSpan? console)
+    private static Result Measure(string sink, TimeSpan? console, bool paced)
     {
         var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
@@ -125,6 +118,11 @@ internal static class AnalyticsScenario
                 {
                     steady.Add(elapsed);
                     steadyAllocated += bytes;
+                }
+
+                if (paced && measured.Elapsed < TimeSpan.FromSeconds(i * Step))
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(i * Step) - measured.Elapsed);
                 }
             }
 

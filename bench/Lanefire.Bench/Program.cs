@@ -43,7 +43,7 @@ public static class Program
             case "feedback-shots":
                 return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [console [MS]], remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [paced | console [MS]], remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }
