@@ -55,7 +55,8 @@ public static class BarChart
         {
             plot.Axes.Bottom.TickLabelStyle.Rotation = -30;
             plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleRight;
-            plot.Axes.Bottom.MinimumSize = 110;
+            // Room for the slanted names below and to the left of the first bar.
+            plot.Layout.Fixed(new PixelPadding(130, 15, 115, 10));
         }
 
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = wholeNumbers };

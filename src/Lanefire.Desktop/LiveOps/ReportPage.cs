@@ -7,7 +7,7 @@ namespace Lanefire.Desktop.LiveOps;
 /// <summary>The analytics report as a page: each chart with its numbers in a table beside it.</summary>
 public static class ReportPage
 {
-    private const int MaxLabel = 24;
+    private const int MaxLabel = 22;
     private const string StartsColor = "#3b7dd8";
     private const string CompletesColor = "#2e9e5b";
     private const string FailsColor = "#d8453b";
