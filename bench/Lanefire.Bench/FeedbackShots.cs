@@ -1,6 +1,3 @@
-using Lanefire.Desktop.Window;
-using Lanefire.Engine;
-using Lanefire.Game;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 
@@ -80,7 +77,7 @@ internal static class FeedbackShots
 
     /// <summary>A menu screen opened by <paramref name="button"/>; for the garage, its turntable showing car <paramref name="car"/>.</summary>
     private static int MenuShot(string folder, string name, string button, int car) =>
-        Take(folder, name, GameScenes.MainMenu, static _ => { }, count =>
+        WindowShot.Take(folder, name, GameScenes.MainMenu, static _ => { }, count =>
         {
             if (count == 20)
             {
@@ -98,7 +95,7 @@ internal static class FeedbackShots
     {
         var pilot = new RaceAutopilot(combat);
         var crashedAt = -1;
-        return Take(folder, name, GameScenes.Race, engine =>
+        return WindowShot.Take(folder, name, GameScenes.Race, engine =>
         {
             engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
             engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, 0);
@@ -114,11 +111,9 @@ internal static class FeedbackShots
                     RaceAutopilot.Fire();
                 }
             }
-            else if (count == 60 && handler != null)
+            else if (count == 60)
             {
-                var at = handler.PlayerVehicle!.Transform.Position;
-                var vehicle = handler.Traffic!.Vehicles[0];
-                vehicle.Respawn(handler.Traffic.Properties!.LaneAt(at.X), 1, at.Z + 40f, 8f, headlights: true);
+                WindowShot.SlowVehicleAhead();
             }
 
             if (crash && crashedAt < 0 && handler?.State == RaceState.Failed)
@@ -128,36 +123,5 @@ internal static class FeedbackShots
 
             return frames > 0 ? count >= frames : crashedAt > 0 && count >= crashedAt + afterCrashFrames;
         });
-    }
-
-    /// <summary>Runs <paramref name="scene"/> in the window on a fresh data folder, stepping <paramref name="step"/> after every frame until it says done (or 3000 frames), then saves the screen.</summary>
-    private static int Take(string folder, string name, int scene, Action<GameEngine> prepare, Func<int, bool> step)
-    {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-feedback-shots-" + Guid.NewGuid().ToString("N"));
-        using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
-        GameSetup.Install(engine);
-        prepare(engine);
-        engine.Start(scene);
-        var count = 0;
-        var path = Path.Combine(folder, name + ".png");
-        var code = WindowHost.Run(engine, new WindowOptions
-        {
-            FixedStep = true,
-            VSync = false,
-            AfterFrame = frame =>
-            {
-                count++;
-                if (step(count) || count > 3000)
-                {
-                    frame.RequestScreenshot(path);
-                    return false;
-                }
-
-                return true;
-            },
-        });
-        Console.WriteLine("shot " + path + " exit=" + code + " state=" + GameplayHandler.Instance?.State);
-        BenchFolder.TryDelete(home);
-        return code;
     }
 }

@@ -34,6 +34,8 @@ public static class Program
                 return StartupScenario.Run(args.Skip(1).ToArray());
             case "soak":
                 return SoakScenario.Run(args.Skip(1).ToArray());
+            case "monkey":
+                return MonkeyScenario.Run(args.Skip(1).ToArray());
             case "autopilot":
                 return AutopilotTable.Run(args.Skip(1).ToArray());
             case "race-scale":
@@ -43,7 +45,7 @@ public static class Program
             case "feedback-shots":
                 return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [paced | console [MS]], remote-start, soak [MINUTES], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [paced | console [MS]], remote-start, soak [MINUTES], monkey [MINUTES] [--seed N], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }

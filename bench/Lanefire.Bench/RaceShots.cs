@@ -1,6 +1,3 @@
-using Lanefire.Desktop.Window;
-using Lanefire.Engine;
-using Lanefire.Game;
 using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 
@@ -26,55 +23,32 @@ internal static class RaceShots
 
     private static int Shot(string folder, string name, int weather, int mode, int frames, bool combat, int pauseAt = -1, bool crash = false, int scene = GameScenes.Race)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-shots-" + Guid.NewGuid().ToString("N"));
-        using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
-        GameSetup.Install(engine);
-        engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
-        engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
-        engine.Start(scene);
         var pilot = new RaceAutopilot(combat);
-        var count = 0;
-        var path = Path.Combine(folder, name + ".png");
-        var code = WindowHost.Run(engine, new WindowOptions
+        return WindowShot.Take(folder, name, scene, engine =>
         {
-            FixedStep = true,
-            VSync = false,
-            AfterFrame = frame =>
+            engine.Preferences.SetInt(HighwayPrefs.Weather, weather);
+            engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
+        }, count =>
+        {
+            if (!crash)
             {
-                count++;
-                if (!crash)
+                pilot.Drive();
+                if (pilot.Firing)
                 {
-                    pilot.Drive();
-                    if (pilot.Firing)
-                    {
-                        RaceAutopilot.Fire();
-                    }
+                    RaceAutopilot.Fire();
                 }
-                else if (count == 60)
-                {
-                    var handler = GameplayHandler.Instance!;
-                    var car = handler.PlayerVehicle!.Transform.Position;
-                    var vehicle = handler.Traffic!.Vehicles[0];
-                    vehicle.Respawn(handler.Traffic.Properties!.LaneAt(car.X), 1, car.Z + 40f, 8f, headlights: true);
-                }
+            }
+            else if (count == 60)
+            {
+                WindowShot.SlowVehicleAhead();
+            }
 
-                if (count == pauseAt)
-                {
-                    GameplayHandler.Instance?.Pause();
-                }
+            if (count == pauseAt)
+            {
+                GameplayHandler.Instance?.Pause();
+            }
 
-                if (count >= frames)
-                {
-                    frame.RequestScreenshot(path);
-                    return false;
-                }
-
-                return true;
-            },
+            return count >= frames;
         });
-        Console.WriteLine("shot " + path + " exit=" + code + " state=" + GameplayHandler.Instance?.State);
-        BenchFolder.TryDelete(home);
-
-        return code;
     }
 }

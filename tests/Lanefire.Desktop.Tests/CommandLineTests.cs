@@ -126,6 +126,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--script /dev/zero", "the script is larger than 1024 KB")]
     [InlineData("--script BIG", "the script is larger than 1024 KB")]
     [InlineData("--script FIFO", "cannot read the script: it is not a regular file")]
+    [InlineData("--analytics mongo", "Argument 'mongo' not recognized. Must be one of:")]
     public void EveryDoorHasALimitAndAClearMessage(string option, string message)
     {
         var file = Path.Combine(home.Path, "a-file");
@@ -149,6 +150,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--screenshot", "a.png", "--frames", "3")]
     [InlineData("--screenshot", "a.png")]
     [InlineData("--headless", "--seconds", "1", "--frames", "3")]
+    [InlineData("--headless", "--inspector")]
     public void ContradictoryOptionsAreRefused(params string[] args)
     {
         var (code, _, error) = Run(args);

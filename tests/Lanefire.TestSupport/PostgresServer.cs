@@ -21,7 +21,10 @@ public sealed class PostgresServer : IDisposable
     public PostgresServer()
     {
         var bin = Binaries.Value ?? throw new InvalidOperationException(Unavailable);
-        folder = Directory.CreateTempSubdirectory("lfpg-").FullName;
+        // The server's user must reach the folder: as root, a private temporary folder may not let it.
+        folder = IsRoot && Directory.Exists("/tmp")
+            ? Directory.CreateDirectory(Path.Combine("/tmp", "lfpg-" + Guid.NewGuid().ToString("N")[..12])).FullName
+            : Directory.CreateTempSubdirectory("lfpg-").FullName;
         data = Path.Combine(folder, "data");
         BinFolder = bin;
         if (IsRoot)
