@@ -1,0 +1,44 @@
+#!/usr/bin/env bash
+# Mutation testing with Stryker.NET (a local tool, .config/dotnet-tools.json): not part of CI.
+#   scripts/mutation-test.sh [AREA...]
+# AREA: storage, remote, remote-config, ads, rewarded, analytics, clock, script (default: all, in
+# that order, the most important first). Each area's HTML and JSON reports go to
+# artifacts/mutation/AREA/; a summary line per area is printed. Survivors are the work: each is
+# either caught by a new test of a real fault or noted as equivalent, with the reason.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet tool restore >/dev/null
+
+# area | test project | source project | files to mutate (globs, relative to the source project)
+areas=(
+  "storage|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Storage/PreferenceStore.cs,Storage/PreferencesFileReader.cs,Storage/PreferencesFileWriter.cs,Storage/DurableFile.cs,Storage/BoundedFile.cs,Storage/DataFolderLock.cs"
+  "remote|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Storage/RemoteSettingsPayload.cs,Storage/RemoteSettingsHttpSource.cs,Storage/RemoteSettingsHttpClient.cs,Storage/RemoteSettingsCache.cs,Storage/RemoteSettingsFileSource.cs,Storage/RemoteSettingsStore.cs"
+  "remote-config|tests/Lanefire.Game.Tests|Lanefire.Game.csproj|RemoteConfig/**/*.cs,AdSettings/RemoteSettingsReader.cs,AdSettings/RemoteSettingRow.cs"
+  "ads|tests/Lanefire.Game.Tests|Lanefire.Game.csproj|Ads/AdPacing.cs,Ads/BannerPlacement.cs,Ads/BannerTransformer.cs,Ads/PanelAds.cs,Ads/PanelAdsController.cs,AdSettings/NetworkPriority.cs"
+  "rewarded|tests/Lanefire.Game.Tests|Lanefire.Game.csproj|Rewarded/**/*.cs"
+  "analytics|tests/Lanefire.Platform.Tests|Lanefire.Platform.csproj|Analytics/**/*.cs"
+  "clock|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Core/Clock.cs,Scheduling/DelayedCallScheduler.cs"
+  "script|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Scripting/ExpectCommands.cs,Scripting/ScriptRunner.cs"
+)
+
+wanted=("$@")
+for row in "${areas[@]}"; do
+  IFS='|' read -r area tests project files <<<"$row"
+  if [ ${#wanted[@]} -gt 0 ] && [[ ! " ${wanted[*]} " == *" $area "* ]]; then
+    continue
+  fi
+  out="$PWD/artifacts/mutation/$area"
+  rm -rf "$out"
+  mkdir -p "$out"
+  args=()
+  IFS=',' read -ra globs <<<"$files"
+  for glob in "${globs[@]}"; do
+    args+=(--mutate "**/$glob")
+  done
+  # The slow kill loops prove durability, not logic; they would only make every mutant slower.
+  (cd "$tests" && dotnet dotnet-stryker --project "$project" "${args[@]}" \
+      --reporter html --reporter json --reporter cleartext --output "$out" \
+      --test-case-filter "Category!=Slow" --concurrency "${STRYKER_CONCURRENCY:-4}" --disable-bail) \
+    >"$out/run.log" 2>&1 || { echo "$area: stryker failed, see $out/run.log"; continue; }
+  echo "$area: $(grep -E 'The final mutation score is' "$out/run.log" | tail -1)"
+done
