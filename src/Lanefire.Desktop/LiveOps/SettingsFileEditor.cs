@@ -150,6 +150,7 @@ public sealed class SettingsFileEditor
         var folder = System.IO.Path.GetDirectoryName(Path)!;
         Directory.CreateDirectory(folder);
         var temporary = System.IO.Path.Combine(folder, System.IO.Path.GetFileName(Path) + ".tmp-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)));
+        var previousTemporary = temporary + PreviousSuffix;
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
@@ -160,7 +161,9 @@ public sealed class SettingsFileEditor
 
             if (File.Exists(Path))
             {
-                File.Copy(Path, Path + PreviousSuffix, overwrite: true);
+                // The copy is made aside and moved in too, so ".previous" is never half a file either.
+                File.Copy(Path, previousTemporary, overwrite: true);
+                File.Move(previousTemporary, Path + PreviousSuffix, overwrite: true);
             }
 
             File.Move(temporary, Path, overwrite: true);
@@ -168,6 +171,7 @@ public sealed class SettingsFileEditor
         finally
         {
             File.Delete(temporary);
+            File.Delete(previousTemporary);
         }
     }
 }
