@@ -28,6 +28,8 @@ public static class Program
                 return 0;
             case "race-analytics":
                 return AnalyticsScenario.Run(args.Skip(1).ToArray());
+            case ConsoleBeside.ReaderArgument:
+                return ConsoleBeside.Read(args.Skip(1).ToArray());
             case "startup":
                 return StartupScenario.Run(args.Skip(1).ToArray());
             case "soak":
@@ -43,7 +45,7 @@ public static class Program
             case "feedback-shots":
                 return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres], remote-start, soak [MINUTES], monkey [MINUTES] [--seed N], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [paced | console [MS]], remote-start, soak [MINUTES], monkey [MINUTES] [--seed N], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
                 return 2;
         }
     }

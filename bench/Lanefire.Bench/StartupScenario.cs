@@ -109,7 +109,7 @@ internal static class StartupScenario
     /// The executable a player runs: the Desktop project's own build output (compiled ahead in
     /// Release), found from the repository holding this benchmark; else the copy beside it.
     /// </summary>
-    private static string? FindDesktop()
+    internal static string? FindDesktop()
     {
         var name = OperatingSystem.IsWindows() ? "Lanefire.Desktop.exe" : "Lanefire.Desktop";
         var here = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);

@@ -48,6 +48,19 @@ public sealed class ConsoleServerTests : IDisposable
     }
 
     [Fact]
+    public async Task TheFormShowsEveryKeyTheGameReadsWithTheValueUsedWhenItIsAbsent()
+    {
+        await using var console = await ConsoleSession.StartAsync(home.Path);
+
+        var page = await console.Client.GetStringAsync("/settings");
+
+        Assert.Equal(Lanefire.Game.AdSettings.RemoteSettingsCatalog.Fields.Count, Regex.Matches(page, "<input type=\"text\"").Count);
+        Assert.Contains("name=\"CompleteAds\" value=\"\"></td><td>UA</td>", page, StringComparison.Ordinal);
+        Assert.Contains("name=\"LevelString\" value=\"\"></td><td>CurrentLevel</td>", page, StringComparison.Ordinal);
+        Assert.Contains("name=\"InterstitialFreeFails\" value=\"\"></td><td>2</td>", page, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task WithoutAnalyticsThePageSaysSo()
     {
         await using var console = await ConsoleSession.StartAsync(home.Path);

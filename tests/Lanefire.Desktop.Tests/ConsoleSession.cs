@@ -26,11 +26,11 @@ public sealed partial class ConsoleSession : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ConsoleSession> StartAsync(string home, string? token = null, IPAddress? bind = null)
+    public static async Task<ConsoleSession> StartAsync(string home, string? token = null, IPAddress? bind = null, bool fromServer = false)
     {
         var settingsFile = Path.Combine(home, RemoteSettingsStore.FileName);
         var log = TextWriter.Synchronized(new StringWriter());
-        var server = await ConsoleServer.StartAsync(new ConsoleOptions(home, false, settingsFile, bind ?? IPAddress.Loopback, 0, token), log);
+        var server = await ConsoleServer.StartAsync(new ConsoleOptions(home, fromServer, settingsFile, bind ?? IPAddress.Loopback, 0, token), log);
         return new ConsoleSession(server, settingsFile, log);
     }
 

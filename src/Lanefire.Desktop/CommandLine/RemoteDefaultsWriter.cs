@@ -1,5 +1,4 @@
 using Lanefire.Desktop.Headless;
-using Lanefire.Engine;
 using Lanefire.Engine.Storage;
 using Lanefire.Game.AdSettings;
 
@@ -10,24 +9,13 @@ internal static class RemoteDefaultsWriter
 {
     public static int Run(RunSettings settings, GameHooks hooks, TextWriter output, TextWriter error)
     {
-        string json;
-        string path;
-        using (var engine = new GameEngine(new EngineOptions { Home = settings.Home, Headless = true }))
+        if (!FirstSceneAdSettings.TryRead(settings.Home, hooks, static (record, home) => (Json: RemoteSettingsDefaults.ToJson(record), Path: Path.Combine(home, RemoteSettingsStore.FileName)), out var written))
         {
-            hooks.Install(engine);
-
-            // Built, not run: the remote file's values arrive only with the first frame.
-            engine.Start(0);
-            if (AdsDataManager.Instance is not AdsDataManager record)
-            {
-                error.WriteLine("The first scene has no ad settings record; nothing was written.");
-                return RunReport.ScriptFailed;
-            }
-
-            json = RemoteSettingsDefaults.ToJson(record);
-            path = Path.Combine(engine.Home, RemoteSettingsStore.FileName);
+            error.WriteLine("The first scene has no ad settings record; nothing was written.");
+            return RunReport.ScriptFailed;
         }
 
+        var (json, path) = written;
         try
         {
             if (File.Exists(path))

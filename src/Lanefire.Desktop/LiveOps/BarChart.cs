@@ -18,7 +18,7 @@ public static class BarChart
     /// <summary>A font the system has (the package names it in the SVG; nothing is fetched).</summary>
     public const string FontName = "DejaVu Sans";
 
-    public static string Svg(string valueLabel, IReadOnlyList<string> categories, IReadOnlyList<BarSeries> series)
+    public static string Svg(string valueLabel, IReadOnlyList<string> categories, IReadOnlyList<BarSeries> series, bool wholeNumbers)
     {
         ArgumentNullException.ThrowIfNull(categories);
         ArgumentNullException.ThrowIfNull(series);
@@ -51,11 +51,15 @@ public static class BarChart
 
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
         plot.Axes.Bottom.MajorTickStyle.Length = 0;
-        if (categories.Count > 6)
+        if (categories.Count > 4 || categories.Any(static name => name.Length > 12))
         {
             plot.Axes.Bottom.TickLabelStyle.Rotation = -30;
             plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleRight;
+            // Room for the slanted names below and to the left of the first bar.
+            plot.Layout.Fixed(new PixelPadding(130, 15, 115, 10));
         }
+
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = wholeNumbers };
 
         plot.Axes.Margins(bottom: 0);
         plot.Axes.SetLimitsX(-0.6, Math.Max(1, categories.Count) - 0.4);

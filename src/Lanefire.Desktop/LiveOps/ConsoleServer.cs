@@ -178,7 +178,7 @@ public sealed class ConsoleServer : IAsyncDisposable
     private async Task WriteSettingsAsync(HttpContext context, SettingsEdit edit)
     {
         var tokens = context.RequestServices.GetRequiredService<IAntiforgery>().GetAndStoreTokens(context);
-        await WriteHtmlAsync(context, SettingsPage.Render(edit, editor.Path, tokens.FormFieldName, tokens.RequestToken!)).ConfigureAwait(false);
+        await WriteHtmlAsync(context, SettingsPage.Render(edit, editor.Path, ShippedAdSettings.All, tokens.FormFieldName, tokens.RequestToken!)).ConfigureAwait(false);
     }
 
     private static int Refresh(HttpContext context) =>

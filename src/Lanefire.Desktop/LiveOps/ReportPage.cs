@@ -7,6 +7,7 @@ namespace Lanefire.Desktop.LiveOps;
 /// <summary>The analytics report as a page: each chart with its numbers in a table beside it.</summary>
 public static class ReportPage
 {
+    private const int MaxLabel = 22;
     private const string StartsColor = "#3b7dd8";
     private const string CompletesColor = "#2e9e5b";
     private const string FailsColor = "#d8453b";
@@ -93,7 +94,7 @@ public static class ReportPage
     private static void Chart(StringBuilder body, string id, string title, string valueLabel, IReadOnlyList<string> categories, IReadOnlyList<BarSeries> series, IReadOnlyList<string> header, IEnumerable<string[]> rows)
     {
         body.Append("<section class=\"chart\" id=\"").Append(id).Append("\"><h2>").Append(HtmlPage.Encode(title)).Append("</h2><div class=\"plot\">");
-        body.Append(BarChart.Svg(valueLabel, categories, series));
+        body.Append(BarChart.Svg(valueLabel, categories.Select(Short).ToList(), series, wholeNumbers: series.All(static one => one.Values.All(static value => value == Math.Floor(value)))));
         body.Append("<ul class=\"key\">");
         foreach (var one in series)
         {
@@ -121,6 +122,9 @@ public static class ReportPage
 
         body.Append("</tbody></table></section>");
     }
+
+    /// <summary>A category as the chart's axis shows it: long names keep their end, which tells them apart (the table has them whole).</summary>
+    private static string Short(string name) => name.Length <= MaxLabel ? name : "…" + name[^(MaxLabel - 1)..];
 
     private static string Whole(long value) => value.ToString(CultureInfo.InvariantCulture);
 

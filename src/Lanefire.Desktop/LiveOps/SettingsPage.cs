@@ -8,9 +8,10 @@ public static class SettingsPage
 {
     public const string VersionField = "__version";
 
-    public static string Render(SettingsEdit edit, string path, string antiforgeryField, string antiforgeryToken)
+    public static string Render(SettingsEdit edit, string path, IReadOnlyDictionary<string, string> shipped, string antiforgeryField, string antiforgeryToken)
     {
         ArgumentNullException.ThrowIfNull(edit);
+        ArgumentNullException.ThrowIfNull(shipped);
         var body = new StringBuilder();
         body.Append("<p>Editing ").Append(HtmlPage.Encode(path)).Append(". An empty value leaves the key out of the file, and the game uses its own. Games fetch the file from <a href=\"/remote-settings.json\">/remote-settings.json</a>.</p>");
         if (edit.Message != null)
@@ -43,7 +44,7 @@ public static class SettingsPage
             var key = HtmlPage.Encode(entry.Field.Key);
             body.Append("<tr><td><label for=\"").Append(key).Append("\">").Append(key).Append("</label></td><td>").Append(Kind(entry.Field)).Append("</td>");
             body.Append("<td><input type=\"text\" id=\"").Append(key).Append("\" name=\"").Append(key).Append("\" value=\"").Append(HtmlPage.Encode(entry.Typed)).Append("\"></td>");
-            body.Append("<td>").Append(HtmlPage.Encode(entry.Field.Shipped ?? "the build's value")).Append("</td><td");
+            body.Append("<td>").Append(HtmlPage.Encode(entry.Field.Shipped ?? shipped.GetValueOrDefault(entry.Field.Key) ?? "the build's value")).Append("</td><td");
             body.Append(entry.Problem != null ? " class=\"problem\">" + HtmlPage.Encode(entry.Problem) : ">").Append("</td></tr>");
         }
 

@@ -7,10 +7,11 @@ using Lanefire.Engine.Scheduling;
 namespace Lanefire.Platform.Highway;
 
 /// <summary>
-/// Keeps a fixed pool of traffic on the road around the player: copies the templates once, has
-/// <see cref="TrafficPlacement"/> put it on the road and recycle it, and each physics step keeps
-/// the flow: the lane index (<see cref="TrafficLanes"/>), who follows whom, the free lane that is
-/// always left, one cruising speed for the player's side, and the player's hits and near misses
+/// Keeps a fixed pool of traffic on the road around the player: copies the templates once (more of
+/// them on later levels), has <see cref="TrafficPlacement"/> put it on the road and recycle it, and
+/// each physics step keeps the flow: the lane index (<see cref="TrafficLanes"/>), who follows whom,
+/// the free lane that is always left, one cruising speed for the player's side, physics bodies only
+/// near the player (<see cref="TrafficBodies"/>), and the player's hits and near misses
 /// (<see cref="TrafficPlayerProximity"/>). Nothing is allocated after the pool is built.
 /// </summary>
 public sealed class TrafficSpawner : Component
