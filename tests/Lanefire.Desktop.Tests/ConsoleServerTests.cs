@@ -74,7 +74,8 @@ public sealed class ConsoleServerTests : IDisposable
     [Fact]
     public async Task ASavedFormIsServedToGamesWithItsTagAndThePreviousFileIsKept()
     {
-        File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), "{ \"FailAds\": \"AU\", \"notTheGames\": 7 }");
+        const string Before = "{ \"FailAds\": \"AU\", \"notTheGames\": 7, \"nested\": { \"a\": [1, null] } }";
+        File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), Before);
         await using var console = await ConsoleSession.StartAsync(home.Path);
         using var first = await console.Client.GetAsync(ConsoleServer.SettingsPath);
         var tag = first.Headers.ETag!;
@@ -83,13 +84,18 @@ public sealed class ConsoleServerTests : IDisposable
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Contains("Saved 4 settings to " + console.SettingsFile, page, StringComparison.Ordinal);
-        Assert.Equal("{ \"FailAds\": \"AU\", \"notTheGames\": 7 }", File.ReadAllText(console.SettingsFile + SettingsFileEditor.PreviousSuffix));
+        Assert.Equal(Before, File.ReadAllText(console.SettingsFile + SettingsFileEditor.PreviousSuffix));
         var saved = RemoteSettingsPayload.Parse(File.ReadAllBytes(console.SettingsFile), out _)!;
         Assert.Equal(RemoteValue.OfText("UA"), saved["FailAds"]);
         Assert.Equal(RemoteValue.OfFlag(false), saved["FailAdsOnOff"]);
         Assert.True(saved["InterstitialFreeFails"].TryGetInt(out var freeFails) && freeFails == 0);
         Assert.True(saved["PricePrimaryBanner"].TryGetFloat(out var price) && price == 1.5f);
         Assert.True(saved["notTheGames"].TryGetInt(out var kept) && kept == 7);
+        using (var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(console.SettingsFile)))
+        {
+            Assert.Equal("{ \"a\": [1, null] }", document.RootElement.GetProperty("nested").GetRawText());
+        }
+
 
         using var request = new HttpRequestMessage(HttpMethod.Get, ConsoleServer.SettingsPath);
         request.Headers.IfNoneMatch.Add(tag);
