@@ -23,8 +23,6 @@ public sealed class noseffect : Component
     public const float RamForce = 10_000_000f;
     public const float RamRemoveDelay = 1f;
 
-    private static readonly Action<object> HideRammedCall = HideRammed;
-
     /// <summary>Logged every frame the speed cap is lifted.</summary>
     public const string NitroLog = "asdzxcNOSSSEDD";
 
@@ -125,8 +123,7 @@ public sealed class noseffect : Component
         }
 
         Log.Info(RamLog);
-        // The same wait and removal as cardestroy, from a reused entry: rams happen every few frames under nitro.
-        StartDelayed(RamRemoveDelay, HideRammedCall, contact.Other);
+        StartRoutine(cardestroy(contact));
         blastCopy?.Transform.SetParent(other.Transform, keepWorldPose: true);
     }
 
@@ -134,15 +131,10 @@ public sealed class noseffect : Component
     public IEnumerator cardestroy(Collision col)
     {
         yield return Wait.Seconds(RamRemoveDelay);
-        HideRammed(col.Other);
-    }
-
-    private static void HideRammed(object rammed)
-    {
-        var target = (GameObject)rammed;
+        var target = col.Other;
         if (target == null || !target.IsAlive)
         {
-            return;
+            yield break;
         }
 
         target.Hide();

@@ -151,11 +151,7 @@ public sealed class RaceHud : Component
             return;
         }
 
-        if (handler.State == RaceState.Countdown)
-        {
-            lastKills = handler.Score.Kills;
-        }
-        else if (handler.Score.Kills != lastKills)
+        if (handler.Score.Kills != lastKills)
         {
             lastKills = handler.Score.Kills;
             hitShowTime = 0.35f;
@@ -195,13 +191,7 @@ public sealed class RaceHud : Component
         }
 
         var score = handler.Score;
-        if (handler.State == RaceState.Countdown)
-        {
-            // A respawned run brings its earlier near misses: they are not new ones to call.
-            lastNearMisses = score.NearMisses;
-            lastCombo = score.Combo;
-        }
-        else if (score.NearMisses != lastNearMisses)
+        if (score.NearMisses != lastNearMisses)
         {
             lastNearMisses = score.NearMisses;
             comboShowTime = 1.6f;
