@@ -225,15 +225,20 @@ public sealed class ConsoleServerTests : IDisposable
         Assert.Equal(HttpStatusCode.MisdirectedRequest, response.StatusCode);
     }
 
-    [Fact]
-    public void BindingBeyondLoopbackWithoutATokenIsRefused()
+    /// <summary>Options the console cannot use end the command before anything listens.</summary>
+    [Theory]
+    [InlineData("--bind", "0.0.0.0", "opens the console to other machines: give a token with --token or " + ConsoleOptions.TokenVariable)]
+    [InlineData("--bind", "nowhere", "--bind takes an IP address")]
+    [InlineData("--port", "99999", "--port takes a port number from 0 to 65535")]
+    [InlineData("--from", "mysql", "mysql")]
+    public void OptionsItCannotUseAreRefused(string option, string value, string message)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        var code = LanefireCommandLine.Run(["console", "--home", home.Path, "--port", "0", "--bind", "0.0.0.0"], output, error, GameHooks.Game);
+        var code = LanefireCommandLine.Run(["console", "--home", home.Path, option, value], output, error, GameHooks.Game);
 
         Assert.Equal(2, code);
-        Assert.Contains("give a token with --token or " + ConsoleOptions.TokenVariable, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
     }
 }
