@@ -30,6 +30,7 @@ internal static class RaceDifficulty
             LevelLaneChangeRoomCut = 0.04f,
             LevelNoCutInCut = 4f,
             LevelSpawnGapCut = 1f,
+            SpawnAtFollowingDistance = true,
             BreatherEvery = 1400f,
             BreatherLength = 220f,
             StartClearance = 45f,
