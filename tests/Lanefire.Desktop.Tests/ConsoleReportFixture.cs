@@ -46,11 +46,23 @@ public static class ConsoleReportFixture
 
     private static AnalyticsEvent Progression(ProgressionStatus status, string first, string? second, int? score) => new()
     {
-        TimeMs = 2_000, Service = AnalyticsEvent.ProgressionService, Kind = AnalyticsEvent.ProgressionKind, Status = status, Progression1 = first, Progression2 = second, Score = score,
+        TimeMs = 2_000,
+        Service = AnalyticsEvent.ProgressionService,
+        Kind = AnalyticsEvent.ProgressionKind,
+        Status = status,
+        Progression1 = first,
+        Progression2 = second,
+        Score = score,
     };
 
     private static AnalyticsEvent Ad(string kind, string network, string placement, double? value) => new()
     {
-        TimeMs = 3_000, Service = AnalyticsEvent.AdService, Kind = kind, Name = placement, Network = network, Format = "interstitial", Value = value,
+        TimeMs = 3_000,
+        Service = AnalyticsEvent.AdService,
+        Kind = kind,
+        Name = placement,
+        Network = network,
+        Format = "interstitial",
+        Value = value,
     };
 }

@@ -74,7 +74,8 @@ public sealed class ConsoleServerTests : IDisposable
     [Fact]
     public async Task ASavedFormIsServedToGamesWithItsTagAndThePreviousFileIsKept()
     {
-        File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), "{ \"FailAds\": \"AU\", \"notTheGames\": 7 }");
+        const string Before = "{ \"FailAds\": \"AU\", \"notTheGames\": 7, \"nested\": { \"a\": [1, null] } }";
+        File.WriteAllText(Path.Combine(home.Path, RemoteSettingsStore.FileName), Before);
         await using var console = await ConsoleSession.StartAsync(home.Path);
         using var first = await console.Client.GetAsync(ConsoleServer.SettingsPath);
         var tag = first.Headers.ETag!;
@@ -83,13 +84,18 @@ public sealed class ConsoleServerTests : IDisposable
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Contains("Saved 4 settings to " + console.SettingsFile, page, StringComparison.Ordinal);
-        Assert.Equal("{ \"FailAds\": \"AU\", \"notTheGames\": 7 }", File.ReadAllText(console.SettingsFile + SettingsFileEditor.PreviousSuffix));
+        Assert.Equal(Before, File.ReadAllText(console.SettingsFile + SettingsFileEditor.PreviousSuffix));
         var saved = RemoteSettingsPayload.Parse(File.ReadAllBytes(console.SettingsFile), out _)!;
         Assert.Equal(RemoteValue.OfText("UA"), saved["FailAds"]);
         Assert.Equal(RemoteValue.OfFlag(false), saved["FailAdsOnOff"]);
         Assert.True(saved["InterstitialFreeFails"].TryGetInt(out var freeFails) && freeFails == 0);
         Assert.True(saved["PricePrimaryBanner"].TryGetFloat(out var price) && price == 1.5f);
         Assert.True(saved["notTheGames"].TryGetInt(out var kept) && kept == 7);
+        using (var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(console.SettingsFile)))
+        {
+            Assert.Equal("{ \"a\": [1, null] }", document.RootElement.GetProperty("nested").GetRawText());
+        }
+
 
         using var request = new HttpRequestMessage(HttpMethod.Get, ConsoleServer.SettingsPath);
         request.Headers.IfNoneMatch.Add(tag);
@@ -219,15 +225,20 @@ public sealed class ConsoleServerTests : IDisposable
         Assert.Equal(HttpStatusCode.MisdirectedRequest, response.StatusCode);
     }
 
-    [Fact]
-    public void BindingBeyondLoopbackWithoutATokenIsRefused()
+    /// <summary>Options the console cannot use end the command before anything listens.</summary>
+    [Theory]
+    [InlineData("--bind", "0.0.0.0", "opens the console to other machines: give a token with --token or " + ConsoleOptions.TokenVariable)]
+    [InlineData("--bind", "nowhere", "--bind takes an IP address")]
+    [InlineData("--port", "99999", "--port takes a port number from 0 to 65535")]
+    [InlineData("--from", "mysql", "mysql")]
+    public void OptionsItCannotUseAreRefused(string option, string value, string message)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        var code = LanefireCommandLine.Run(["console", "--home", home.Path, "--port", "0", "--bind", "0.0.0.0"], output, error, GameHooks.Game);
+        var code = LanefireCommandLine.Run(["console", "--home", home.Path, option, value], output, error, GameHooks.Game);
 
         Assert.Equal(2, code);
-        Assert.Contains("give a token with --token or " + ConsoleOptions.TokenVariable, error.ToString(), StringComparison.Ordinal);
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
     }
 }

@@ -35,6 +35,29 @@ public sealed class FairStartScriptTests : IDisposable
     }
 
     [Fact]
+    public void WaitGoAfterARetryWaitsForTheNewRaceToRun()
+    {
+        var (code, output) = RunScript("""
+            remote InterstitialFreeFails 5
+            remote-apply
+            click consentOkay
+            wait 3
+            pref-int SelectedModeIndex 3      # bomb mode: coasting below the minimum speed blows it
+            scene 3
+            wait 20
+            expect-active failPanel
+            click failPanelRetryButton
+            wait-go
+            expect-inactive failPanel
+            down gasButton
+            wait 1
+            expect-speed tag:Player 20 400
+            """);
+
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
     public void ARespawnedCarGhostsForThreeSecondsOfRacingThenMeetsTrafficAgain()
     {
         var (code, output) = RunScript("""

@@ -85,6 +85,9 @@ public sealed class PowerCutTests
                 kept = writer.Kept;
             }
 
+            // A full disk must not fill up further with the halves of failed writes.
+            Assert.DoesNotContain(Directory.EnumerateFiles(home.Path), f => Path.GetFileName(f).Contains(".tmp", StringComparison.Ordinal));
+
             files.Cut();
             var state = Read(path, home.Path, out var warnings);
             Assert.True(kept ? state == Writes + 1 : state == 0, $"failed step {fail} of {steps}: read state {state}, kept {kept}; {warnings}");

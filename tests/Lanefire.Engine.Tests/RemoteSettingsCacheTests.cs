@@ -93,4 +93,45 @@ public sealed class RemoteSettingsCacheTests : IDisposable
         Assert.False(File.Exists(older));
         Assert.True(File.Exists(running), "a game still running may be writing it");
     }
+
+    [Theory]
+    [InlineData(".999999999.old")]
+    [InlineData(".bak")]
+    [InlineData(".999999999.tmp.keep")]
+    [InlineData("-copy")]
+    public void FilesBesideTheCacheThatNoWriterMadeAreLeftAlone(string suffix)
+    {
+        using var server = new RawHttpServer(RawHttpServer.Json("{ \"FailAds\": \"UA\" }"));
+        var mine = CachePath + suffix;
+        File.WriteAllText(mine, "the player's own");
+
+        using var engine = Start(server.Address);
+        engine.UntilInRealTime(() => engine.RemoteSource.FinishedFetches == 1);
+
+        Assert.Equal("the player's own", File.ReadAllText(mine));
+    }
+
+    [Fact]
+    public void TheCacheOfOneAddressIsNeverTakenForAnother()
+    {
+        var cache = new RemoteSettingsCache(home.Path);
+        Assert.True(cache.Write(new RemoteSettingsCache.Entry("http://one.example/settings.json", "\"1\"", null, "{\"FailAds\":\"AU\"}")));
+
+        Assert.Null(cache.Read(new Uri("http://two.example/settings.json")));
+        Assert.Equal("{\"FailAds\":\"AU\"}", cache.Read(new Uri("http://one.example/settings.json"))?.Payload);
+    }
+
+    [Fact]
+    public void AWriteThatDoesNotReachTheDiskSaysSoAndLeavesTheLastGoodEntry()
+    {
+        var address = new Uri("http://one.example/settings.json");
+        Assert.True(new RemoteSettingsCache(home.Path).Write(new RemoteSettingsCache.Entry(address.ToString(), null, null, "{\"v\":1}")));
+        for (var step = 1; step <= 5; step++)
+        {
+            var cache = new RemoteSettingsCache(home.Path, new PowerCutFiles(home.Path) { FailAt = step });
+            Assert.False(cache.Write(new RemoteSettingsCache.Entry(address.ToString(), null, null, "{\"v\":2}")), "failed step " + step);
+            // Only the folder flush comes after the rename: there the new entry may already be in place.
+            Assert.Contains(new RemoteSettingsCache(home.Path).Read(address)?.Payload, step < 5 ? ["{\"v\":1}"] : new[] { "{\"v\":1}", "{\"v\":2}" });
+        }
+    }
 }

@@ -125,6 +125,44 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(0, fixture.Engine.Routines.Count);
     }
 
+    private static readonly Action<object> RecordDelayed = static state => ((List<string>)state).Add("delayed@" + GameEngine.Current.Clock.FrameCount);
+
+    [Theory]
+    [InlineData(0.5f, 30)]
+    [InlineData(0.21f, 13)]
+    public void ADelayedActionRunsWhenARoutineWaitingAsLongWouldResume(float seconds, int frames)
+    {
+        var start = Frame;
+        host.StartRoutine(host.Record(Wait.Seconds(seconds)));
+        host.StartDelayed(seconds, RecordDelayed, host.Steps);
+
+        fixture.Frames(frames - 1);
+        Assert.Single(host.Steps);
+        fixture.Frames(1);
+        Assert.Equal(["begin@" + start, "resumed@" + (start + frames), "delayed@" + (start + frames)], host.Steps);
+        Assert.Equal(0, fixture.Engine.Routines.Count);
+    }
+
+    [Fact]
+    public void ADelayedActionStopsWithItsObjectAndItsEntryIsReusedWithoutAllocating()
+    {
+        host.StartDelayed(0.1f, RecordDelayed, host.Steps);
+        host.GameObject.Hide();
+        fixture.Frames(10);
+        host.GameObject.Show();
+        Assert.Empty(host.Steps);
+        Assert.Equal(0, fixture.Engine.Routines.Count);
+
+        // The stopped entry is the spare the next one takes: starting it makes nothing new.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StartDelayed(0.1f, RecordDelayed, host.Steps);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        fixture.Frames(6);
+
+        Assert.Equal(0, allocated);
+        Assert.Single(host.Steps);
+    }
+
     [Fact]
     public void NestedRoutinesRunToTheirEndBeforeTheOuterGoesOn()
     {

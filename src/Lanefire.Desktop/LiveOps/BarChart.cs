@@ -22,7 +22,7 @@ public static class BarChart
     {
         ArgumentNullException.ThrowIfNull(categories);
         ArgumentNullException.ThrowIfNull(series);
-        var plot = new Plot();
+        using var plot = new Plot();
         var width = 0.8 / Math.Max(1, series.Count);
         for (var s = 0; s < series.Count; s++)
         {

@@ -30,7 +30,7 @@ public sealed class SettingsFileEditor
     {
         lock (gate)
         {
-            var (values, version, problem) = ReadFile();
+            var (values, version, problem, _) = ReadFile();
             var entries = new List<SettingsEntry>(RemoteSettingsCatalog.Fields.Count);
             foreach (var field in RemoteSettingsCatalog.Fields)
             {
@@ -56,7 +56,7 @@ public sealed class SettingsFileEditor
         ArgumentNullException.ThrowIfNull(typed);
         lock (gate)
         {
-            var (values, version, fileProblem) = ReadFile();
+            var (_, version, fileProblem, original) = ReadFile();
             var entries = new List<SettingsEntry>(RemoteSettingsCatalog.Fields.Count);
             var changed = new Dictionary<string, RemoteValue?>(StringComparer.Ordinal);
             foreach (var field in RemoteSettingsCatalog.Fields)
@@ -84,26 +84,18 @@ public sealed class SettingsFileEditor
                 return new SettingsEdit(entries, formVersion, fileProblem, "Nothing was saved: the file changed since this form was opened. Reload the page to see it.", false);
             }
 
-            var merged = new List<KeyValuePair<string, RemoteValue>>();
-            foreach (var (key, value) in values)
-            {
-                if (!changed.ContainsKey(key))
-                {
-                    merged.Add(KeyValuePair.Create(key, value));
-                }
-            }
-
+            var formValues = new List<KeyValuePair<string, RemoteValue>>();
             foreach (var field in RemoteSettingsCatalog.Fields)
             {
                 if (changed[field.Key] is RemoteValue value)
                 {
-                    merged.Add(KeyValuePair.Create(field.Key, value));
+                    formValues.Add(KeyValuePair.Create(field.Key, value));
                 }
             }
 
             try
             {
-                Write(RemoteSettingsPayload.Write(merged));
+                Write(SettingsJson.Merge(original, changed.Keys.ToHashSet(StringComparer.Ordinal), formValues));
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
@@ -115,34 +107,34 @@ public sealed class SettingsFileEditor
         }
     }
 
-    /// <summary>The parsed values (empty for no file or a file that cannot be read), a version that changes with the file's bytes, and what is wrong with the file.</summary>
-    private (Dictionary<string, RemoteValue> Values, string Version, string? Problem) ReadFile()
+    /// <summary>The parsed values (empty for no file or a file that cannot be read), a version that changes with the file's bytes, what is wrong with the file, and its bytes when it could be read.</summary>
+    private (Dictionary<string, RemoteValue> Values, string Version, string? Problem, byte[]? Bytes) ReadFile()
     {
         byte[]? bytes;
         try
         {
             if (!File.Exists(Path))
             {
-                return (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), "none", null);
+                return (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), "none", null, null);
             }
 
             bytes = BoundedFile.Read(Path, RemoteSettingsPayload.MaxBytes + 1);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), "unreadable", Path + " cannot be read (" + exception.Message + "); a save replaces it.");
+            return (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), "unreadable", Path + " cannot be read (" + exception.Message + "); a save replaces it.", null);
         }
 
         if (bytes == null)
         {
-            return (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), "unreadable", "The file " + RemoteSettingsPayload.TooLarge(RemoteSettingsPayload.MaxBytes + 1L) + "; a save replaces it.");
+            return (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), "unreadable", "The file " + RemoteSettingsPayload.TooLarge(RemoteSettingsPayload.MaxBytes + 1L) + "; a save replaces it.", null);
         }
 
         var version = Convert.ToHexStringLower(SHA256.HashData(bytes));
         var values = RemoteSettingsPayload.Parse(bytes, out var problem);
         return values == null
-            ? (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), version, "The file's settings " + problem + "; games keep their last good values, and a save replaces it.")
-            : (values, version, null);
+            ? (new Dictionary<string, RemoteValue>(StringComparer.Ordinal), version, "The file's settings " + problem + "; games keep their last good values, and a save replaces it.", null)
+            : (values, version, null, bytes);
     }
 
     private void Write(string json)
@@ -150,6 +142,7 @@ public sealed class SettingsFileEditor
         var folder = System.IO.Path.GetDirectoryName(Path)!;
         Directory.CreateDirectory(folder);
         var temporary = System.IO.Path.Combine(folder, System.IO.Path.GetFileName(Path) + ".tmp-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6)));
+        var previousTemporary = temporary + PreviousSuffix;
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
@@ -160,7 +153,9 @@ public sealed class SettingsFileEditor
 
             if (File.Exists(Path))
             {
-                File.Copy(Path, Path + PreviousSuffix, overwrite: true);
+                // The copy is made aside and moved in too, so ".previous" is never half a file either.
+                File.Copy(Path, previousTemporary, overwrite: true);
+                File.Move(previousTemporary, Path + PreviousSuffix, overwrite: true);
             }
 
             File.Move(temporary, Path, overwrite: true);
@@ -168,6 +163,7 @@ public sealed class SettingsFileEditor
         finally
         {
             File.Delete(temporary);
+            File.Delete(previousTemporary);
         }
     }
 }

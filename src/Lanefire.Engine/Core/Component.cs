@@ -59,6 +59,14 @@ public abstract class Component
     /// <summary>Starts a routine bound to this component; its first step runs now.</summary>
     public Routine StartRoutine(IEnumerator routine) => GameObject.Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> after a delay of game time, as a
+    /// routine that waits and then calls would (stopped with this component), without allocating.
+    /// Pass a static method or lambda so no closure is made per call.
+    /// </summary>
+    public void StartDelayed(float delaySeconds, Action<object> action, object state) =>
+        GameObject.Engine.Routines.StartDelayed(this, delaySeconds, action, state);
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => GameObject.Engine.Routines.StopAll(this);

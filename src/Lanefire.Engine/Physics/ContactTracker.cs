@@ -11,10 +11,11 @@ namespace Lanefire.Engine.Physics;
 /// Knows which collider pairs touch and raises contact-begin and trigger-begin once per new touch.
 /// Solid pairs with a dynamic body are the physics engine's own contacts. Pairs it does not solve
 /// (any pair with a trigger, and kinematic or static solids meeting each other) come from its broad
-/// phase as candidates and get an exact overlap test after the step: a plain yes-or-no test for
-/// pairs with a trigger, the full test with contact point and normal for two solids. Pairs of a
-/// collider that ignores triggers with a trigger are dropped in the broad phase. Nothing is raised
-/// inside the physics engine's callbacks: events go out after integration, from <see cref="AfterStep"/>.
+/// phase as candidates and get an exact overlap test after the step; pairs of a collider that
+/// ignores triggers with a trigger are dropped in the broad phase. Trigger pairs keep the full test
+/// too: a plain yes-or-no overlap test disagrees with it on grazing touches, and races would play
+/// out differently. Nothing is raised inside the physics engine's callbacks: events go out after
+/// integration, from <see cref="AfterStep"/>.
 /// </summary>
 internal sealed class ContactTracker : IBroadPhaseFilter
 {
@@ -204,17 +205,6 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             var positionA = bodyA.Position;
             var positionB = bodyB.Position;
 
-            // A trigger-begin carries no point or normal: whether they overlap is all it needs.
-            if (a.Owner.IsTrigger || b.Owner.IsTrigger)
-            {
-                if (NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB) && Touch(a, b))
-                {
-                    begins.Add(new ContactBegin(a, b, true, Vector3.Zero, Vector3.Zero, Vector3.Zero, a.Joins, b.Joins));
-                }
-
-                continue;
-            }
-
             if (!NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out JVector pointA, out JVector pointB, out JVector normal, out _))
             {
                 continue;
@@ -227,7 +217,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
 
             // The normal separates b along it, so it points from a toward b.
             var point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
-            begins.Add(new ContactBegin(a, b, false, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
+            begins.Add(new ContactBegin(a, b, a.Owner.IsTrigger || b.Owner.IsTrigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
         }
 
         candidateFirst.Clear();

@@ -33,8 +33,16 @@ public sealed class DelayedCallScheduler
         calls.Add(new DelayedCall(owner, methodName, method, engine.Clock.Time + Math.Max(0f, delaySeconds)));
     }
 
-    internal void Cancel(Component owner, string methodName) =>
-        calls.RemoveAll(call => call.Owner == owner && call.Name == methodName);
+    internal void Cancel(Component owner, string methodName)
+    {
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            if (calls[i].Owner == owner && calls[i].Name == methodName)
+            {
+                calls.RemoveAt(i);
+            }
+        }
+    }
 
     internal void CancelAll(Component owner)
     {

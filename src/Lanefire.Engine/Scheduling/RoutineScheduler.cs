@@ -12,7 +12,7 @@ public sealed class RoutineScheduler
 {
     private readonly GameEngine engine;
     private readonly List<Routine> routines = new();
-    private static readonly Predicate<Routine> HasEnded = static r => !r.IsRunning;
+    private readonly Stack<Routine> spareDelays = new();
 
     internal RoutineScheduler(GameEngine engine)
     {
@@ -40,6 +40,25 @@ public sealed class RoutineScheduler
         }
 
         return routine;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> after <paramref name="delaySeconds"/>
+    /// of game time, with the rules of a routine that waits that long and then makes the call (the
+    /// same place among routines, stopped with its component). Its entry is reused: no allocation
+    /// once as many have been pending at once before.
+    /// </summary>
+    internal void StartDelayed(Component owner, float delaySeconds, Action<object> action, object state)
+    {
+        if (owner.IsDestroyed || !owner.Enabled || !owner.GameObject.ActiveInHierarchy)
+        {
+            engine.Logger.Warning("Routine not started: " + owner.GetType().Name + " on \"" + owner.Name + "\" is inactive.");
+            return;
+        }
+
+        var entry = spareDelays.Count > 0 ? spareDelays.Pop() : new Routine();
+        entry.BeginDelay(owner, action, state, engine.Clock.Time + delaySeconds, engine.Clock.FrameCount);
+        routines.Add(entry);
     }
 
     internal void StopAll(Component owner)
@@ -99,6 +118,26 @@ public sealed class RoutineScheduler
             }
         }
 
-        routines.RemoveAll(HasEnded);
+        RemoveEnded();
+    }
+
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            if (routine.IsRunning)
+            {
+                routines[kept++] = routine;
+            }
+            else if (routine.IsPooled)
+            {
+                routine.Clear();
+                spareDelays.Push(routine);
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 }

@@ -94,24 +94,31 @@ public static class RemoteSettingsPayload
             writer.WriteStartObject();
             foreach (var (key, value) in values)
             {
-                switch (value.Kind)
-                {
-                    case RemoteValueKind.Flag:
-                        writer.WriteBoolean(key, value.Flag);
-                        break;
-                    case RemoteValueKind.Number:
-                        writer.WriteNumber(key, value.Number);
-                        break;
-                    case RemoteValueKind.Text or RemoteValueKind.Untyped:
-                        writer.WriteString(key, value.Text);
-                        break;
-                }
+                WriteValue(writer, key, value);
             }
 
             writer.WriteEndObject();
         }
 
         return System.Text.Encoding.UTF8.GetString(stream.ToArray()) + Environment.NewLine;
+    }
+
+    /// <summary>Writes one value as a property of the object being written: a flag, a number or a text (an unreadable one is left out).</summary>
+    public static void WriteValue(Utf8JsonWriter writer, string key, RemoteValue value)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        switch (value.Kind)
+        {
+            case RemoteValueKind.Flag:
+                writer.WriteBoolean(key, value.Flag);
+                break;
+            case RemoteValueKind.Number:
+                writer.WriteNumber(key, value.Number);
+                break;
+            case RemoteValueKind.Text or RemoteValueKind.Untyped:
+                writer.WriteString(key, value.Text);
+                break;
+        }
     }
 
     private static RemoteValue Read(JsonElement value) => value.ValueKind switch

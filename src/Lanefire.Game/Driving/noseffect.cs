@@ -23,6 +23,8 @@ public sealed class noseffect : Component
     public const float RamForce = 10_000_000f;
     public const float RamRemoveDelay = 1f;
 
+    private static readonly Action<object> HideRammedCall = HideRammed;
+
     /// <summary>Logged every frame the speed cap is lifted.</summary>
     public const string NitroLog = "asdzxcNOSSSEDD";
 
@@ -123,7 +125,8 @@ public sealed class noseffect : Component
         }
 
         Log.Info(RamLog);
-        StartRoutine(cardestroy(contact));
+        // The same wait and removal as cardestroy, from a reused entry: rams happen every few frames under nitro.
+        StartDelayed(RamRemoveDelay, HideRammedCall, contact.Other);
         blastCopy?.Transform.SetParent(other.Transform, keepWorldPose: true);
     }
 
@@ -131,10 +134,15 @@ public sealed class noseffect : Component
     public IEnumerator cardestroy(Collision col)
     {
         yield return Wait.Seconds(RamRemoveDelay);
-        var target = col.Other;
+        HideRammed(col.Other);
+    }
+
+    private static void HideRammed(object rammed)
+    {
+        var target = (GameObject)rammed;
         if (target == null || !target.IsAlive)
         {
-            yield break;
+            return;
         }
 
         target.Hide();

@@ -151,7 +151,11 @@ public sealed class RaceHud : Component
             return;
         }
 
-        if (handler.Score.Kills != lastKills)
+        if (handler.State == RaceState.Countdown)
+        {
+            lastKills = handler.Score.Kills;
+        }
+        else if (handler.Score.Kills != lastKills)
         {
             lastKills = handler.Score.Kills;
             hitShowTime = 0.35f;
@@ -191,7 +195,13 @@ public sealed class RaceHud : Component
         }
 
         var score = handler.Score;
-        if (score.NearMisses != lastNearMisses)
+        if (handler.State == RaceState.Countdown)
+        {
+            // A respawned run brings its earlier near misses: they are not new ones to call.
+            lastNearMisses = score.NearMisses;
+            lastCombo = score.Combo;
+        }
+        else if (score.NearMisses != lastNearMisses)
         {
             lastNearMisses = score.NearMisses;
             comboShowTime = 1.6f;

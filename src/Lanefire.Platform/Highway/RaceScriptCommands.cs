@@ -19,7 +19,9 @@ public static class RaceScriptCommands
             "wait-go  run until the race's countdown is over and the race runs (an error after 10 s)",
             static (context, _) =>
             {
-                context.RunUntil(static () => GameplayHandler.Instance is { IsAlive: true } handler && handler.State != RaceState.Countdown, GoTimeoutSeconds, "the race to start");
+                // Running, not merely past the countdown: right after a retry the old, failed race is still
+                // live until the reload, and driving it would steer nothing.
+                context.RunUntil(static () => GameplayHandler.Instance is { IsAlive: true, State: RaceState.Running }, GoTimeoutSeconds, "the race to start");
                 return 0;
             },
             static line => ScriptContext.ExpectArgumentCount(line, 0, 0));

@@ -45,7 +45,10 @@ public sealed class RaceFlowTests
 
         Assert.True(race.Handler.InSlowMotion);
         Assert.Equal(tuning.CrashSlowMotionScale, GameTime.Scale, 3);
-        var slowFrames = 0;
+        race.Frames(1);
+        var camera = race.Engine.Objects.All.Select(o => o.GetComponent<ChaseCamera>()).First(c => c != null)!;
+        Assert.True(camera.ShakeLeft > 0f, "no shake on the crash");
+        var slowFrames = 1;
         while (race.Handler.InSlowMotion && slowFrames < 600)
         {
             race.Frames(1);

@@ -1,5 +1,6 @@
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
+using Lanefire.Engine.UI;
 using Lanefire.Game.Rewarded;
 using Lanefire.Game.Scenes;
 using Lanefire.Game.Tests.Race;
@@ -57,6 +58,28 @@ public sealed class RespawnContinuationTests
         Assert.Equal(race.Handler.Run.Score.Cash, race.Engine.Preferences.GetInt(HighwayPrefs.Cash));
         Assert.True(race.Handler.Run.Score.Cash > firstCash);
         Assert.Empty(race.Errors);
+    }
+
+    [Fact]
+    public void ARespawnedRunCallsNoNearMissOrHitThatItScoredBeforeTheCrash()
+    {
+        using var race = new RaceSceneFixture(traffic: 1);
+        race.Handler.Score.AddNearMiss(oncoming: false);
+        race.Handler.Score.AddKill();
+        race.Seconds(RaceScore.ComboWindowSeconds + 0.5f);
+        CrashAhead(race, 30f);
+
+        RespawnCheckpoint.For(race.Engine).Run = race.Handler.Run;
+        race.Engine.Preferences.SetInt(RewardedVideoManager.RespawnKey, 1);
+        race.Engine.Scenes.Load(GameScenes.Race);
+        race.Frames(2);
+        Assert.Equal(0f, race.Panel("hitMarker").GetComponent<TextLabel>()!.Color.A);
+        race.Engine.RunThroughCountdown();
+        race.Frames(2);
+
+        Assert.Equal(1, race.Handler.Score.NearMisses);
+        Assert.Equal(1, race.Handler.Score.Kills);
+        Assert.Equal(0f, race.Panel("comboLabel").GetComponent<TextLabel>()!.Color.A);
     }
 
     [Fact]
