@@ -38,6 +38,8 @@ public static class Program
                 return MonkeyScenario.Run(args.Skip(1).ToArray());
             case "autopilot":
                 return AutopilotTable.Run(args.Skip(1).ToArray());
+            case "race-trace":
+                return RaceTrace.Run(args.Skip(1).ToArray());
             case "race-scale":
                 return RaceScaleScenario.Run();
             case "race-window":
@@ -45,7 +47,7 @@ public static class Program
             case "feedback-shots":
                 return FeedbackShots.Run(args.Skip(1).ToArray());
             default:
-                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [paced | console [MS]], remote-start, soak [MINUTES], monkey [MINUTES] [--seed N], startup, race-window, race-scale, feedback-shots DIR [NAME] or autopilot [RUNS]");
+                Console.Error.WriteLine("unknown scenario \"" + which + "\"; use no argument, boxes, race, race-analytics [sqlite|postgres] [paced | console [MS]], remote-start, soak [MINUTES], monkey [MINUTES] [--seed N], startup, race-window, race-scale, feedback-shots DIR [NAME], race-trace MODE LEVEL SEED RUNS [FRAMES] or autopilot [RUNS]");
                 return 2;
         }
     }

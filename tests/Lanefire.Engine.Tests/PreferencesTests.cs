@@ -96,6 +96,38 @@ public sealed class PreferencesTests
         Assert.Equal(2, reopened.GetInt("level"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HeldWritesAreReadAtOnceAndReachTheDiskOnReleaseOrDispose(bool disposeInstead)
+    {
+        using var home = new TempHome();
+        var file = Path.Combine(home.Path, PreferenceStore.FileName);
+        var store = new PreferenceStore(home.Path, new Logger());
+        store.SetInt("coins", 1);
+        var before = File.ReadAllText(file);
+
+        store.HoldWrites();
+        store.SetInt("coins", 2);
+        store.SetString("car", "Falcon");
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.Equal(before, File.ReadAllText(file));
+
+        if (disposeInstead)
+        {
+            store.Dispose();
+        }
+        else
+        {
+            store.ReleaseWrites();
+        }
+
+        using var reopened = new PreferenceStore(home.Path, new Logger());
+        Assert.Equal(2, reopened.GetInt("coins"));
+        Assert.Equal("Falcon", reopened.GetString("car"));
+        store.Dispose();
+    }
+
     [Fact]
     public void AFileLargerThanTheLimitIsMovedAsideUnread()
     {

@@ -136,6 +136,9 @@ public static class WindowHost
             var frames = 0;
             var fedSeconds = 0.0;
             var last = clock.Elapsed.TotalSeconds;
+
+            // A first launch stores a preference in its first frame; the disk can wait until it is drawn.
+            engine.Preferences.HoldWrites();
             while (true)
             {
                 if (closeSeen || Raylib.WindowShouldClose())
@@ -191,6 +194,7 @@ public static class WindowHost
                 if (frames == 1)
                 {
                     engine.Logger.Info(FirstFrameLine);
+                    engine.Preferences.ReleaseWrites();
 
                     // Opening the sound device takes a while (longest when there is none): the
                     // first picture should not wait for it.

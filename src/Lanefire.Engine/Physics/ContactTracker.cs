@@ -105,7 +105,10 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     {
         step++;
         CollectSolvedContacts();
+        var solved = begins.Count;
         TestCandidates();
+        ContactBeginOrder.Sort(begins, 0, solved);
+        ContactBeginOrder.Sort(begins, solved, begins.Count - solved);
         DropSeparated();
         Dispatch();
     }

@@ -50,7 +50,8 @@ public sealed class PhysicsWorld
         {
             if (world == null)
             {
-                world = new World();
+                // The regular solver's order follows the broad phase's, which changes from process to process.
+                world = new World { SolveMode = SolveMode.Deterministic };
                 contacts = new ContactTracker(engine, world);
                 world.BroadPhaseFilter = contacts;
             }

@@ -28,6 +28,8 @@ public sealed class PreferenceStore : IDisposable
     private readonly DataFolderLock? folderLock;
     private readonly FailureNotice writeFailure = new();
     private readonly IStorageFiles files;
+    private bool writesHeld;
+    private bool writePending;
 
     public PreferenceStore(string folder, Logger logger)
         : this(folder, logger, DiskFiles.Instance)
@@ -131,9 +133,27 @@ public sealed class PreferenceStore : IDisposable
         Save();
     }
 
-    /// <summary>Lets the next game on this folder store preferences.</summary>
+    /// <summary>
+    /// Until <see cref="ReleaseWrites"/>, changes are kept in memory and written then, once: the
+    /// window's first frame should not wait for the disk. Reads see every change at once.
+    /// </summary>
+    public void HoldWrites() => writesHeld = true;
+
+    /// <summary>Writes what changed while writes were held (on the calling thread, before it returns).</summary>
+    public void ReleaseWrites()
+    {
+        writesHeld = false;
+        if (writePending)
+        {
+            writePending = false;
+            Save();
+        }
+    }
+
+    /// <summary>Lets the next game on this folder store preferences (after writing any held change).</summary>
     public void Dispose()
     {
+        ReleaseWrites();
         IsKept = false;
         folderLock?.Dispose();
     }
@@ -254,6 +274,12 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!IsKept)
         {
+            return;
+        }
+
+        if (writesHeld)
+        {
+            writePending = true;
             return;
         }
 

@@ -76,13 +76,14 @@ public sealed class GDPRCompliance : Component
 
     public void StartGame()
     {
-        try
+        // A window draws its first frame before the networks start; headless runs keep them in this step.
+        if (GameObject.Engine.Headless)
         {
-            AdsStarter.Instance!.InitAds();
+            StartAds();
         }
-        catch (Exception)
+        else
         {
-            // The game goes on without ads; start-up failures are not reported here.
+            GameObject.Engine.MainThread.Post(StartAds);
         }
 
         switch (Preferences.GetInt(PrivacyKey))
@@ -96,6 +97,18 @@ public sealed class GDPRCompliance : Component
             case 1:
                 StartRoutine(Loading());
                 break;
+        }
+    }
+
+    private static void StartAds()
+    {
+        try
+        {
+            AdsStarter.Instance!.InitAds();
+        }
+        catch (Exception)
+        {
+            // The game goes on without ads; start-up failures are not reported here.
         }
     }
 

@@ -55,7 +55,8 @@ internal static class RacePanelsBuilder
         var right = new Vector2(1f, 0f);
         for (var i = 0; i < ResultRows; i++)
         {
-            var y = 100f + (i * 42f);
+            // Seven rows (two-way) still leave a gap above the rewarded offer.
+            var y = 96f + (i * 40f);
             names[i] = UiKit.Text(card, name + "Item" + i, string.Empty, left, left, new Vector2(40f, y), new Vector2(220f, 34f), 24f, Palette.HudSoft, TextAlignment.Left);
             values[i] = UiKit.Text(card, name + "Value" + i, string.Empty, right, new Vector2(1f, 0f), new Vector2(-40f, y), new Vector2(280f, 34f), 24f, Color.White, TextAlignment.Right, bold: true);
         }

@@ -136,8 +136,9 @@ public static class StartupScene
         var player = video;
         panel.AddComponent<SplashSkipper>(s => s.video = player);
 
-        var hint = Rect(panel, "splashHint", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(600f, 30f));
-        Label(hint, 20f, Soft.WithAlpha(0.8f)).Text = "Click or press any key to skip";
+        // On a backing: the road's centre line runs right under the hint.
+        var hint = Box(panel, "splashHint", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(360f, 40f), Night.WithAlpha(0.92f), 20f);
+        Label(Rect(hint, "splashHintText", Centre, Vector2.Zero, new Vector2(360f, 40f)), 20f, Soft.WithAlpha(0.9f)).Text = "Click or press any key to skip";
 
         var withdrawObject = Rect(panel, "withdrawConsentButton", new Vector2(1f, 1f), new Vector2(-130f, -30f), new Vector2(220f, 34f));
         Label(withdrawObject, 18f, Soft.WithAlpha(0.7f)).Text = "Withdraw consent";

@@ -374,8 +374,9 @@ public sealed class CarController : Component
                 Gear = 1;
             }
         }
-        else if (brakeHeld && !gasHeld && forward < 0.5f)
+        else if (brakeHeld && !gasHeld && forward < 0.5f && CanControl)
         {
+            // Only a driver backs up: a car stopped by the race (crashed, finished) stays stopped.
             Gear = 0;
         }
 

@@ -256,6 +256,23 @@ public sealed class CarControllerTests
     }
 
     [Fact]
+    public void ACarOutOfTheDriversHandsBrakesToAStandstillAndStaysThere()
+    {
+        using var f = new VehicleFixture();
+        var car = f.Car();
+        car.Launch(0f, 20f);
+        car.CanControl = false;
+        car.BrakeInput = 1f;
+        f.Seconds(3);
+        var stopped = car.Transform.Position.Z;
+        f.Seconds(5);
+
+        Assert.NotEqual(0, car.Gear);
+        Assert.InRange(car.Speed, 0f, 0.5f);
+        Assert.InRange(car.Transform.Position.Z, stopped - 0.05f, stopped + 0.05f);
+    }
+
+    [Fact]
     public void HeavyPresetPullsSlowerThanTheSportyOne()
     {
         float SpeedAfterFiveSeconds(int preset)
