@@ -72,6 +72,10 @@ public sealed class AdPacingTests : IDisposable
         { "0", "0", 0, "interstitial", 0, null, 0f },
         { "0", "0", 0, "rewarded", 1, null, 0f },
         { "-3", "abc", 0, "interstitial", 30, AdPacing.HeldByIntervalLog, 30f },
+
+        // Either limit alone keeps pacing on, and with it the gap after a rewarded video.
+        { "0", "60", 0, "rewarded", 3, AdPacing.HeldAfterRewardedLog, 2f },
+        { "1", "0", 1, "rewarded", 3, AdPacing.HeldAfterRewardedLog, 2f },
     };
 
     [Theory]
