@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
+using Lanefire.Game.Garage;
 using Lanefire.Platform.Highway.Garage;
 
 namespace Lanefire.Game.Cars;
@@ -26,6 +27,7 @@ internal static class CarDressing
     public static GameObject ShowroomCar(int carIndex, CarSpec spec)
     {
         var car = GameObject.CreateTemplate(spec.Name);
+        car.Transform.LocalScale = new System.Numerics.Vector3(ShowroomFit.ScaleFor(spec.Model));
         car.AddComponent<ModelRenderer>(m =>
         {
             m.Model = spec.Model;

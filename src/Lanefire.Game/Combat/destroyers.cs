@@ -44,8 +44,18 @@ public sealed class destroyers : Component
         _ => 0f,
     };
 
-    /// <summary>Hides the vehicle (run by the delayed call "gameactive").</summary>
-    public void gameactive() => GameObject.Hide();
+    /// <summary>
+    /// Hides the vehicle (run by the delayed call "gameactive"), unless the traffic has meanwhile
+    /// put it back on the road.
+    /// </summary>
+    public void gameactive()
+    {
+        traffic ??= GetComponent<TrafficVehicle>();
+        if (traffic == null || traffic.Released)
+        {
+            GameObject.Hide();
+        }
+    }
 
     /// <summary>What a trigger contact does: only bullets count.</summary>
     public void BulletHit(Collider other)
@@ -85,6 +95,9 @@ public sealed class destroyers : Component
         if (impulse > 0f)
         {
             rb?.AddForce(Vector3.UnitY * impulse, ForceMode.Impulse);
+
+            // One hide, counted from the latest hit.
+            CancelInvoke(nameof(gameactive));
             Invoke(nameof(gameactive), HideDelay);
         }
 

@@ -183,7 +183,7 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
-            var clearance = Tuning.SpawnGap + (vehicle.Length * 0.5f);
+            var clearance = SpawnClearance + (vehicle.Length * 0.5f);
             if (!spawner.LaneClear(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
             {
                 continue;
@@ -199,6 +199,10 @@ internal sealed class TrafficPlacement
 
         return false;
     }
+
+    private float SpawnClearance => Tuning.SpawnAtFollowingDistance
+        ? MathF.Max(Tuning.SpawnGap, Tuning.FollowingDistance(spawner.FlowSpeed))
+        : Tuning.SpawnGap;
 
     private int PickDirection()
     {

@@ -106,6 +106,12 @@ public sealed record TrafficTuning
     /// <summary>Room kept clear in front of and behind a placed vehicle, beyond its half-length.</summary>
     public float SpawnGap { get; init; } = 22f;
 
+    /// <summary>
+    /// Keep at least the following distance at the flow's speed around a placed vehicle, so dense
+    /// traffic does not start braking to open its gaps (a stop-and-go wave) the moment it appears.
+    /// </summary>
+    public bool SpawnAtFollowingDistance { get; init; }
+
     /// <summary>Deceleration and reaction time of the braking distance that a vehicle never appears inside.</summary>
     public float BrakingDeceleration { get; init; } = 7f;
 
@@ -232,6 +238,9 @@ public sealed record TrafficTuning
     /// <summary>How many vehicles a pool of <paramref name="count"/> races at <paramref name="level"/>.</summary>
     public int TrafficAt(int count, int level) =>
         count + (int)MathF.Round(count * LevelTrafficGrowth * Math.Clamp(level - 1, 0, Math.Max(0, RampLevels)));
+
+    /// <summary>Bumper-to-bumper gap a vehicle settles behind another at <paramref name="speed"/> m/s.</summary>
+    public float FollowingDistance(float speed) => StandstillGap + (speed * TimeGap);
 
     /// <summary>Distance to stop from <paramref name="speed"/> m/s, with the reaction time.</summary>
     public float BrakingDistance(float speed) => (speed * speed / (2f * BrakingDeceleration)) + (speed * ReactionSeconds);

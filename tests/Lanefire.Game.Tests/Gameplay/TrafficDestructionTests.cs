@@ -164,6 +164,60 @@ public sealed class TrafficDestructionTests
         Assert.False(traffic.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AVehicleRecycledBeforeItsHideStaysOnTheRoad(int hits)
+    {
+        using var f = new GameplayFixture();
+        Dressing();
+        var traffic = Traffic(destroyers.VehicleType.Car, Vector3.Zero);
+        var vehicle = traffic.GetComponent<TrafficVehicle>()!;
+        var bullet = BulletCollider();
+        f.Frames(1);
+
+        for (var i = 0; i < hits; i++)
+        {
+            traffic.BulletHit(bullet);
+            f.Frames(6);
+        }
+
+        vehicle.Respawn(0, 1, 300f, 20f, headlights: false);
+        f.Seconds(0.5);
+
+        Assert.True(traffic.GameObject.ActiveSelf);
+        Assert.False(vehicle.Released);
+        Assert.Equal(hits, f.Count("bullet hitted"));
+    }
+
+    [Fact]
+    public void TwoHitsHideTheVehicleOnceAndItsRecycledSelfStaysOnTheRoad()
+    {
+        using var f = new GameplayFixture();
+        Dressing();
+        var traffic = Traffic(destroyers.VehicleType.Car, Vector3.Zero);
+        var vehicle = traffic.GetComponent<TrafficVehicle>()!;
+        var bullet = BulletCollider();
+        f.Frames(1);
+
+        traffic.BulletHit(bullet);
+        f.Frames(6);
+        traffic.BulletHit(bullet);
+        var frames = 0;
+        while (traffic.GameObject.ActiveSelf && frames < 60)
+        {
+            f.Frames(1);
+            frames++;
+        }
+
+        Assert.False(traffic.GameObject.ActiveSelf);
+
+        // Recycled the moment it is hidden: no hide left over from the first hit may follow.
+        vehicle.Respawn(0, 1, 300f, 20f, headlights: false);
+        f.Seconds(0.5);
+        Assert.True(traffic.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AnUnknownKindOnlyGetsTheEffect()
     {

@@ -53,6 +53,35 @@ public sealed class TrafficLevelTests
         Assert.Equal(1f, last.LaneChangeChance);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(12, false)]
+    [InlineData(12, true)]
+    public void Vehicles_are_placed_no_closer_than_the_spawn_gap_or_when_asked_their_following_distance(int level, bool followingDistance)
+    {
+        using var highway = new HighwayFixture(traffic: 120, level: level, tuning: Ramp with { SpawnAtFollowingDistance = followingDistance });
+        highway.Frames(1);
+        var tuning = highway.Spawner.LevelTuning;
+        var least = followingDistance ? tuning.FollowingDistance(highway.Spawner.FlowSpeed) : tuning.SpawnGap;
+
+        var closest = float.MaxValue;
+        var vehicles = highway.Spawner.Vehicles;
+        foreach (var a in vehicles)
+        {
+            foreach (var b in vehicles)
+            {
+                var ahead = b.Transform.Position.Z - a.Transform.Position.Z;
+                if (a != b && a.OnRoad && b.OnRoad && a.Lane == b.Lane && ahead >= 0f)
+                {
+                    closest = MathF.Min(closest, ahead - ((a.Length + b.Length) * 0.5f));
+                }
+            }
+        }
+
+        // One frame of driving may have closed a gap by a hair.
+        Assert.True(closest >= least - 0.2f, "closest gap " + closest + " m, placed at least " + least + " m apart");
+    }
+
     [Fact]
     public void The_last_level_is_denser_closer_and_changes_lane_more_on_the_road()
     {

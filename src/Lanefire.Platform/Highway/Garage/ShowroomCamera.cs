@@ -81,7 +81,8 @@ public sealed class ShowroomCamera : Component
             max = MathF.Max(max, part.Offset.Z + (part.Size.Z * 0.5f));
         }
 
-        displayedLength = max - min;
+        // A shrunk showroom model needs the camera no further back than its shown length.
+        displayedLength = (max - min) * car!.Transform.LocalScale.Z;
         return displayedLength;
     }
 }
