@@ -54,7 +54,7 @@ internal static class AnalyticsScenario
 
     private static Result Measure(string sink, TimeSpan? console, bool paced)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-bench");
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
         ConsoleBeside? beside = null;
         try

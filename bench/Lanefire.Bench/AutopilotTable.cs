@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lanefire.Engine;
-using Lanefire.Game;
-using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Bench;
@@ -17,7 +14,6 @@ namespace Lanefire.Bench;
 internal static class AutopilotTable
 {
     private static readonly int[] Levels = [1, 3, 7, 12];
-    private const int ArmedCar = 5;
     private const double MaxRaceSeconds = 420;
 
     public static int Run(string[] args)
@@ -104,15 +100,9 @@ internal static class AutopilotTable
         var split = new double[5];
         for (var seed = 1; seed <= runs; seed++)
         {
-            var home = Path.Combine(Path.GetTempPath(), "lanefire-autopilot-" + Guid.NewGuid().ToString("N"));
-            using (var engine = new GameEngine(new EngineOptions { Home = home, Headless = true }))
+            var home = BenchFolder.New("lanefire-autopilot");
+            using (var engine = SeededRace.Start(home, mode, level, seed))
             {
-                GameSetup.Install(engine);
-                engine.SetService(new RaceSeed { First = seed * 7919 });
-                engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
-                engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, ArmedCar);
-                engine.Preferences.SetInt(HighwayPrefs.Level, level - 1);
-                engine.Start(GameScenes.Race);
                 var careful = new CarefulAutopilot(driver == CarefulArmed);
                 var bold = new RaceAutopilot(combat: false);
                 var frames = (int)(MaxRaceSeconds * 60);

@@ -42,7 +42,7 @@ internal static class BoxesScenario
     /// <summary>Engine frames and bare steps alternate, so both see the same machine load.</summary>
     private static void Measure(int count, out double[] engineSamples, out double[] bareSamples, out double allocatedPerFrame)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-bench");
         var layout = new BoxesLayout(count);
         BoxesTraffic.BulletHits = 0;
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });

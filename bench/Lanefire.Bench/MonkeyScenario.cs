@@ -28,7 +28,7 @@ internal static class MonkeyScenario
         }
 
         Console.WriteLine("monkey seed=" + seed.ToString(CultureInfo.InvariantCulture) + " minutes=" + minutes.ToString(CultureInfo.InvariantCulture));
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-monkey-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-monkey");
         var clock = Stopwatch.StartNew();
         var limit = TimeSpan.FromMinutes(minutes);
         var nextReport = 10L * 3600;

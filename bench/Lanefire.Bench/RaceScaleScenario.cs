@@ -42,7 +42,7 @@ internal static class RaceScaleScenario
 
     private static void Race(int count, bool measure)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-bench");
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
         try
         {

@@ -35,7 +35,7 @@ internal static class RaceScenarios
 
     private static void Run(string name, bool combat)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-bench");
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
         try
         {

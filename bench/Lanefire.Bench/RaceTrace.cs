@@ -1,7 +1,4 @@
 using System.Globalization;
-using Lanefire.Engine;
-using Lanefire.Game;
-using Lanefire.Game.Scenes;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Bench;
@@ -15,8 +12,6 @@ namespace Lanefire.Bench;
 /// </summary>
 internal static class RaceTrace
 {
-    private const int ArmedCar = 5;
-
     public static int Run(string[] args)
     {
         var mode = Parse(args, 0, 0);
@@ -60,17 +55,11 @@ internal static class RaceTrace
 
     private static List<string> Drive(int mode, int level, int seed, int frames, out ulong fold)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-trace-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-trace");
         var trace = new List<string>();
         fold = 14695981039346656037UL;
-        using (var engine = new GameEngine(new EngineOptions { Home = home, Headless = true }))
+        using (var engine = SeededRace.Start(home, mode, level, seed))
         {
-            GameSetup.Install(engine);
-            engine.SetService(new RaceSeed { First = seed * 7919 });
-            engine.Preferences.SetInt(HighwayPrefs.SelectedModeIndex, mode);
-            engine.Preferences.SetInt(HighwayPrefs.SelectedPlayerCarIndex, ArmedCar);
-            engine.Preferences.SetInt(HighwayPrefs.Level, level - 1);
-            engine.Start(GameScenes.Race);
             var careful = new CarefulAutopilot(true);
             for (var f = 0; f < frames && GameplayHandler.Instance?.State is RaceState.Running or RaceState.Countdown; f++)
             {

@@ -109,7 +109,7 @@ internal static class RaceWindowScenario
     /// <summary>The race's frame rate, the processor time a frame takes, and the boxes its frame holds once warmed up.</summary>
     private static (double? Fps, double CpuMs, int Boxes) MeasureGame()
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-bench-window-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-bench-window");
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
         GameSetup.Install(engine);
         engine.SetService(new RaceSceneOptions { TrafficCount = RaceScenarios.Traffic });

@@ -23,7 +23,7 @@ internal static class SoakScenario
     public static int Run(string[] args)
     {
         var minutes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 30;
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-soak-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-soak");
         var engine = new GameEngine(new EngineOptions { Home = home, Headless = true });
         try
         {

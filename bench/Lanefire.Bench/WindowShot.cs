@@ -11,7 +11,7 @@ internal static class WindowShot
     /// <summary>Runs <paramref name="scene"/> in the window on a fresh data folder, stepping <paramref name="step"/> after every frame until it says done (or 3000 frames), then saves the screen.</summary>
     public static int Take(string folder, string name, int scene, Action<GameEngine> prepare, Func<int, bool> step)
     {
-        var home = Path.Combine(Path.GetTempPath(), "lanefire-shots-" + Guid.NewGuid().ToString("N"));
+        var home = BenchFolder.New("lanefire-shots");
         using var engine = new GameEngine(new EngineOptions { Home = home, Headless = false });
         GameSetup.Install(engine);
         prepare(engine);
