@@ -334,6 +334,7 @@ public sealed class PhysicsWorld
     private PhysicsBody CreateEntry(GameObject owner, RigidBody? component, MotionType motion)
     {
         var body = World.CreateRigidBody();
+        BodyContactLists.Reserve(body);
         var entry = new PhysicsBody(body, owner, component) { Index = bodies.Count };
         body.Tag = entry;
         body.MotionType = motion;
