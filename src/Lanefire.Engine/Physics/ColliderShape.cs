@@ -31,4 +31,18 @@ internal sealed class ColliderShape : TransformedShape
     public System.Numerics.Vector3 BuiltSize;
 
     public System.Numerics.Vector3 BuiltCenter;
+
+    /// <summary>The box in the world for its body at the given pose: centre, axes (columns of the rotation) and half sizes.</summary>
+    public void WorldBox(in JQuaternion orientation, in JVector position, out System.Numerics.Vector3 center, out System.Numerics.Matrix4x4 axes, out System.Numerics.Vector3 half)
+    {
+        var body = JMatrix.CreateFromQuaternion(orientation);
+        var world = JMatrix.Multiply(body, Transformation);
+        center = JVector.Transform(Translation, body) + position;
+        axes = new System.Numerics.Matrix4x4(
+            world.M11, world.M12, world.M13, 0f,
+            world.M21, world.M22, world.M23, 0f,
+            world.M31, world.M32, world.M33, 0f,
+            0f, 0f, 0f, 1f);
+        half = (System.Numerics.Vector3)((BoxShape)OriginalShape).Size * 0.5f;
+    }
 }

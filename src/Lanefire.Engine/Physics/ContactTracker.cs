@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -122,6 +123,14 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
+            // A pair already touching only needs its mark; its shapes are looked up when it begins.
+            ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(touching, ShapePair.Of(contact.Key.Key1, contact.Key.Key2));
+            if (!Unsafe.IsNullRef(ref seen))
+            {
+                seen = step;
+                continue;
+            }
+
             if (!shapes.TryGetValue(contact.Key.Key1, out var first) || !shapes.TryGetValue(contact.Key.Key2, out var second))
             {
                 continue;
@@ -208,7 +217,19 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             var positionA = bodyA.Position;
             var positionB = bodyB.Position;
 
-            if (!NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out JVector pointA, out JVector pointB, out JVector normal, out _))
+            // Boxes clearly apart are skipped; a trigger needs only a yes or a no, so boxes
+            // clearly overlapping need no contact point either.
+            var clear = Overlaps(a, orientationA, positionA, b, orientationB, positionB);
+            if (clear == false)
+            {
+                continue;
+            }
+
+            var trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
+            JVector pointA = default;
+            JVector pointB = default;
+            JVector normal = default;
+            if ((clear == null || !trigger) && !NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out pointA, out pointB, out normal, out _))
             {
                 continue;
             }
@@ -218,13 +239,20 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
-            // The normal separates b along it, so it points from a toward b.
+            // The normal separates b along it, so it points from a toward b. Trigger-begin carries neither.
             var point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
-            begins.Add(new ContactBegin(a, b, a.Owner.IsTrigger || b.Owner.IsTrigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
+            begins.Add(new ContactBegin(a, b, trigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
         }
 
         candidateFirst.Clear();
         candidateSecond.Clear();
+    }
+
+    private static bool? Overlaps(ColliderShape a, in JQuaternion orientationA, in JVector positionA, ColliderShape b, in JQuaternion orientationB, in JVector positionB)
+    {
+        a.WorldBox(orientationA, positionA, out var centerA, out var axesA, out var halfA);
+        b.WorldBox(orientationB, positionB, out var centerB, out var axesB, out var halfB);
+        return BoxOverlap.Overlaps(centerA, axesA, halfA, centerB, axesB, halfB);
     }
 
     /// <summary>Marks a pair as touching this step; true when it was not touching before.</summary>
