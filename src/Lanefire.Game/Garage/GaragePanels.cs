@@ -89,7 +89,7 @@ internal static class GaragePanels
             paintMarks[i] = Mark(swatch, "paintMark" + i);
             if (i == 0)
             {
-                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 16f, Color.White, bold: true);
+                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 14f, Color.White, bold: true);
             }
         }
 

@@ -27,6 +27,9 @@ internal static class MenuPanels
         "Drop under the limit and it blows. Never slow down.",
     ];
 
+    /// <summary>The main menu's mode chips, each as wide as its title needs; together they span the 400 px button column.</summary>
+    private static readonly float[] ModeChipWidths = [92f, 94f, 124f, 66f];
+
     private static readonly string[] ModeGlyphs = [">>>", "<>", "1:45", "!!"];
     private static readonly Color[] ModeColors = [Color.FromHex(0x2D6CDF), Color.FromHex(0xD7263D), Color.FromHex(0x2FBF71), Color.FromHex(0xFF8A3D)];
 
@@ -65,16 +68,18 @@ internal static class MenuPanels
         Text(panel, "mainModeCaption", "MODE", TopLeft, TopLeft, new Vector2(58f, 528f), new Vector2(200f, 28f), 20f, Dim, bold: true, alignment: TextAlignment.Left);
         var chips = new Image[ModeTitles.Length];
         var highlight = panel.AddComponent<ChoiceHighlight>(h => h.Current = static () => Preferences.GetInt(HighwayPrefs.SelectedModeIndex));
+        var chipX = 56f;
         for (var i = 0; i < ModeTitles.Length; i++)
         {
             var mode = i;
-            var chip = Button(panel, "mainModeButton" + i, ModeTitles[i], TopLeft, TopLeft, new Vector2(56f + (i * 102f), 560f), new Vector2(94f, 44f), Tile, Color.White, 15f, () =>
+            var chip = Button(panel, "mainModeButton" + i, ModeTitles[i], TopLeft, TopLeft, new Vector2(chipX, 560f), new Vector2(ModeChipWidths[i], 44f), Tile, Color.White, 15f, () =>
             {
                 rules.SelectMainMode(mode);
                 highlight.Refresh();
                 best?.Refresh();
             });
             chips[i] = chip.GetComponent<Image>()!;
+            chipX += ModeChipWidths[i] + 8f;
         }
 
         highlight.Options = chips;
