@@ -188,13 +188,10 @@ internal static class MenuPanels
             Box(tile, "weatherHorizon" + weather, Bottom, Bottom, Vector2.Zero, new Vector2(240f, 130f), sky.Horizon, 18f);
             Box(tile, "weatherGround" + weather, Bottom, Bottom, Vector2.Zero, new Vector2(240f, 56f), sky.Ground, 18f);
             Text(tile, "weatherName" + weather, WeatherTitles[weather - 1], Top, Top, new Vector2(0f, 24f), new Vector2(220f, 50f), 38f, Color.White, bold: true);
-            Text(tile, "weatherNumber" + weather, weather.ToString(System.Globalization.CultureInfo.InvariantCulture), BottomRight, BottomRight, new Vector2(-12f, -8f), new Vector2(40f, 36f), 24f, NumberColour(sky.Ground), bold: true);
+            Text(tile, "weatherNumber" + weather, weather.ToString(System.Globalization.CultureInfo.InvariantCulture), BottomRight, BottomRight, new Vector2(-12f, -8f), new Vector2(40f, 36f), 24f, InkOn(sky.Ground, 0.8f), bold: true);
         }
 
         return card;
     }
 
-    /// <summary>Dark on a light ground (snow), white elsewhere, so the key number stays readable.</summary>
-    private static Color NumberColour(Color ground) =>
-        (0.299f * ground.R) + (0.587f * ground.G) + (0.114f * ground.B) > 0.6f ? new Color(0.08f, 0.1f, 0.16f, 0.8f) : new Color(1f, 1f, 1f, 0.8f);
 }
