@@ -9,16 +9,18 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet tool restore >/dev/null
 
-# area | test project | source project | files to mutate (globs, relative to the source project)
+# area | test projects (comma-separated: every project whose tests reach the files) | source
+# project | files to mutate (globs, relative to the source project; ! leaves out, as the rewarded
+# offer's drawing, which is judged by eye, not by tests)
 areas=(
   "storage|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Storage/PreferenceStore.cs,Storage/PreferencesFileReader.cs,Storage/PreferencesFileWriter.cs,Storage/DurableFile.cs,Storage/BoundedFile.cs,Storage/DataFolderLock.cs"
-  "remote|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Storage/RemoteSettingsPayload.cs,Storage/RemoteSettingsHttpSource.cs,Storage/RemoteSettingsHttpClient.cs,Storage/RemoteSettingsCache.cs,Storage/RemoteSettingsFileSource.cs,Storage/RemoteSettingsStore.cs"
-  "remote-config|tests/Lanefire.Game.Tests|Lanefire.Game.csproj|RemoteConfig/**/*.cs,AdSettings/RemoteSettingsReader.cs,AdSettings/RemoteSettingRow.cs"
-  "ads|tests/Lanefire.Game.Tests|Lanefire.Game.csproj|Ads/AdPacing.cs,Ads/BannerPlacement.cs,Ads/BannerTransformer.cs,Ads/PanelAds.cs,Ads/PanelAdsController.cs,AdSettings/NetworkPriority.cs"
-  "rewarded|tests/Lanefire.Game.Tests|Lanefire.Game.csproj|Rewarded/**/*.cs"
+  "remote|tests/Lanefire.Engine.Tests,tests/Lanefire.Game.Tests,tests/Lanefire.Desktop.Tests|Lanefire.Engine.csproj|Storage/RemoteSettingsPayload.cs,Storage/RemoteSettingsHttpSource.cs,Storage/RemoteSettingsHttpClient.cs,Storage/RemoteSettingsCache.cs,Storage/RemoteSettingsFileSource.cs,Storage/RemoteSettingsStore.cs"
+  "remote-config|tests/Lanefire.Game.Tests,tests/Lanefire.Desktop.Tests|Lanefire.Game.csproj|RemoteConfig/**/*.cs,AdSettings/RemoteSettingsReader.cs,AdSettings/RemoteSettingRow.cs"
+  "ads|tests/Lanefire.Game.Tests,tests/Lanefire.Desktop.Tests|Lanefire.Game.csproj|Ads/AdPacing.cs,Ads/BannerPlacement.cs,Ads/BannerTransformer.cs,Ads/PanelAds.cs,Ads/PanelAdsController.cs,AdSettings/NetworkPriority.cs"
+  "rewarded|tests/Lanefire.Game.Tests,tests/Lanefire.Desktop.Tests|Lanefire.Game.csproj|Rewarded/**/*.cs,!Rewarded/RewardedOfferBuilder.cs,!Rewarded/LoadingSpinner.cs"
   "analytics|tests/Lanefire.Platform.Tests|Lanefire.Platform.csproj|Analytics/**/*.cs"
   "clock|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Core/Clock.cs,Scheduling/DelayedCallScheduler.cs"
-  "script|tests/Lanefire.Engine.Tests|Lanefire.Engine.csproj|Scripting/ExpectCommands.cs,Scripting/ScriptRunner.cs"
+  "script|tests/Lanefire.Engine.Tests,tests/Lanefire.Desktop.Tests|Lanefire.Engine.csproj|Scripting/ExpectCommands.cs,Scripting/ScriptRunner.cs"
 )
 
 wanted=("$@")
@@ -33,12 +35,23 @@ for row in "${areas[@]}"; do
   args=()
   IFS=',' read -ra globs <<<"$files"
   for glob in "${globs[@]}"; do
-    args+=(--mutate "**/$glob")
+    # A leading ! leaves the files out.
+    if [[ $glob == !* ]]; then
+      args+=(--mutate "!**/${glob#!}")
+    else
+      args+=(--mutate "**/$glob")
+    fi
   done
-  # The slow kill loops prove durability, not logic; they would only make every mutant slower.
-  (cd "$tests" && dotnet dotnet-stryker --project "$project" "${args[@]}" \
+  IFS=',' read -ra test_projects <<<"$tests"
+  for test_project in "${test_projects[@]}"; do
+    args+=(--test-project "$PWD/$test_project/$(basename "$test_project").csproj")
+  done
+  # The slow kill loops prove durability, not logic, and the monkey's random play reaches every
+  # file: either would only make every mutant slower.
+  (cd "src/${project%.csproj}" && dotnet dotnet-stryker "${args[@]}" \
       --reporter html --reporter json --reporter cleartext --output "$out" \
-      --test-case-filter "Category!=Slow" --concurrency "${STRYKER_CONCURRENCY:-4}" --disable-bail) \
+      --test-case-filter "Category!=Slow&FullyQualifiedName!~MonkeyRunTests" \
+      --concurrency "${STRYKER_CONCURRENCY:-3}" --disable-bail) \
     >"$out/run.log" 2>&1 || { echo "$area: stryker failed, see $out/run.log"; continue; }
   echo "$area: $(grep -E 'The final mutation score is' "$out/run.log" | tail -1)"
 done
