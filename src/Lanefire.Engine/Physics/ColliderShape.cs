@@ -7,11 +7,37 @@ namespace Lanefire.Engine.Physics;
 internal sealed class ColliderShape : TransformedShape
 {
     public ColliderShape(Collider owner, PhysicsBody body, JVector size, JVector translation, JMatrix rotation)
-        : base(new BoxShape(size), translation, rotation)
+        : base(new ColliderBox(size), translation, rotation)
     {
+        Box.Placement = this;
         Owner = owner;
         Body = body;
+        Proxy = this;
     }
+
+    public ColliderBox Box => (ColliderBox)OriginalShape;
+
+    /// <summary>The shape the body holds: the box alone when it sits centred and unturned, else this placement.</summary>
+    public RigidBodyShape Proxy { get; private set; }
+
+    /// <summary>The id the broad phase and the contacts know the collider by.</summary>
+    public ulong ProxyId => Proxy.ShapeId;
+
+    /// <summary>Out of every body: free to be refitted.</summary>
+    public bool IsSpare => RigidBody == null && Box.RigidBody == null;
+
+    /// <summary>Picks the shape for the body from the placement as it stands; only while out of every body.</summary>
+    public void ChooseProxy() => Proxy = IsIdentity(Translation, Transformation) ? Box : this;
+
+    /// <summary>Zero translation and the identity, to the bit (a negative zero counts as a change).</summary>
+    private static bool IsIdentity(in JVector translation, in JMatrix m) =>
+        Bits(translation.X) == 0 && Bits(translation.Y) == 0 && Bits(translation.Z) == 0 &&
+        Bits(m.M11) == One && Bits(m.M22) == One && Bits(m.M33) == One &&
+        Bits(m.M12) == 0 && Bits(m.M13) == 0 && Bits(m.M21) == 0 && Bits(m.M23) == 0 && Bits(m.M31) == 0 && Bits(m.M32) == 0;
+
+    private static readonly uint One = Bits(1f);
+
+    private static uint Bits(float value) => BitConverter.SingleToUInt32Bits(value);
 
     public Collider Owner { get; }
 
@@ -43,6 +69,6 @@ internal sealed class ColliderShape : TransformedShape
             world.M21, world.M22, world.M23, 0f,
             world.M31, world.M32, world.M33, 0f,
             0f, 0f, 0f, 1f);
-        half = (System.Numerics.Vector3)((BoxShape)OriginalShape).Size * 0.5f;
+        half = (System.Numerics.Vector3)Box.Size * 0.5f;
     }
 }

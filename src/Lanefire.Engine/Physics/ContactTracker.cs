@@ -35,16 +35,16 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         this.world = world;
     }
 
-    public void Register(ColliderShape shape) => shapes[shape.ShapeId] = shape;
+    public void Register(ColliderShape shape) => shapes[shape.ProxyId] = shape;
 
     public void Forget(ColliderShape shape)
     {
-        if (!shapes.Remove(shape.ShapeId) || shape.PairCount == 0)
+        if (!shapes.Remove(shape.ProxyId) || shape.PairCount == 0)
         {
             return;
         }
 
-        var id = shape.ShapeId;
+        var id = shape.ProxyId;
         foreach (var pair in touching)
         {
             if (pair.Key.Contains(id))
@@ -63,7 +63,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     /// <summary>Broad phase: lets the physics engine solve solid pairs with a dynamic body; keeps the rest for us.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b)
         {
             return true;
         }
@@ -101,6 +101,8 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         candidateSecond.Add(b);
         return false;
     }
+
+    private static ColliderShape? ColliderOf(IDynamicTreeProxy proxy) => proxy as ColliderShape ?? (proxy as ColliderBox)?.Placement;
 
     public void AfterStep()
     {
@@ -198,13 +200,13 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
-            if (a.ShapeId > b.ShapeId)
+            if (a.ProxyId > b.ProxyId)
             {
                 (a, b) = (b, a);
             }
 
-            var boxA = a.WorldBoundingBox;
-            var boxB = b.WorldBoundingBox;
+            var boxA = a.Proxy.WorldBoundingBox;
+            var boxB = b.Proxy.WorldBoundingBox;
             if (JBoundingBox.Disjoint(boxA, boxB))
             {
                 continue;
@@ -258,7 +260,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     /// <summary>Marks a pair as touching this step; true when it was not touching before.</summary>
     private bool Touch(ColliderShape a, ColliderShape b)
     {
-        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, ShapePair.Of(a.ShapeId, b.ShapeId), out var existed);
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, ShapePair.Of(a.ProxyId, b.ProxyId), out var existed);
         seen = step;
         if (existed)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Lanefire.Engine.Core;
@@ -52,6 +51,7 @@ public sealed class PhysicsWorld
             {
                 // The regular solver's order follows the broad phase's, which changes from process to process.
                 world = new World { SolveMode = SolveMode.Deterministic };
+                ContactTableWarmUp.Run(world);
                 contacts = new ContactTracker(engine, world);
                 world.BroadPhaseFilter = contacts;
             }
@@ -202,7 +202,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         BodySettings.UpdateMass(body);
     }
 
@@ -356,7 +356,7 @@ public sealed class PhysicsWorld
         foreach (var shape in entry.Shapes)
         {
             DetachShape(shape, keepInList: true);
-            entry.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            entry.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         }
 
         entry.Shapes.Clear();
@@ -447,11 +447,11 @@ public sealed class PhysicsWorld
         ColliderShape shape;
 
         // A shape out of every body (its collider left the world) is refitted instead of rebuilt.
-        if (collider.SpareShape is { RigidBody: null } spare)
+        if (collider.SpareShape is { IsSpare: true } spare)
         {
             shape = spare;
             shape.Body = body;
-            ((BoxShape)shape.OriginalShape).Size = extent;
+            shape.Box.Size = extent;
             shape.Translation = localPosition;
             shape.Transformation = rotation;
         }
@@ -465,7 +465,8 @@ public sealed class PhysicsWorld
         shape.Attached = true;
         shape.Joins++;
         collider.SpareShape = shape;
-        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shape.ChooseProxy();
+        body.Body.AddShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
         collider.Shape = shape;
         Contacts.Register(shape);
@@ -540,7 +541,7 @@ public sealed class PhysicsWorld
         foreach (var shape in scratchShapes)
         {
             DetachShape(shape);
-            entry.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            entry.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
             AttachCollider(shape.Owner, entry);
         }
 
