@@ -51,6 +51,7 @@ public sealed class PhysicsWorld
             {
                 // The regular solver's order follows the broad phase's, which changes from process to process.
                 world = new World { SolveMode = SolveMode.Deterministic };
+                ContactTableWarmUp.Run(world);
                 contacts = new ContactTracker(engine, world);
                 world.BroadPhaseFilter = contacts;
             }
