@@ -194,6 +194,7 @@ public static class WindowHost
                 if (frames == 1)
                 {
                     engine.Logger.Info(FirstFrameLine);
+                    JitProfile.StopRecording();
                     engine.Preferences.ReleaseWrites();
 
                     // Opening the sound device takes a while (longest when there is none): the

@@ -164,7 +164,15 @@ public sealed class ObjectRegistry
             var component = frameComponents[i];
             if (component.IsStarted && component.IsLive)
             {
-                CallHook(component, static c => c.OnFrame());
+                // Called directly, not through CallHook: these run for every component every step.
+                try
+                {
+                    component.OnFrame();
+                }
+                catch (Exception exception)
+                {
+                    engine.Logger.Exception(exception, component);
+                }
             }
         }
     }
@@ -177,7 +185,15 @@ public sealed class ObjectRegistry
             var component = physicsComponents[i];
             if (component.IsStarted && component.IsLive)
             {
-                CallHook(component, static c => c.OnPhysicsStep());
+                // Called directly, not through CallHook: these run for every component every step.
+                try
+                {
+                    component.OnPhysicsStep();
+                }
+                catch (Exception exception)
+                {
+                    engine.Logger.Exception(exception, component);
+                }
             }
         }
     }

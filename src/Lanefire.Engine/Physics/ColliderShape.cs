@@ -11,9 +11,13 @@ internal sealed class ColliderShape : TransformedShape
     {
         Box.Placement = this;
         Owner = owner;
+        OwnerBox = owner as BoxCollider;
         Body = body;
         Proxy = this;
     }
+
+    /// <summary>The owner as a box collider (read every step for edits), or null.</summary>
+    public BoxCollider? OwnerBox { get; }
 
     public ColliderBox Box => (ColliderBox)OriginalShape;
 
@@ -52,11 +56,6 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Touching pairs this shape is in, so forgetting a shape with none skips the search.</summary>
     public int PairCount;
-
-    /// <summary>The size and centre the shape was built from, to notice edits of the component.</summary>
-    public System.Numerics.Vector3 BuiltSize;
-
-    public System.Numerics.Vector3 BuiltCenter;
 
     /// <summary>The box in the world for its body at the given pose: centre, axes (columns of the rotation) and half sizes.</summary>
     public void WorldBox(in JQuaternion orientation, in JVector position, out System.Numerics.Vector3 center, out System.Numerics.Matrix4x4 axes, out System.Numerics.Vector3 half)

@@ -360,6 +360,7 @@ public sealed class PhysicsWorld
         }
 
         entry.Shapes.Clear();
+        entry.RefreshSoleBox();
         RemoveFromList(entry);
         var body = entry.Body;
         body.MotionType = MotionType.Kinematic;
@@ -409,6 +410,7 @@ public sealed class PhysicsWorld
         }
 
         entry.Shapes.Clear();
+        entry.RefreshSoleBox();
         RemoveFromList(entry);
         World.Remove(entry.Body);
     }
@@ -460,14 +462,19 @@ public sealed class PhysicsWorld
             shape = new ColliderShape(collider, body, extent, localPosition, rotation);
         }
 
-        shape.BuiltSize = size;
-        shape.BuiltCenter = center;
+        if (box != null)
+        {
+            box.BuiltSize = size;
+            box.BuiltCenter = center;
+        }
+
         shape.Attached = true;
         shape.Joins++;
         collider.SpareShape = shape;
         shape.ChooseProxy();
         body.Body.AddShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
+        body.RefreshSoleBox();
         collider.Shape = shape;
         Contacts.Register(shape);
     }
@@ -480,6 +487,7 @@ public sealed class PhysicsWorld
         if (!keepInList)
         {
             shape.Body.Shapes.Remove(shape);
+            shape.Body.RefreshSoleBox();
         }
     }
 
@@ -506,28 +514,37 @@ public sealed class PhysicsWorld
         BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
         var body = entry.Body;
         var state = component.State;
-        if (!component.IsKinematic && (state.PendingForce != Vector3.Zero || state.PendingAcceleration != Vector3.Zero))
+        if (state.PendingForce != Vector3.Zero || state.PendingAcceleration != Vector3.Zero)
         {
-            var change = ((state.PendingForce / BodySettings.SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
-            body.Velocity = (Vector3)body.Velocity + change;
-            if (!body.IsActive)
+            if (!component.IsKinematic)
             {
-                body.SetActivationState(true);
+                var change = ((state.PendingForce / BodySettings.SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
+                body.Velocity = (Vector3)body.Velocity + change;
+                if (!body.IsActive)
+                {
+                    body.SetActivationState(true);
+                }
             }
-        }
 
-        state.PendingForce = Vector3.Zero;
-        state.PendingAcceleration = Vector3.Zero;
+            state.PendingForce = Vector3.Zero;
+            state.PendingAcceleration = Vector3.Zero;
+        }
         entry.StepStartVelocity = body.Velocity;
     }
 
     /// <summary>Size or centre edited on a live collider: rebuild its shape (rare; compared every step).</summary>
     private void RebuildEditedShapes(PhysicsBody entry)
     {
+        // Most bodies have one box: it alone is read.
+        if (entry.SoleBox is { } sole && sole.Size == sole.BuiltSize && sole.Center == sole.BuiltCenter)
+        {
+            return;
+        }
+
         var shapes = entry.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i].Owner is BoxCollider box && (box.Size != shapes[i].BuiltSize || box.Center != shapes[i].BuiltCenter))
+            if (shapes[i].OwnerBox is { } box && (box.Size != box.BuiltSize || box.Center != box.BuiltCenter))
             {
                 scratchShapes.Add(shapes[i]);
             }

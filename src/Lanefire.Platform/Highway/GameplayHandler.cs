@@ -216,10 +216,11 @@ public sealed class GameplayHandler : Component
         Fail(CrashReason);
     }
 
-    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs.</summary>
+    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs and the car is on the lanes.</summary>
     public void ScoreKill()
     {
-        if (State == RaceState.Running)
+        // Shooting from the shoulder would farm cash without ever driving the level.
+        if (State == RaceState.Running && IsOnLanes())
         {
             Score.AddKill();
         }
