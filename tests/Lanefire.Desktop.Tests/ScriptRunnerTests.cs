@@ -102,6 +102,10 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("expect-inactive nowhere", "no object is named \"nowhere\"")]
     [InlineData("expect-pref-int coins 3", "preference \"coins\" is 2, expected 3")]
     [InlineData("expect-pref-text name Bo", "preference \"name\" is \"Ada\", expected \"Bo\"")]
+    [InlineData("expect-toggle sound off", "toggle \"sound\" is on, expected off")]
+    [InlineData("click sound\nexpect-toggle sound on", "toggle \"sound\" is off, expected on")]
+    [InlineData("expect-toggle go on", "\"go\" has no Toggle")]
+    [InlineData("expect-toggle nowhere on", "no object is named \"nowhere\"")]
     [InlineData("scene 7", "no scene has build index 7")]
     [InlineData("down gas\ndown gas", "\"gas\" is already down")]
     public void AFailureStopsTheRunAtItsLine(string failing, string message)

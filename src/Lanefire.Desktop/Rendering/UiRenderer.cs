@@ -28,7 +28,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(FontLibrary fonts)
     {
         this.fonts = fonts;
-        fonts.ShareShapesTexture(fonts.Get(20f, false));
+        fonts.ShareShapesTexture();
     }
 
     public int ElementsDrawn { get; private set; }
@@ -92,8 +92,8 @@ internal sealed class UiRenderer : IDisposable
         var roundness = image.CornerRadius > 0f && shortSide > 0f ? MathF.Min(1f, 2f * image.CornerRadius / shortSide) : 0f;
         if (image.Sprite != null)
         {
-            var texture = SpriteTexture(image.Sprite);
-            var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
+            var (texture, place) = SpriteTexture(image.Sprite);
+            var source = new Rectangle(place.X, place.Y, place.Width * fill, place.Height);
             Raylib.DrawTexturePro(texture, source, area, System.Numerics.Vector2.Zero, 0f, Colors.ToRaylib(color));
         }
         else if (fill > 0f && color.A > 0f)
@@ -122,17 +122,28 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private Texture2D SpriteTexture(Sprite sprite)
+    /// <summary>The texture a sprite is drawn from and where in it: the shared UI texture when it fits there.</summary>
+    private (Texture2D Texture, Rectangle Place) SpriteTexture(Sprite sprite)
     {
         if (sprite.HostHandle is SpriteHandle handle && handle.Generation == GpuGeneration.Current)
         {
-            return handle.Texture;
+            return (handle.Texture, handle.Place);
         }
 
-        var texture = Textures.FromRgba(sprite.Rgba, sprite.Width, sprite.Height);
-        spriteTextures.Add(texture);
-        sprite.HostHandle = new SpriteHandle(texture, GpuGeneration.Current);
-        return texture;
+        SpriteHandle made;
+        if (fonts.Shared is { } shared && shared.AddSprite(sprite.Rgba, sprite.Width, sprite.Height) is { } place)
+        {
+            made = new SpriteHandle(shared.Texture, place, GpuGeneration.Current);
+        }
+        else
+        {
+            var texture = Textures.FromRgba(sprite.Rgba, sprite.Width, sprite.Height);
+            spriteTextures.Add(texture);
+            made = new SpriteHandle(texture, new Rectangle(0, 0, texture.Width, texture.Height), GpuGeneration.Current);
+        }
+
+        sprite.HostHandle = made;
+        return (made.Texture, made.Place);
     }
 
     private void DrawVideo(VideoPlayer player, RectF box)
@@ -217,5 +228,5 @@ internal sealed class UiRenderer : IDisposable
         spriteTextures.Clear();
     }
 
-    private sealed record SpriteHandle(Texture2D Texture, int Generation);
+    private sealed record SpriteHandle(Texture2D Texture, Rectangle Place, int Generation);
 }
