@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<ModelMesh, ModelBatch> batches = new();
     private readonly List<ModelBatch> activeBatches = new();
     private readonly InstanceList[] shapeInstances = [new(), new(), new(), new(), new(), new(), new(), new()];
+    private readonly Dictionary<UnitShapes.CutKey, InstanceList> cutInstances = new();
     private long frameNumber;
     private readonly UnitShapes shapes;
     private readonly RoadRenderer roads;
@@ -170,6 +171,11 @@ internal sealed class SceneRenderer : IDisposable
             group.Clear();
         }
 
+        foreach (var group in cutInstances.Values)
+        {
+            group.Clear();
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             var shape = list[i];
@@ -182,7 +188,27 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var c = shape.Color;
-            shapeInstances[ShapeSlot(shape.Shape, shape.Emissive)].Add(Mirror.ToRaylib(world), new Vector3(c.R, c.G, c.B), 0f);
+            var length = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+            var group = shapeInstances[ShapeSlot(shape.Shape, shape.Emissive)];
+            if (UnitShapes.CutFor(shape.Shape, shape.Emissive, length) is { } cut)
+            {
+                if (!cutInstances.TryGetValue(cut, out var pieces))
+                {
+                    pieces = new InstanceList();
+                    cutInstances[cut] = pieces;
+                }
+
+                group = pieces;
+            }
+
+            group.Add(Mirror.ToRaylib(world), new Vector3(c.R, c.G, c.B), 0f);
+        }
+
+        foreach (var (key, group) in cutInstances)
+        {
+            var mesh = shapes.Get(key);
+            instanced.DrawInstanced(mesh, group);
+            VerticesDrawn += mesh.VertexCount * group.Count;
         }
 
         for (var slot = 0; slot < shapeInstances.Length; slot++)
