@@ -145,6 +145,22 @@ public sealed class RaceOfferTests
     }
 
     [Fact]
+    public void ADoubleCashVideoThatFailsToShowPutsUpTheNoticeAndPaysNothing()
+    {
+        using var race = new RewardedRaceFixture();
+        race.Complete();
+        var before = race.Cash;
+
+        race.OfferButton(Double).Tap();
+        Assert.Equal("rewarded", race.Screens.Current?.Kind);
+        race.Screens.Fail("the video stopped");
+        race.Frames(2);
+
+        Assert.True(race.Offer(Double).Notice!.GameObject.ActiveSelf);
+        Assert.Equal(before, race.Cash);
+    }
+
+    [Fact]
     public void TheNotReadyNoticeGoesAfterItsSeconds()
     {
         using var race = new RewardedRaceFixture();
