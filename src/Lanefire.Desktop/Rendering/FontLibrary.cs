@@ -24,6 +24,9 @@ internal sealed class FontLibrary : IDisposable
     private readonly string? boldPath;
     private UiAtlas? shared;
 
+    /// <summary>Where the library's warnings go; the window sets it, as no engine is current on its thread yet.</summary>
+    public Logger? Logger { get; set; }
+
     public FontLibrary()
     {
         (regularPath, boldPath) = FontLocator.Find();
@@ -121,7 +124,7 @@ internal sealed class FontLibrary : IDisposable
                 shared = new UiAtlas();
                 if (!shared.IsValid)
                 {
-                    Log.Warning("The shared UI texture could not be made: fonts and sprites get textures of their own.");
+                    Logger?.Warning("The shared UI texture could not be made: fonts and sprites get textures of their own.");
                 }
             }
 

@@ -121,6 +121,7 @@ public static class WindowHost
             this.engine = engine;
             this.options = options;
             this.fonts = fonts;
+            fonts.Logger = engine.Logger;
             frame = new WindowFrame(engine);
             scene = new SceneRenderer();
             ui = new UiRenderer(fonts);
