@@ -128,16 +128,18 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var tint = renderer.Tint;
-            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn));
+            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn), distance);
             drawn++;
         }
 
         // A model built this frame may have brought a new glow look.
         instanced.SendGlowLooks();
-
+        SortNearFirst(activeBatches);
         for (var i = 0; i < activeBatches.Count; i++)
         {
             var batch = activeBatches[i];
+            batch.Near.SortNearFirst();
+            batch.Far.SortNearFirst();
             instanced.DrawInstanced(batch.Mesh.Near, batch.Near);
             instanced.DrawInstanced(batch.Mesh.Far, batch.Far);
             VerticesDrawn += (batch.Mesh.NearVertexCount * batch.Near.Count) + (batch.Mesh.FarVertexCount * batch.Far.Count);
@@ -145,6 +147,24 @@ internal sealed class SceneRenderer : IDisposable
 
         ModelsDrawn = drawn;
         ForgetOldBatches();
+    }
+
+    /// <summary>Batches by their nearest instance, near first (an insertion sort: a few dozen at most, and no allocation).</summary>
+    private static void SortNearFirst(List<ModelBatch> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var key = item.Near.Nearest;
+            var j = i - 1;
+            while (j >= 0 && list[j].Near.Nearest > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
     }
 
     private void ForgetOldBatches()

@@ -27,6 +27,9 @@ internal static class SkyPainter
         var middle = Colors.ToRaylib(Color.Lerp(sky.Zenith, sky.Horizon, 0.55f));
         var horizon = Colors.ToRaylib(sky.Horizon);
         Raylib.ClearBackground(horizon);
+        // Opaque colours over the whole top of the screen: blending would only read pixels back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var top = MathF.Min(horizonY - (height * 0.75f), 0f);
         var split = top + ((horizonY - top) * 0.5f);
         if (split > 0f)
@@ -38,5 +41,8 @@ internal static class SkyPainter
         {
             Raylib.DrawRectangleGradientV(0, (int)split, width, (int)(horizonY - split) + 1, middle, horizon);
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }
