@@ -1,4 +1,3 @@
-using Lanefire.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Lanefire.Desktop.Rendering;
@@ -116,15 +115,8 @@ internal sealed class FontLibrary : IDisposable
                 return null;
             }
 
-            if (shared == null)
-            {
-                shared = new UiAtlas();
-                if (!shared.IsValid)
-                {
-                    Log.Warning("The shared UI texture could not be made: fonts and sprites get textures of their own.");
-                }
-            }
-
+            // Without it, fonts and sprites get textures of their own.
+            shared ??= new UiAtlas();
             return shared.IsValid ? shared : null;
         }
     }

@@ -36,8 +36,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] spotDirections = new Vector4[LitShaderSource.MaxSpots];
     private readonly float[] spotDistances = new float[LitShaderSource.MaxSpots];
 
-    public SceneRenderer()
+    private readonly FlatShader flat;
+
+    public SceneRenderer(FlatShader flat)
     {
+        this.flat = flat;
         // Index 1, with light beams, is compiled when a model first throws one (it costs start-up time).
         plain[0] = new LitShader(LitShaderSource.Vertex, spots: false);
         instancedShaders[0] = new LitShader(LitShaderSource.InstancedVertex, spots: false);
@@ -60,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         var fogReach = sky.FogDensity > 1e-5f ? 4.6f / sky.FogDensity : float.MaxValue;
         var view = ViewFrame.From(camera, width / (float)Math.Max(1, height), fogReach);
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1f, camera.Far));
-        SkyPainter.Draw(sky, view, width, height);
+        SkyPainter.Draw(sky, view, width, height, flat);
 
         Raylib.BeginMode3D(view.Camera);
         var spots = PickBeams(scan.Models, view);
