@@ -1,3 +1,4 @@
+using Lanefire.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Lanefire.Desktop.Rendering;
@@ -22,6 +23,9 @@ internal sealed class FontLibrary : IDisposable
     private readonly string? regularPath;
     private readonly string? boldPath;
     private UiAtlas? shared;
+
+    /// <summary>Where the library's warnings go; the window sets it, as no engine is current on its thread yet.</summary>
+    public Logger? Logger { get; set; }
 
     public FontLibrary()
     {
@@ -115,8 +119,15 @@ internal sealed class FontLibrary : IDisposable
                 return null;
             }
 
-            // Without it, fonts and sprites get textures of their own.
-            shared ??= new UiAtlas();
+            if (shared == null)
+            {
+                shared = new UiAtlas();
+                if (!shared.IsValid)
+                {
+                    Logger?.Warning("The shared UI texture could not be made: fonts and sprites get textures of their own.");
+                }
+            }
+
             return shared.IsValid ? shared : null;
         }
     }

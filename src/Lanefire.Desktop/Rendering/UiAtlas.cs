@@ -49,6 +49,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>Copies an RGBA image in; returns where its top-left corner went, or null when it does not fit.</summary>
     public (int X, int Y)? Add(Image rgba)
     {
+        // The texture, not IsValid: the white block itself goes in through here before White is known.
         if (texture.Id == 0 || rgba.Format != PixelFormat.UncompressedR8G8B8A8 || packer.Place(rgba.Width, rgba.Height) is not { } at)
         {
             return null;

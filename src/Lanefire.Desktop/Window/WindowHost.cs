@@ -122,6 +122,7 @@ public static class WindowHost
             this.engine = engine;
             this.options = options;
             this.fonts = fonts;
+            fonts.Logger = engine.Logger;
             frame = new WindowFrame(engine);
             scene = new SceneRenderer(flat);
             ui = new UiRenderer(fonts, flat);

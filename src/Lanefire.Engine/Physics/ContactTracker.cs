@@ -13,10 +13,11 @@ namespace Lanefire.Engine.Physics;
 /// Solid pairs with a dynamic body are the physics engine's own contacts. Pairs it does not solve
 /// (any pair with a trigger, and kinematic or static solids meeting each other) come from its broad
 /// phase as candidates and get an exact overlap test after the step; pairs of a collider that
-/// ignores triggers with a trigger are dropped in the broad phase. Trigger pairs keep the full test
-/// too: a plain yes-or-no overlap test disagrees with it on grazing touches, and races would play
-/// out differently. Nothing is raised inside the physics engine's callbacks: events go out after
-/// integration, from <see cref="AfterStep"/>.
+/// ignores triggers with a trigger are dropped in the broad phase. A box test in double precision
+/// (<see cref="BoxOverlap"/>) settles the pairs that are clearly apart, and the trigger pairs that
+/// clearly overlap; near touches still get the full narrow-phase test, whose answer there a plain
+/// test would not match. Nothing is raised inside the physics engine's callbacks: events go out
+/// after integration, from <see cref="AfterStep"/>.
 /// </summary>
 internal sealed class ContactTracker : IBroadPhaseFilter
 {
