@@ -36,8 +36,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] spotDirections = new Vector4[LitShaderSource.MaxSpots];
     private readonly float[] spotDistances = new float[LitShaderSource.MaxSpots];
 
-    public SceneRenderer()
+    private readonly FlatShader flat;
+
+    public SceneRenderer(FlatShader flat)
     {
+        this.flat = flat;
         // Index 1, with light beams, is compiled when a model first throws one (it costs start-up time).
         plain[0] = new LitShader(LitShaderSource.Vertex, spots: false);
         instancedShaders[0] = new LitShader(LitShaderSource.InstancedVertex, spots: false);
@@ -60,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         var fogReach = sky.FogDensity > 1e-5f ? 4.6f / sky.FogDensity : float.MaxValue;
         var view = ViewFrame.From(camera, width / (float)Math.Max(1, height), fogReach);
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1f, camera.Far));
-        SkyPainter.Draw(sky, view, width, height);
+        SkyPainter.Draw(sky, view, width, height, flat);
 
         Raylib.BeginMode3D(view.Camera);
         var spots = PickBeams(scan.Models, view);
@@ -128,16 +131,18 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var tint = renderer.Tint;
-            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn));
+            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn), distance);
             drawn++;
         }
 
         // A model built this frame may have brought a new glow look.
         instanced.SendGlowLooks();
-
+        SortNearFirst(activeBatches);
         for (var i = 0; i < activeBatches.Count; i++)
         {
             var batch = activeBatches[i];
+            batch.Near.SortNearFirst();
+            batch.Far.SortNearFirst();
             instanced.DrawInstanced(batch.Mesh.Near, batch.Near);
             instanced.DrawInstanced(batch.Mesh.Far, batch.Far);
             VerticesDrawn += (batch.Mesh.NearVertexCount * batch.Near.Count) + (batch.Mesh.FarVertexCount * batch.Far.Count);
@@ -145,6 +150,24 @@ internal sealed class SceneRenderer : IDisposable
 
         ModelsDrawn = drawn;
         ForgetOldBatches();
+    }
+
+    /// <summary>Batches by their nearest instance, near first (an insertion sort: a few dozen at most, and no allocation).</summary>
+    private static void SortNearFirst(List<ModelBatch> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var key = item.Near.Nearest;
+            var j = i - 1;
+            while (j >= 0 && list[j].Near.Nearest > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
     }
 
     private void ForgetOldBatches()

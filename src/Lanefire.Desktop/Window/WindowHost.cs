@@ -108,6 +108,7 @@ public static class WindowHost
         private readonly FontLibrary fonts;
         private readonly SceneRenderer scene;
         private readonly UiRenderer ui;
+        private readonly FlatShader flat = new();
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
@@ -123,8 +124,8 @@ public static class WindowHost
             this.fonts = fonts;
             fonts.Logger = engine.Logger;
             frame = new WindowFrame(engine);
-            scene = new SceneRenderer();
-            ui = new UiRenderer(fonts);
+            scene = new SceneRenderer(flat);
+            ui = new UiRenderer(fonts, flat);
             inspector = new AdInspectorOverlay(engine, options.Inspector);
             var monitor = Raylib.GetCurrentMonitor();
             engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
@@ -334,6 +335,7 @@ public static class WindowHost
             audio?.Dispose();
             ui.Dispose();
             scene.Dispose();
+            flat.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
         }
