@@ -9,9 +9,12 @@ namespace Lanefire.Bench;
 /// whatever is ahead (braking when it closes in), and drives only as fast as the mode needs. With
 /// weapons it also fires at a vehicle close ahead in its lane. Allocates nothing.
 /// </summary>
-internal sealed class CarefulAutopilot(bool weapons)
+internal sealed class CarefulAutopilot(bool weapons) : IBenchPilot
 {
     private int targetLane = -1;
+
+    /// <summary>It fires by itself, inside <see cref="Drive"/>, when it has weapons.</summary>
+    public bool Firing => false;
 
     public void Drive()
     {

@@ -8,14 +8,10 @@ namespace Lanefire.Bench;
 /// to the lane with the most room ahead; in combat it aims at the nearest vehicle ahead with
 /// nitro held. Runs between frames, outside what is measured, and allocates nothing.
 /// </summary>
-internal sealed class RaceAutopilot(bool combat)
+internal sealed class RaceAutopilot(bool combat) : IBenchPilot
 {
     private const float CruiseKmh = 150f;
     private int targetLane = -1;
-
-    public string Describe(float z) => "target=" + targetLane + " aheads=" + Ahead(0, z) + "," + Ahead(1, z) + "," + Ahead(2, z) + "," + Ahead(3, z);
-
-    private float Ahead(int lane, float z) => GameplayHandler.Instance?.Traffic is { } t ? DistanceAhead(t, lane, z) : -1f;
 
     /// <summary>Combat fires every frame; the shot is part of the measured frame, as a button press would be.</summary>
     public bool Firing { get; private set; }

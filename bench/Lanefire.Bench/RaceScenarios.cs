@@ -92,7 +92,7 @@ internal static class RaceScenarios
                 if (Environment.GetEnvironmentVariable("LANEFIRE_BENCH_TRACE") == "1" && i % 300 == 0)
                 {
                     var p = handler.PlayerVehicle.Transform.Position;
-                    Console.WriteLine("trace frame=" + i + " x=" + p.X + " z=" + p.Z + " speed=" + handler.Car!.Speed + " steer=" + handler.Car.SteerInput + " state=" + handler.State + " " + pilot.Describe(p.Z));
+                    Console.WriteLine("trace frame=" + i + " x=" + p.X + " z=" + p.Z + " speed=" + handler.Car!.Speed + " steer=" + handler.Car.SteerInput + " state=" + handler.State);
                 }
             }
 
@@ -115,7 +115,7 @@ internal static class RaceScenarios
     }
 
     /// <summary>Loads a new race (the first starts the engine) with an endless level and a new autopilot.</summary>
-    private static RaceAutopilot StartRace(GameEngine engine, bool combat)
+    private static IBenchPilot StartRace(GameEngine engine, bool combat)
     {
         if (engine.Scenes.ActiveBuildIndex < 0)
         {
@@ -129,10 +129,12 @@ internal static class RaceScenarios
 
         // The measurement wants an endless race, not the level's finish line.
         GameplayHandler.Instance!.TargetDistance = float.MaxValue;
-        return new RaceAutopilot(combat);
+        // Cruise is a race in progress: the careful driver keeps it running, where the bold one
+        // crashes within seconds and would leave a failed race to measure.
+        return combat ? new RaceAutopilot(combat: true) : new CarefulAutopilot(weapons: false);
     }
 
-    internal static void Frame(GameEngine engine, RaceAutopilot pilot)
+    internal static void Frame(GameEngine engine, IBenchPilot pilot)
     {
         pilot.Drive();
         engine.Audio.ClearOneShots();

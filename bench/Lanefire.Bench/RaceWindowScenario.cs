@@ -124,7 +124,8 @@ internal static class RaceWindowScenario
             }
         }
 
-        var pilot = new RaceAutopilot(combat: false);
+        // The careful driver keeps the race running for the whole measurement.
+        var pilot = new CarefulAutopilot(weapons: false);
         var frames = 0;
         var boxes = 0;
         long start = 0;

@@ -7,9 +7,10 @@ namespace Lanefire.Bench;
 /// <summary>
 /// Time from process start to the first drawn frame: the game's executable (with "--frames 1")
 /// next to a bare raylib-cs window (this benchmark re-run as "startup bare-window"), in interleaved
-/// pairs, medians compared, with the processor time each whole process took. Two launches: a later
-/// one (the data folder and the start-up cache exist, filled by one run before the pairs) and a
-/// first one (a fresh, empty data folder every time). Needs a display.
+/// pairs, medians compared, with the processor time each process took up to its first frame and in
+/// all (threads that have already ended included). Two launches: a later one (the data folder
+/// exists, filled by one run before the pairs) and a first one (a fresh, empty data folder every
+/// time). Needs a display.
 /// </summary>
 internal static class StartupScenario
 {
@@ -37,7 +38,7 @@ internal static class StartupScenario
             var later = Path.Combine(root, "later");
             Directory.CreateDirectory(later);
 
-            // The first run of a folder fills its start-up cache and preferences.
+            // The first run of a folder fills its preferences and stored settings.
             if (Launch(desktop, self, later, game: true) == null)
             {
                 return 1;
@@ -173,7 +174,7 @@ internal static class StartupScenario
             {
                 if (seen == null && line.Contains(marker, StringComparison.Ordinal))
                 {
-                    seen = (clock.Elapsed.TotalMilliseconds, ThreadProcessorTime.OfProcessMs(process.Id));
+                    seen = (clock.Elapsed.TotalMilliseconds, ProcessCpuClock.Ms(process.Id));
                 }
             }
 

@@ -4,12 +4,15 @@ using Lanefire.Engine.Storage;
 namespace Lanefire.Desktop;
 
 /// <summary>
-/// Start-up compiles over a thousand methods. The runtime records which ones in a profile file and,
-/// on every later start, compiles them ahead on a spare core while the main thread goes on. The
-/// profile is only a cache: without one (first start, unwritable folder) the game starts as before.
+/// Start-up still compiles a few hundred methods (framework generics over value types, which
+/// ahead-of-time compilation leaves to the runtime). The runtime records which ones in a profile
+/// file and, on every later start, compiles them ahead on a spare core while the main thread goes
+/// on. The profile is only a cache: without one (first start, unwritable folder) the game starts as before.
 /// </summary>
 internal static class JitProfile
 {
+    private static bool recording;
+
     public static void Start(string[] args)
     {
         try
@@ -20,10 +23,24 @@ internal static class JitProfile
 
             // Window and headless runs compile different methods: one profile each, so neither spoils the other.
             ProfileOptimization.StartProfile(Array.IndexOf(args, "--headless") >= 0 ? "headless.jitprofile" : "window.jitprofile");
+            recording = true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // No cache folder: start-up is only slower.
+        }
+    }
+
+    /// <summary>
+    /// Ends the recording: a window's next start then
+    /// compiles ahead only what its first frame needs, not what the rest of the run used.
+    /// </summary>
+    public static void StopRecording()
+    {
+        if (recording)
+        {
+            recording = false;
+            ProfileOptimization.StartProfile(null);
         }
     }
 

@@ -7,6 +7,6 @@ public static class Program
     public static int Main(string[] args)
     {
         JitProfile.Start(args);
-        return LanefireCommandLine.Run(args, Console.Out, Console.Error);
+        return LanefireCommandLine.Run(args, new FirstUseWriter(static () => Console.Out), new FirstUseWriter(static () => Console.Error));
     }
 }

@@ -82,12 +82,49 @@ public sealed class RemoteCommandLineTests : IDisposable
     [InlineData("services-status Broken", "\"Broken\" is not available or one of")]
     [InlineData("expect-ad-setting failads AU", "\"failads\" is not one of the ad settings' remote keys")]
     [InlineData("config-throttle maybe", "")]
+    [InlineData("config-throttle on off", "")]
+    [InlineData("services-status 99", "\"99\" is not available or one of")]
+    [InlineData("services-status disabled", "\"disabled\" is not available or one of")]
+    [InlineData("services-status Available", "\"Available\" is not available or one of")]
+    [InlineData("services-status Disabled Other", "")]
+    [InlineData("expect-ad-setting FailAds", "")]
     public void BadArgumentsAreReportedBeforeTheRun(string line, string message)
     {
         var (code, output, _) = Run("--headless", "--home", home.Path, "--script", home.Script(line + "\n"));
 
         Assert.Equal(2, code);
         Assert.Contains(message, output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("FailAds XY", "expected ad setting FailAds to be \"XY\", but it is \"AU\"")]
+    [InlineData("FailAdsOnOff false", "expected ad setting FailAdsOnOff to be \"false\", but it is \"true\"")]
+    public void AnAdSettingThatDoesNotHoldFailsTheRunWithWhatItHolds(string arguments, string message)
+    {
+        var (code, output, _) = Run("--headless", "--home", home.Path, "--script", home.Script("expect-ad-setting " + arguments + "\n"));
+
+        Assert.Equal(1, code);
+        Assert.Equal("FAILED line 1 \"expect-ad-setting " + arguments + "\": " + message, output.Trim().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void AvailableStatusGoesBackToTheRealCheck()
+    {
+        var script = home.Script(
+            "services-status Disabled\n" +
+            "scene 1\n" +
+            "frames 2\n" +
+            "services-status available\n" +
+            "scene 1\n" +
+            "frames 2\n");
+
+        var (code, output, error) = Run("--headless", "--home", home.Path, "--script", script);
+
+        Assert.True(code == 0, output + error);
+        var lines = output.Split('\n');
+        var unresolved = Array.IndexOf(lines, "[error] Could not resolve all Corvanti dependencies: Disabled");
+        Assert.True(unresolved >= 0, output);
+        Assert.Contains("[info] It is safe to use CorVanti", lines[unresolved..]);
     }
 
     [Theory]

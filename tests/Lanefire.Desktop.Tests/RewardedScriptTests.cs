@@ -50,6 +50,20 @@ public sealed class RewardedScriptTests : IDisposable
         Assert.Contains("[info] Respawned: level 1 goes on at ", output, StringComparison.Ordinal);
     }
 
+    /// <summary>A race that starts afresh is no continuation: the expectation fails with what it found.</summary>
+    [Theory]
+    [InlineData("note-run\nscene 3\nframes 3\n", "expected the race to go on at level 1 from ")]
+    [InlineData("", "\"expect-run-continues\" needs a \"note-run\" before it")]
+    public void ExpectRunContinuesFailsForARaceThatDoesNotGoOn(string before, string message)
+    {
+        var (code, output) = RunScript("click consentOkay\nwait 3\nscene 3\nwait 10\n" + before + "expect-run-continues\n");
+
+        Assert.Equal(1, code);
+        var failure = output.Trim().Split('\n')[^1];
+        Assert.StartsWith("FAILED line ", failure, StringComparison.Ordinal);
+        Assert.Contains(message, failure, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void FreeCashInTheGaragePaysForTheCarThePlayerCouldNotAfford()
     {

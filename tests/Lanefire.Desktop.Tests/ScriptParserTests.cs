@@ -55,6 +55,12 @@ public sealed class ScriptParserTests
     [InlineData("down key:Hyper", "\"Hyper\" is not a key")]
     [InlineData("remote-apply now", "\"remote-apply\" takes 0 argument(s), got 1")]
     [InlineData("scene two", "\"two\" is not an integer")]
+    [InlineData("expect-scene two", "\"two\" is not an integer")]
+    [InlineData("expect-scene -1", "\"-1\" is not a count (0 or more)")]
+    [InlineData("expect-scene 1 2", "\"expect-scene\" takes 1 argument(s), got 2")]
+    [InlineData("expect-pref-int coins lots", "\"lots\" is not an integer")]
+    [InlineData("expect-toggle sound maybe", "\"maybe\"")]
+    [InlineData("expect-toggle sound", "\"expect-toggle\" takes 2 argument(s), got 1")]
     [InlineData("expect-log \"open", "the quoted text is not closed")]
     [InlineData("screenshot shot.png", "\"screenshot\" works in window mode only")]
     public void RejectsBadLinesNamingTheLine(string badLine, string message)

@@ -31,6 +31,62 @@ public sealed class ScriptRunnerTests : IDisposable
 
     private string[] Log() => engine!.Logger.Snapshot().Select(e => e.Text).ToArray();
 
+    /// <summary>A runner over a started engine, not yet advanced.</summary>
+    private ScriptRunner Prepare(string script)
+    {
+        var registry = TestGame.Hooks.CreateRegistry();
+        var parsed = ScriptParser.Parse(script, registry, hasWindow: false);
+        engine = new GameEngine(new EngineOptions { Home = home.Path });
+        TestGame.Install(engine);
+        engine.Start(0);
+        engine.Tick(engine.Clock.FixedDeltaTime);
+        return new ScriptRunner(registry, parsed.Lines, new ScriptContext(engine));
+    }
+
+    [Fact]
+    public void ARunStoppedBeforeItsFirstFrameFailsAtItsFirstLine()
+    {
+        var runner = Prepare("click go\nwait 1");
+
+        runner.Stop("the window closed");
+
+        Assert.False(runner.Succeeded);
+        Assert.Equal(1, runner.Failure?.LineNumber);
+        Assert.Equal("the window closed before the script finished", runner.Failure!.Message);
+    }
+
+    [Fact]
+    public void ARunSucceedsOnlyAtItsEndAndAsksForNoFrameAfterIt()
+    {
+        var runner = Prepare("wait 0.1");
+
+        Assert.True(runner.Advance());
+        Assert.False(runner.Succeeded);
+        while (runner.Advance())
+        {
+            engine!.Tick(engine.Clock.FixedDeltaTime);
+        }
+
+        Assert.True(runner.Succeeded);
+        Assert.False(runner.Advance());
+        Assert.Equal(6, runner.FramesRequested);
+    }
+
+    /// <summary>A control or key a script left down is let go at its end: the game must not go on driving by itself.</summary>
+    [Theory]
+    [InlineData("down gas\nwait 0.25", true)]
+    [InlineData("down gas\nwait 0.1\nexpect-log nothing", false)]
+    public void WhatAScriptHoldsIsLetGoWhenItEnds(string script, bool passes)
+    {
+        var runner = Prepare(script + "\ndown key:W");
+        runner.RunToEnd();
+
+        Assert.Equal(passes, runner.Succeeded);
+        Assert.Equal(0, runner.Context.Holds.DownCount);
+        engine!.Tick(engine.Clock.FixedDeltaTime);
+        Assert.Contains(Log(), l => l.StartsWith("gas up after ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void HoldKeepsAButtonDownForItsTimeThenReleasesItOverTheControl()
     {
@@ -102,6 +158,10 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("expect-inactive nowhere", "no object is named \"nowhere\"")]
     [InlineData("expect-pref-int coins 3", "preference \"coins\" is 2, expected 3")]
     [InlineData("expect-pref-text name Bo", "preference \"name\" is \"Ada\", expected \"Bo\"")]
+    [InlineData("expect-toggle sound off", "toggle \"sound\" is on, expected off")]
+    [InlineData("click sound\nexpect-toggle sound on", "toggle \"sound\" is off, expected on")]
+    [InlineData("expect-toggle go on", "\"go\" has no Toggle")]
+    [InlineData("expect-toggle nowhere on", "no object is named \"nowhere\"")]
     [InlineData("scene 7", "no scene has build index 7")]
     [InlineData("down gas\ndown gas", "\"gas\" is already down")]
     public void AFailureStopsTheRunAtItsLine(string failing, string message)

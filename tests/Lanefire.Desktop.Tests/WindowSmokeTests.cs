@@ -52,6 +52,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Equal(5, frames);
         Assert.True(engine.Logger.Contains(WindowHost.FirstFrameLine));
+        Assert.False(engine.Logger.ContainsFragment("The shared UI texture could not be made"), "the UI fell back to a texture per font and sprite");
         Assert.True(File.Exists(shot), "no screenshot at " + shot);
         var image = Raylib.LoadImage(shot);
         try

@@ -24,6 +24,10 @@ public sealed class BadHttpAnswerTests : IDisposable
         { "redirect to a file", RawHttpServer.Response("302 Found", "Location: file:///etc/hostname\r\n", []), "sent an answer that could not be read (", true },
         { "body cut short", Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 500\r\nConnection: close\r\n\r\n{ \"Fail"), "could not be reached (", true },
         { "no HTTP at all", Encoding.ASCII.GetBytes("SSH-2.0-OpenSSH\r\n\r\n"), "could not be reached (", true },
+        { "server error", RawHttpServer.Response("500 Internal Server Error", "", []), "answered 500 Internal Server Error", true },
+        { "overloaded", RawHttpServer.Response("503 Service Unavailable", "", []), "answered 503 Service Unavailable", true },
+        { "not found", RawHttpServer.Response("404 Not Found", "", []), "answered 404 Not Found", false },
+        { "refused by the server's rules", RawHttpServer.Response("499 Client Closed Request", "", []), "answered 499 ", false },
     };
 
     [Theory]

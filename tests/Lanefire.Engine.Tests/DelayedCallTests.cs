@@ -38,6 +38,8 @@ public sealed class DelayedCallTests : IDisposable
 
         public void Throw() => throw new InvalidOperationException("call failed");
 
+        public void CancelPing() => CancelInvoke(nameof(Ping));
+
         public void Touch() => Hidden();
     }
 
@@ -80,6 +82,46 @@ public sealed class DelayedCallTests : IDisposable
         fixture.Frames(20);
         Assert.Empty(caller.Calls);
         Assert.Equal(0, fixture.Engine.DelayedCalls.Count);
+    }
+
+    [Fact]
+    public void CancellingOneNameOrDestroyingOneCallerLeavesEveryOtherCall()
+    {
+        var other = new GameObject("other").AddComponent<Caller>();
+        caller.Invoke(nameof(Caller.Ping), 0.1f);
+        caller.Invoke(nameof(Caller.Chain), 0.1f);
+        other.Invoke(nameof(Caller.Ping), 0.1f);
+        other.Invoke(nameof(Caller.Touch), 1000f);
+
+        caller.CancelInvoke(nameof(Caller.Ping));
+
+        Assert.False(caller.IsInvoking(nameof(Caller.Ping)));
+        Assert.True(caller.IsInvoking(nameof(Caller.Chain)));
+        Assert.True(other.IsInvoking(nameof(Caller.Ping)));
+        fixture.Frames(10);
+        Assert.Single(caller.Calls);
+        Assert.Single(other.Calls);
+
+        // A far call must not hold a destroyed caller until it falls due.
+        GameObject.Destroy(other.GameObject);
+        fixture.Frames(1);
+        Assert.Equal(0, fixture.Engine.DelayedCalls.Count);
+    }
+
+    /// <summary>A call may cancel others of its own pass: one due with it, or the last one left.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void ACallThatCancelsAnotherPendingCallWins(float pingDelay)
+    {
+        caller.Invoke(nameof(Caller.CancelPing), 0f);
+        caller.Invoke(nameof(Caller.Ping), pingDelay);
+
+        fixture.Frames(90);
+
+        Assert.Empty(caller.Calls);
+        Assert.Equal(0, fixture.Engine.DelayedCalls.Count);
+        Assert.Empty(fixture.Engine.Logger.Snapshot());
     }
 
     [Fact]

@@ -108,4 +108,93 @@ public sealed class TemplateCopyTests
 
         Assert.Equal(["template listener", "template listener", "first only"], clicks);
     }
+
+    private sealed class Hooked : Component
+    {
+        public List<(string Hook, string Name)> Log = null!;
+        public Hooked? Partner;
+
+        protected internal override void OnCopied() => Log.Add(("copied", Name));
+
+        protected internal override void OnCreate() => Log.Add(("create", Name));
+
+        protected internal override void OnEnable() => Log.Add(("enable", Name));
+
+        protected internal override void OnStart() => Log.Add(("start", Name + (Partner?.Name ?? "-")));
+
+        protected internal override void OnFrame() => Log.Add(("frame", Name));
+    }
+
+    /// <summary>A template of a parent and a child that point at each other, its hooks written to <paramref name="log"/>.</summary>
+    private static GameObject Pair(List<(string Hook, string Name)> log)
+    {
+        var template = GameObject.CreateTemplate("parent");
+        var child = template.CreateChild("child");
+        var inner = child.AddComponent<Hooked>(h => h.Log = log);
+        template.AddComponent<Hooked>(h =>
+        {
+            h.Log = log;
+            h.Partner = inner;
+        });
+        inner.Partner = template.GetComponent<Hooked>();
+        return template;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACopyMadeAsideJoinsTheSceneAsACopyMadeThenWould(bool aside)
+    {
+        using var fixture = new TestEngine();
+        fixture.Engine.Scenes.Register(0, "Scene", static () => new GameObject("before"));
+        fixture.Engine.Start(0);
+        var log = new List<(string Hook, string Name)>();
+        var template = Pair(log);
+        var prepared = aside ? GameObject.CopyAside(template) : null;
+        fixture.Frames(2);
+        new GameObject("between");
+
+        // Kept out of the scene until brought in: no hooks, not found.
+        Assert.Empty(log);
+        Assert.Null(GameObject.Find("parent"));
+
+        var at = new Vector3(3, 0, 40);
+        var copy = aside ? GameObject.BringIn(prepared!, at, Quaternion.Identity) : GameObject.Instantiate(template, at, Quaternion.Identity);
+        new GameObject("after");
+        fixture.Frames(1);
+
+        Assert.Equal(["before", "between", "parent", "child", "after"], fixture.Engine.Objects.All.Select(o => o.Name));
+        Assert.Equal(
+            [("copied", "parent"), ("copied", "child"), ("create", "parent"), ("enable", "parent"), ("create", "child"), ("enable", "child"),
+             ("start", "parentchild"), ("start", "childparent"), ("frame", "parent"), ("frame", "child")],
+            log);
+        Assert.Same(copy.Transform.Children[0].GameObject.GetComponent<Hooked>(), copy.GetComponent<Hooked>()!.Partner);
+        Assert.Equal(at, copy.Transform.Position);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(copy.IsTemplate || copy.IsPreparedAside);
+        Assert.Throws<InvalidOperationException>(() => GameObject.BringIn(copy, at, Quaternion.Identity));
+        Assert.Throws<InvalidOperationException>(() => GameObject.BringIn(template, at, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void BringingInACopyMadeAsideAllocatesNothing()
+    {
+        using var fixture = new TestEngine();
+        fixture.Engine.Scenes.Register(0, "Scene", static () => { });
+        fixture.Engine.Start(0);
+        var log = new List<(string Hook, string Name)>(64);
+        var template = Pair(log);
+        var first = GameObject.CopyAside(template);
+        var second = GameObject.CopyAside(template);
+        GameObject.BringIn(first, Vector3.Zero, Quaternion.Identity);
+        fixture.Frames(1);
+        log.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GameObject.BringIn(second, Vector3.UnitZ, Quaternion.Identity);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(6, log.Count);
+    }
 }

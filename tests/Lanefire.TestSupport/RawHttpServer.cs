@@ -13,6 +13,7 @@ public sealed class RawHttpServer : IDisposable
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private byte[] answer;
     private int requests;
+    private string lastHead = string.Empty;
 
     public RawHttpServer(byte[] answer)
     {
@@ -25,6 +26,9 @@ public sealed class RawHttpServer : IDisposable
     public Uri Address { get; }
 
     public int Requests => Volatile.Read(ref requests);
+
+    /// <summary>The request line and headers of the last request, as sent.</summary>
+    public string LastRequestHead => Volatile.Read(ref lastHead);
 
     /// <summary>What the next requests get.</summary>
     public byte[] Answer
@@ -82,6 +86,7 @@ public sealed class RawHttpServer : IDisposable
                     seen.AddRange(buffer.AsSpan(0, read));
                 }
 
+                Volatile.Write(ref lastHead, Encoding.ASCII.GetString(seen.ToArray()));
                 Interlocked.Increment(ref requests);
                 await stream.WriteAsync(Volatile.Read(ref answer)).ConfigureAwait(false);
                 client.Client.Shutdown(SocketShutdown.Send);

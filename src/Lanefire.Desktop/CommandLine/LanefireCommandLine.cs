@@ -16,6 +16,47 @@ public static class LanefireCommandLine
     public static int Run(string[] args, TextWriter output, TextWriter error, GameHooks? hooks = null)
     {
         hooks ??= GameHooks.Game;
+        if (PlainArguments.TryRead(args) is { } plain)
+        {
+            var code = Start(plain, writeDefaults: false, hooks, output, error);
+            output.Flush();
+            error.Flush();
+            return code;
+        }
+
+        return Invoke(BuildRoot(output, error, hooks, (settings, writeDefaults) => Start(settings, writeDefaults, hooks, output, error)), args, output, error);
+    }
+
+    /// <summary>What the full parser makes of <paramref name="args"/>: null when it would not start the game (an error, help, a subcommand).</summary>
+    internal static RunSettings? ReadWithParser(string[] args)
+    {
+        RunSettings? read = null;
+        var root = BuildRoot(TextWriter.Null, TextWriter.Null, GameHooks.Game, (settings, writeDefaults) =>
+        {
+            read = writeDefaults ? null : settings;
+            return 0;
+        });
+        return Invoke(root, args, TextWriter.Null, TextWriter.Null) == 0 ? read : null;
+    }
+
+    private static int Invoke(RootCommand root, string[] args, TextWriter output, TextWriter error)
+    {
+        // A response file (@FILE) would read options from any file, of any size: options are given directly.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.Action is System.CommandLine.Invocation.ParseErrorAction onError)
+        {
+            // The errors say what is wrong; the whole help after them only buries it.
+            onError.ShowHelp = false;
+        }
+
+        var exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        output.Flush();
+        error.Flush();
+        return parsed.Errors.Count > 0 ? RunReport.BadInput : exitCode;
+    }
+
+    private static RootCommand BuildRoot(TextWriter output, TextWriter error, GameHooks hooks, Func<RunSettings, bool, int> start)
+    {
         var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed 60 Hz step; the log goes to standard output." };
         var seconds = new Option<string?>("--seconds") { Description = "Run for S seconds of game time, then exit.", HelpName = "S" };
         var frames = new Option<string?>("--frames") { Description = "Run for N frames, then exit.", HelpName = "N" };
@@ -27,7 +68,7 @@ public static class LanefireCommandLine
         var remote = new Option<string?>("--remote-settings") { Description = "Where remote settings come from: \"file\" (remote-settings.json in the data folder, the default), a JSON file's path, or an http(s) address fetched at start. Default: \"remoteSettings\" in the data folder's settings.json, else file.", HelpName = "SOURCE" };
         var writeDefaults = new Option<bool>("--write-remote-defaults") { Description = "Write the first scene's ad settings as remote-settings.json in the data folder (an old one is kept as .previous) and exit." };
         var log = new Option<string?>("--log") { Description = "Window mode: the least level of the log lines printed on standard output, info, warning (the default) or error. Headless prints every line.", HelpName = "LEVEL" };
-        log.AcceptOnlyFromAmong("info", "warning", "error");
+        log.AcceptOnlyFromAmong(LogLevels);
         var analytics = new Option<string?>("--analytics") { Description = "Where analytics events go: sqlite (analytics.db in the data folder) or postgres (the server named by " + AnalyticsSinks.PostgresVariable + " or \"" + AnalyticsSinks.PostgresSetting + "\" in settings.json). Default: \"" + AnalyticsSinks.Setting + "\" in settings.json, else sqlite.", HelpName = "SINK" };
         analytics.AcceptOnlyFromAmong(AnalyticsSinks.Names);
         var inspector = new Option<bool>("--inspector") { Description = "Window mode: open the ad inspector at start (F1 opens and closes it)." };
@@ -73,28 +114,9 @@ public static class LanefireCommandLine
         // Only which options are present is asked here: their values may not have parsed.
         root.Validators.Add(result =>
         {
-            var hasFrames = result.GetResult(frames) != null;
-            if (result.GetResult(seconds) != null && hasFrames)
+            foreach (var problem in Contradictions(result.GetResult(seconds) != null, result.GetResult(frames) != null, result.GetResult(screenshot) != null, result.GetResult(headless) != null, result.GetResult(inspector) != null))
             {
-                result.AddError("Give --seconds or --frames, not both.");
-            }
-
-            if (result.GetResult(screenshot) != null)
-            {
-                if (result.GetResult(headless) != null)
-                {
-                    result.AddError("--screenshot needs the window, so it does not go with --headless.");
-                }
-
-                if (!hasFrames)
-                {
-                    result.AddError("--screenshot needs --frames N.");
-                }
-            }
-
-            if (result.GetResult(inspector) != null && result.GetResult(headless) != null)
-            {
-                result.AddError("--inspector needs the window, so it does not go with --headless (the inspect script command prints the same state headless).");
+                result.AddError(problem);
             }
         });
 
@@ -106,9 +128,8 @@ public static class LanefireCommandLine
             }
         }
 
-        root.SetAction(result =>
-        {
-            var settings = new RunSettings
+        root.SetAction(result => start(
+            new RunSettings
             {
                 Headless = result.GetValue(headless),
                 Seconds = ParseSeconds(result.GetValue(seconds)),
@@ -121,43 +142,64 @@ public static class LanefireCommandLine
                 WindowLogLevel = ParseLogLevel(result.GetValue(log)),
                 Analytics = result.GetValue(analytics),
                 Inspector = result.GetValue(inspector),
-            };
-            if (result.GetValue(writeDefaults))
-            {
-                return RemoteDefaultsWriter.Run(settings, hooks, output, error);
-            }
+            },
+            result.GetValue(writeDefaults)));
+        return root;
+    }
 
-            if (settings.Headless)
-            {
-                return HeadlessHost.Run(settings, hooks, output, error);
-            }
-
-            if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, DisplayCheck.PlatformUsesXOrWayland))
-            {
-                error.WriteLine(DisplayCheck.NoDisplayLine);
-                return RunReport.BadInput;
-            }
-
-            return WindowLauncher.Run(settings, hooks, output, error);
-        });
-
-        // A response file (@FILE) would read options from any file, of any size: options are given directly.
-        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (parsed.Action is System.CommandLine.Invocation.ParseErrorAction onError)
+    private static int Start(RunSettings settings, bool writeDefaults, GameHooks hooks, TextWriter output, TextWriter error)
+    {
+        if (writeDefaults)
         {
-            // The errors say what is wrong; the whole help after them only buries it.
-            onError.ShowHelp = false;
+            return RemoteDefaultsWriter.Run(settings, hooks, output, error);
         }
 
-        var exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
-        output.Flush();
-        error.Flush();
-        return parsed.Errors.Count > 0 ? RunReport.BadInput : exitCode;
+        if (settings.Headless)
+        {
+            return HeadlessHost.Run(settings, hooks, output, error);
+        }
+
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, DisplayCheck.PlatformUsesXOrWayland))
+        {
+            error.WriteLine(DisplayCheck.NoDisplayLine);
+            return RunReport.BadInput;
+        }
+
+        return WindowLauncher.Run(settings, hooks, output, error);
     }
+
+    /// <summary>Options that do not go together, by which of them are present (their values may not have parsed).</summary>
+    internal static IEnumerable<string> Contradictions(bool seconds, bool frames, bool screenshot, bool headless, bool inspector)
+    {
+        if (seconds && frames)
+        {
+            yield return "Give --seconds or --frames, not both.";
+        }
+
+        if (screenshot)
+        {
+            if (headless)
+            {
+                yield return "--screenshot needs the window, so it does not go with --headless.";
+            }
+
+            if (!frames)
+            {
+                yield return "--screenshot needs --frames N.";
+            }
+        }
+
+        if (inspector && headless)
+        {
+            yield return "--inspector needs the window, so it does not go with --headless (the inspect script command prints the same state headless).";
+        }
+    }
+
+    internal static readonly string[] LogLevels = ["info", "warning", "error"];
 
     private static readonly string MaxSecondsText = ScriptContext.MaxSeconds.ToString(CultureInfo.InvariantCulture);
 
-    private static LogLevel ParseLogLevel(string? text) => text switch
+    internal static LogLevel ParseLogLevel(string? text) => text switch
     {
         "info" => LogLevel.Info,
         "error" => LogLevel.Error,
@@ -165,20 +207,20 @@ public static class LanefireCommandLine
     };
 
     // The same caps as a script's waits: longer is a typo, and would overflow the frame count.
-    private static double? ParseSeconds(string? text) =>
+    internal static double? ParseSeconds(string? text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && value <= ScriptContext.MaxSeconds ? value : null;
 
-    private static int? ParseSeed(string? text) =>
+    internal static int? ParseSeed(string? text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
 
-    private static int? ParseFrames(string? text) =>
+    internal static int? ParseFrames(string? text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= 1 && value <= ScriptContext.MaxFrames ? value : null;
 
     /// <summary>
     /// A data folder asked for by name must be one: a blank name would quietly mean the default
     /// folder, and a file or a folder that cannot be made would quietly keep nothing.
     /// </summary>
-    private static string? HomeProblem(string? home)
+    internal static string? HomeProblem(string? home)
     {
         if (string.IsNullOrWhiteSpace(home))
         {

@@ -52,6 +52,9 @@ internal sealed unsafe class FontAtlas
 
             Rectangle* recs = null;
             var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+
+            // White with the glyphs in alpha, as the grey-alpha atlas samples, so it can share a texture with colour sprites.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             return new FontAtlas(glyphs, recs, image, codepoints.Length, size);
         }
         finally
@@ -60,15 +63,37 @@ internal sealed unsafe class FontAtlas
         }
     }
 
-    /// <summary>On the GL thread: the font with its atlas uploaded as a texture; the atlas image goes.</summary>
-    public Font Upload()
+    /// <summary>
+    /// On the GL thread: the font with its atlas copied into <paramref name="shared"/> when it has
+    /// room (<paramref name="inShared"/> is then true), else uploaded as a texture of its own; the
+    /// atlas image goes.
+    /// </summary>
+    public Font Upload(UiAtlas? shared, out bool inShared)
     {
+        var texture = default(Texture2D);
+        inShared = false;
+        if (shared?.Add(image) is { } at)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                recs[i].X += at.X;
+                recs[i].Y += at.Y;
+            }
+
+            texture = shared.Texture;
+            inShared = true;
+        }
+        else
+        {
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
         var font = new Font
         {
             BaseSize = size,
             GlyphCount = count,
             GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(image),
+            Texture = texture,
             Recs = recs,
             Glyphs = glyphs,
         };

@@ -1,3 +1,4 @@
+using Lanefire.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Lanefire.Desktop.Rendering;
@@ -21,6 +22,10 @@ internal sealed class FontLibrary : IDisposable
     private readonly Thread? baking;
     private readonly string? regularPath;
     private readonly string? boldPath;
+    private UiAtlas? shared;
+
+    /// <summary>Where the library's warnings go; the window sets it, as no engine is current on its thread yet.</summary>
+    public Logger? Logger { get; set; }
 
     public FontLibrary()
     {
@@ -89,7 +94,7 @@ internal sealed class FontLibrary : IDisposable
         }
 
         var atlas = (isBold && boldPath != null ? boldAtlases : regularAtlases)[index].Value;
-        var font = atlas?.Upload() ?? Raylib.GetFontDefault();
+        var font = atlas?.Upload(Shared, out _) ?? Raylib.GetFontDefault();
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
@@ -104,10 +109,40 @@ internal sealed class FontLibrary : IDisposable
         return font;
     }
 
-    /// <summary>Points the shape drawing at the white corner raylib adds to a font atlas, so panels and text batch together.</summary>
-    public void ShareShapesTexture(Font font)
+    /// <summary>The texture the fonts, small sprites and shapes share (made on first use, on the GL thread), or null without a TTF or when it could not be made.</summary>
+    public UiAtlas? Shared
     {
-        var texture = font.Texture;
+        get
+        {
+            if (regularPath == null)
+            {
+                return null;
+            }
+
+            if (shared == null)
+            {
+                shared = new UiAtlas();
+                if (!shared.IsValid)
+                {
+                    Logger?.Warning("The shared UI texture could not be made: fonts and sprites get textures of their own.");
+                }
+            }
+
+            return shared.IsValid ? shared : null;
+        }
+    }
+
+    /// <summary>Points the shape drawing at a white texel of the texture the fonts are in, so panels and text batch together.</summary>
+    public void ShareShapesTexture()
+    {
+        if (Shared is { } atlas)
+        {
+            Raylib.SetShapesTexture(atlas.Texture, atlas.White);
+            return;
+        }
+
+        // Without the shared texture: the white corner raylib adds to a font atlas.
+        var texture = Get(20f, false).Texture;
         if (texture.Id == 0 || regularPath == null)
         {
             return;
@@ -140,6 +175,8 @@ internal sealed class FontLibrary : IDisposable
         FreeUnused(boldAtlases);
         UnloadAll(regular);
         UnloadAll(bold);
+        shared?.Dispose();
+        shared = null;
     }
 
     private static void FreeUnused(Lazy<FontAtlas?>[] atlases)
@@ -153,13 +190,22 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
-    private static void UnloadAll(Font?[] set)
+    private unsafe void UnloadAll(Font?[] set)
     {
         for (var i = 0; i < set.Length; i++)
         {
             if (set[i] is { } font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
-                Raylib.UnloadFont(font);
+                if (shared != null && font.Texture.Id == shared.Texture.Id)
+                {
+                    // Its texture is shared: only the glyph data is the font's.
+                    Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                    Raylib.MemFree(font.Recs);
+                }
+                else
+                {
+                    Raylib.UnloadFont(font);
+                }
             }
 
             set[i] = null;

@@ -9,9 +9,10 @@ internal static class LitShaderSource
 {
     public const int MaxSpots = 4;
 
-    // Faces are flat and models small, so light is worked out per vertex; only fog and the
-    // light beams (which fall across large road triangles) are per fragment. On software GL
-    // the fragment stage is what a full screen of road costs.
+    // Faces are flat and models small, so light and fog are worked out per vertex (the road and
+    // long shapes are cut into pieces short enough for that); only the light beams, which fall
+    // across large road triangles, are per fragment. On software GL the fragment stage is what a
+    // full screen of road costs.
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -71,10 +72,11 @@ internal static class LitShaderSource
         uniform vec3 groundColor;
         uniform vec4 glowLook[8];
         uniform float glowIdle[8];
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragBase;
-        out vec3 fragLit;
-        out float fragKind;
         void Shade(vec4 world, vec3 n, vec3 tint, vec4 levels)
         {
             fragPosition = world.xyz;
@@ -106,9 +108,18 @@ internal static class LitShaderSource
                 }
             }
             else if (role == 9) { color = base; glow = 1.0; }
-            fragBase = glow > 0.5 ? vec3(0.0) : base;
-            fragLit = color;
-            fragKind = role == 10 ? 2.0 : glow;
+
+            // Exponential fog toward the horizon colour; glowing parts shine further through it.
+            float fog = exp(-length(viewPos - world.xyz) * fogDensity);
+            if (glow > 0.5) fog = sqrt(fog);
+            fragColor = vec4(mix(fogColor, color, fog), 1.0);
+            fragBase = glow > 0.5 ? vec3(0.0) : base * fog;
+            if (role == 10)
+            {
+                // A shadow darkens what lies under it, less in the distance.
+                fragColor = vec4(0.0, 0.0, 0.0, 0.5 * fog);
+                fragBase = vec3(0.0);
+            }
         }
         """;
 
@@ -120,29 +131,19 @@ internal static class LitShaderSource
 
     private const string FragmentSource = """
         #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        #ifdef SPOTS
         in vec3 fragPosition;
         in vec3 fragBase;
-        in vec3 fragLit;
-        in float fragKind;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform int spotCount;
         uniform vec4 spotPos[4];
         uniform vec4 spotDir[4];
-        out vec4 finalColor;
+        #endif
 
         void main()
         {
-            float dist = length(viewPos - fragPosition);
-            float fog = exp(-dist * fogDensity);
-            if (fragKind > 1.5)
-            {
-                finalColor = vec4(0.0, 0.0, 0.0, 0.5 * fog);
-                return;
-            }
-
-            vec3 color = fragLit;
+            finalColor = fragColor;
         #ifdef SPOTS
             {
                 // Cheap cones: no normal term, a linear edge and a quadratic falloff to the reach.
@@ -157,12 +158,10 @@ internal static class LitShaderSource
                     beam += cone * fall * fall;
                 }
 
-                color += fragBase * (vec3(1.0, 0.94, 0.78) * (1.1 * beam));
+                // The base colour arrives already faded by the fog, as the beam's light must be.
+                finalColor.rgb += fragBase * (vec3(1.0, 0.94, 0.78) * (1.1 * beam));
             }
         #endif
-
-            if (fragKind > 0.5) fog = sqrt(fog);
-            finalColor = vec4(mix(fogColor, color, fog), 1.0);
         }
         """;
 }

@@ -89,9 +89,10 @@ internal sealed class RoadRenderer : IDisposable
         var asphalt = Colors.ToRaylib(k.Color, RoleCode.Asphalt);
         var marking = Colors.ToRaylib(k.MarkingColor, RoleCode.Marking);
         var ground = new RlColor((byte)255, (byte)255, (byte)255, RoleCode.Ground);
-        Strip(-GroundReach, -half, -BehindCamera, k.Window, -0.02f, ground);
-        Strip(half, GroundReach, -BehindCamera, k.Window, -0.02f, ground);
-        Strip(-half, half, 0f, k.Window, 0f, asphalt);
+        var rows = Rows(k.Window);
+        Grid(rows, GroundColumns(-half, -1f), -0.02f, ground, startsAtZero: false);
+        Grid(rows, GroundColumns(half, 1f), -0.02f, ground, startsAtZero: false);
+        Grid(rows, [-half, -half / 3f, half / 3f, half], 0f, asphalt, startsAtZero: true);
         const float y = 0.012f;
         var period = MathF.Max(k.PatternLength, 0.5f);
         var dashed = MathF.Min(k.Window, DashedReach);
@@ -101,7 +102,7 @@ internal sealed class RoadRenderer : IDisposable
             var x1 = line.X + (line.Width / 2f);
             if (line.DashLength <= 0f)
             {
-                Strip(x0, x1, 0f, k.Window, y, marking);
+                Grid(rows, [x0, x1], y, marking, startsAtZero: true);
                 continue;
             }
 
@@ -114,6 +115,61 @@ internal sealed class RoadRenderer : IDisposable
         var mesh = builder.Upload();
         builder.Clear();
         return mesh;
+    }
+
+    /// <summary>
+    /// Where the rows of the road's grid start and end along it. The camera stands between
+    /// <see cref="BehindCamera"/> and one pattern further; rows grow with the distance from there,
+    /// so fog worked out at their corners stays within a percent or so of the exact value.
+    /// </summary>
+    private static List<float> Rows(float window)
+    {
+        var rows = new List<float> { -BehindCamera };
+        var z = -BehindCamera;
+        while (z < window)
+        {
+            z = MathF.Min(window, z + Math.Clamp(0.3f * MathF.Abs(z - BehindCamera), 4f, 150f));
+            if (rows[^1] < 0f && z > 0f)
+            {
+                // The asphalt starts at 0: a row edge there.
+                rows.Add(0f);
+            }
+
+            rows.Add(z);
+        }
+
+        return rows;
+    }
+
+    /// <summary>The ground's column edges from the road's edge outward on one side (in order of x).</summary>
+    private static float[] GroundColumns(float edge, float side)
+    {
+        ReadOnlySpan<float> steps = [0f, 3f, 8f, 16f, 30f, 55f, 100f, 180f, 330f, 600f, 1100f, 2000f, GroundReach];
+        var columns = new float[steps.Length];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var x = edge + (side * steps[i]);
+            columns[side > 0f ? i : steps.Length - 1 - i] = x;
+        }
+
+        return columns;
+    }
+
+    /// <summary>Quads between each pair of column edges and each pair of rows (rows before 0 left out when <paramref name="startsAtZero"/>, as the asphalt and its markings start there).</summary>
+    private void Grid(List<float> rows, ReadOnlySpan<float> columns, float y, RlColor color, bool startsAtZero)
+    {
+        for (var r = 0; r + 1 < rows.Count; r++)
+        {
+            if (startsAtZero && rows[r] < 0f)
+            {
+                continue;
+            }
+
+            for (var c = 0; c + 1 < columns.Length; c++)
+            {
+                Strip(columns[c], columns[c + 1], rows[r], rows[r + 1], y, color);
+            }
+        }
     }
 
     private void Strip(float x0, float x1, float z0, float z1, float y, RlColor color) =>

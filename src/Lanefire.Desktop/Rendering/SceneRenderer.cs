@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<ModelMesh, ModelBatch> batches = new();
     private readonly List<ModelBatch> activeBatches = new();
     private readonly InstanceList[] shapeInstances = [new(), new(), new(), new(), new(), new(), new(), new()];
+    private readonly Dictionary<UnitShapes.CutKey, InstanceList> cutInstances = new();
     private long frameNumber;
     private readonly UnitShapes shapes;
     private readonly RoadRenderer roads;
@@ -35,8 +36,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] spotDirections = new Vector4[LitShaderSource.MaxSpots];
     private readonly float[] spotDistances = new float[LitShaderSource.MaxSpots];
 
-    public SceneRenderer()
+    private readonly FlatShader flat;
+
+    public SceneRenderer(FlatShader flat)
     {
+        this.flat = flat;
         // Index 1, with light beams, is compiled when a model first throws one (it costs start-up time).
         plain[0] = new LitShader(LitShaderSource.Vertex, spots: false);
         instancedShaders[0] = new LitShader(LitShaderSource.InstancedVertex, spots: false);
@@ -59,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         var fogReach = sky.FogDensity > 1e-5f ? 4.6f / sky.FogDensity : float.MaxValue;
         var view = ViewFrame.From(camera, width / (float)Math.Max(1, height), fogReach);
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1f, camera.Far));
-        SkyPainter.Draw(sky, view, width, height);
+        SkyPainter.Draw(sky, view, width, height, flat);
 
         Raylib.BeginMode3D(view.Camera);
         var spots = PickBeams(scan.Models, view);
@@ -127,16 +131,18 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var tint = renderer.Tint;
-            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn));
+            (distance > FarMeshDistance ? batch.Far : batch.Near).Add(Mirror.ToRaylib(world), new Vector3(tint.R, tint.G, tint.B), GlowLooks.Pack(renderer, blinkOn), distance);
             drawn++;
         }
 
         // A model built this frame may have brought a new glow look.
         instanced.SendGlowLooks();
-
+        SortNearFirst(activeBatches);
         for (var i = 0; i < activeBatches.Count; i++)
         {
             var batch = activeBatches[i];
+            batch.Near.SortNearFirst();
+            batch.Far.SortNearFirst();
             instanced.DrawInstanced(batch.Mesh.Near, batch.Near);
             instanced.DrawInstanced(batch.Mesh.Far, batch.Far);
             VerticesDrawn += (batch.Mesh.NearVertexCount * batch.Near.Count) + (batch.Mesh.FarVertexCount * batch.Far.Count);
@@ -144,6 +150,24 @@ internal sealed class SceneRenderer : IDisposable
 
         ModelsDrawn = drawn;
         ForgetOldBatches();
+    }
+
+    /// <summary>Batches by their nearest instance, near first (an insertion sort: a few dozen at most, and no allocation).</summary>
+    private static void SortNearFirst(List<ModelBatch> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var key = item.Near.Nearest;
+            var j = i - 1;
+            while (j >= 0 && list[j].Near.Nearest > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
     }
 
     private void ForgetOldBatches()
@@ -170,6 +194,11 @@ internal sealed class SceneRenderer : IDisposable
             group.Clear();
         }
 
+        foreach (var group in cutInstances.Values)
+        {
+            group.Clear();
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             var shape = list[i];
@@ -182,7 +211,27 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var c = shape.Color;
-            shapeInstances[ShapeSlot(shape.Shape, shape.Emissive)].Add(Mirror.ToRaylib(world), new Vector3(c.R, c.G, c.B), 0f);
+            var length = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+            var group = shapeInstances[ShapeSlot(shape.Shape, shape.Emissive)];
+            if (UnitShapes.CutFor(shape.Shape, shape.Emissive, length) is { } cut)
+            {
+                if (!cutInstances.TryGetValue(cut, out var pieces))
+                {
+                    pieces = new InstanceList();
+                    cutInstances[cut] = pieces;
+                }
+
+                group = pieces;
+            }
+
+            group.Add(Mirror.ToRaylib(world), new Vector3(c.R, c.G, c.B), 0f);
+        }
+
+        foreach (var (key, group) in cutInstances)
+        {
+            var mesh = shapes.Get(key);
+            instanced.DrawInstanced(mesh, group);
+            VerticesDrawn += mesh.VertexCount * group.Count;
         }
 
         for (var slot = 0; slot < shapeInstances.Length; slot++)

@@ -8,7 +8,7 @@ namespace Lanefire.Desktop.Rendering;
 /// <summary>The sky as a vertical gradient behind the 3D pass; it meets the fog colour at the horizon line.</summary>
 internal static class SkyPainter
 {
-    public static void Draw(SkyMaterial sky, in ViewFrame view, int width, int height)
+    public static void Draw(SkyMaterial sky, in ViewFrame view, int width, int height, FlatShader plainColours)
     {
         var flat = new Vector3(view.Forward.X, 0f, view.Forward.Z);
         flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
@@ -27,6 +27,10 @@ internal static class SkyPainter
         var middle = Colors.ToRaylib(Color.Lerp(sky.Zenith, sky.Horizon, 0.55f));
         var horizon = Colors.ToRaylib(sky.Horizon);
         Raylib.ClearBackground(horizon);
+        // Opaque colours over the whole top of the screen: blending would only read pixels back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        plainColours.Begin();
         var top = MathF.Min(horizonY - (height * 0.75f), 0f);
         var split = top + ((horizonY - top) * 0.5f);
         if (split > 0f)
@@ -38,5 +42,9 @@ internal static class SkyPainter
         {
             Raylib.DrawRectangleGradientV(0, (int)split, width, (int)(horizonY - split) + 1, middle, horizon);
         }
+
+        plainColours.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

@@ -71,6 +71,42 @@ internal sealed unsafe class TextLayout
         }
     }
 
+    /// <summary>Where <see cref="Draw"/> puts the text (a little wider, for the glyphs' overhang).</summary>
+    public RectF Bounds(RectF rect, TextAlignment alignment)
+    {
+        var lineHeight = size * LineSpacing;
+        var blockHeight = size + ((LineCount - 1) * lineHeight);
+        var column = (int)alignment % 3;
+        var row = (int)alignment / 3;
+        var top = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + ((rect.Height - blockHeight) / 2f),
+            _ => rect.Y + rect.Height - blockHeight,
+        };
+        var left = float.MaxValue;
+        var right = float.MinValue;
+        for (var i = 0; i < LineCount; i++)
+        {
+            var x = column switch
+            {
+                0 => rect.X,
+                1 => rect.X + ((rect.Width - widths[i]) / 2f),
+                _ => rect.X + rect.Width - widths[i],
+            };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + widths[i]);
+        }
+
+        if (LineCount == 0)
+        {
+            return new RectF(rect.X, rect.Y, 0f, 0f);
+        }
+
+        var slack = 2f + (size * 0.25f);
+        return new RectF(left - slack, top - slack, right - left + (2f * slack), blockHeight + (2f * slack));
+    }
+
     public void Draw(Font font, RectF rect, TextAlignment alignment, Raylib_cs.Color color)
     {
         var lineHeight = size * LineSpacing;

@@ -22,13 +22,16 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<TextLabel> staleLabels = new();
     private readonly List<VideoPlayer> staleVideos = new();
     private readonly List<Texture2D> spriteTextures = new();
+    private readonly List<Textured> waiting = new();
     private readonly FontLibrary fonts;
+    private readonly FlatShader flat;
     private long frame;
 
-    public UiRenderer(FontLibrary fonts)
+    public UiRenderer(FontLibrary fonts, FlatShader flat)
     {
         this.fonts = fonts;
-        fonts.ShareShapesTexture(fonts.Get(20f, false));
+        this.flat = flat;
+        fonts.ShareShapesTexture();
     }
 
     public int ElementsDrawn { get; private set; }
@@ -41,6 +44,7 @@ internal sealed class UiRenderer : IDisposable
         var camera = new Camera2D(screen.CanvasOffset, System.Numerics.Vector2.Zero, 0f, zoom);
         UiDrawOrder.CollectInto(engine.Objects.All, order, scratch);
         Raylib.BeginMode2D(camera);
+        flat.Begin();
         var drawn = 0;
         for (var i = 0; i < order.Count; i++)
         {
@@ -74,6 +78,8 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        DrawWaiting();
+        flat.End();
         Raylib.EndMode2D();
         ElementsDrawn = drawn;
         if (frame % 300 == 0)
@@ -92,12 +98,13 @@ internal sealed class UiRenderer : IDisposable
         var roundness = image.CornerRadius > 0f && shortSide > 0f ? MathF.Min(1f, 2f * image.CornerRadius / shortSide) : 0f;
         if (image.Sprite != null)
         {
-            var texture = SpriteTexture(image.Sprite);
-            var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
-            Raylib.DrawTexturePro(texture, source, area, System.Numerics.Vector2.Zero, 0f, Colors.ToRaylib(color));
+            var (texture, place) = SpriteTexture(image.Sprite);
+            var source = new Rectangle(place.X, place.Y, place.Width * fill, place.Height);
+            waiting.Add(new Textured(texture, source, area, Colors.ToRaylib(color), null, default, default, default));
         }
         else if (fill > 0f && color.A > 0f)
         {
+            BeforeFlat(area);
             if (roundness > 0f)
             {
                 Raylib.DrawRectangleRounded(area, roundness, CornerSegments, Colors.ToRaylib(color));
@@ -111,6 +118,7 @@ internal sealed class UiRenderer : IDisposable
         if (image.OutlineWidth > 0f && image.OutlineColor.A > 0f)
         {
             var outline = new Rectangle(box.X, box.Y, box.Width, box.Height);
+            BeforeFlat(outline);
             if (roundness > 0f)
             {
                 Raylib.DrawRectangleRoundedLinesEx(outline, roundness, CornerSegments, image.OutlineWidth, Colors.ToRaylib(image.OutlineColor));
@@ -122,17 +130,28 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private Texture2D SpriteTexture(Sprite sprite)
+    /// <summary>The texture a sprite is drawn from and where in it: the shared UI texture when it fits there.</summary>
+    private (Texture2D Texture, Rectangle Place) SpriteTexture(Sprite sprite)
     {
         if (sprite.HostHandle is SpriteHandle handle && handle.Generation == GpuGeneration.Current)
         {
-            return handle.Texture;
+            return (handle.Texture, handle.Place);
         }
 
-        var texture = Textures.FromRgba(sprite.Rgba, sprite.Width, sprite.Height);
-        spriteTextures.Add(texture);
-        sprite.HostHandle = new SpriteHandle(texture, GpuGeneration.Current);
-        return texture;
+        SpriteHandle made;
+        if (fonts.Shared is { } shared && shared.AddSprite(sprite.Rgba, sprite.Width, sprite.Height) is { } place)
+        {
+            made = new SpriteHandle(shared.Texture, place, GpuGeneration.Current);
+        }
+        else
+        {
+            var texture = Textures.FromRgba(sprite.Rgba, sprite.Width, sprite.Height);
+            spriteTextures.Add(texture);
+            made = new SpriteHandle(texture, new Rectangle(0, 0, texture.Width, texture.Height), GpuGeneration.Current);
+        }
+
+        sprite.HostHandle = made;
+        return (made.Texture, made.Place);
     }
 
     private void DrawVideo(VideoPlayer player, RectF box)
@@ -152,7 +171,7 @@ internal sealed class UiRenderer : IDisposable
         surface.Show(player.Frame);
         surface.LastUsed = frame;
         var source = new Rectangle(0, 0, clip.Width, clip.Height);
-        Raylib.DrawTexturePro(surface.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        waiting.Add(new Textured(surface.Texture, source, new Rectangle(box.X, box.Y, box.Width, box.Height), Raylib_cs.Color.White, null, default, default, default));
     }
 
     private void DrawLabel(TextLabel label, RectF box, float zoom)
@@ -166,7 +185,54 @@ internal sealed class UiRenderer : IDisposable
 
         layout.Update(label, font, box.Width);
         layout.LastUsed = frame;
-        layout.Draw(font, box, label.Alignment, Colors.ToRaylib(label.Color));
+        var bounds = layout.Bounds(box, label.Alignment);
+        var area = new Rectangle(bounds.X, bounds.Y, bounds.Width, bounds.Height);
+        waiting.Add(new Textured(font.Texture, default, area, Colors.ToRaylib(label.Color), layout, font, box, label.Alignment));
+    }
+
+    /// <summary>
+    /// Before a flat shape: what waits to be drawn textured and lies under it goes first, so the
+    /// shape still covers it. What it does not touch keeps waiting, so panels and text go out in
+    /// two draws instead of one per change of shader.
+    /// </summary>
+    private void BeforeFlat(Rectangle shape)
+    {
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            if (Overlap(waiting[i].Area, shape))
+            {
+                DrawWaiting();
+                return;
+            }
+        }
+    }
+
+    private static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>Draws the waiting sprites, videos and labels in their order, then goes back to flat colours.</summary>
+    private void DrawWaiting()
+    {
+        if (waiting.Count == 0)
+        {
+            return;
+        }
+
+        flat.End();
+        foreach (var item in waiting)
+        {
+            if (item.Layout != null)
+            {
+                item.Layout.Draw(item.Font, item.Box, item.Alignment, item.Color);
+            }
+            else
+            {
+                Raylib.DrawTexturePro(item.Texture, item.Source, item.Area, System.Numerics.Vector2.Zero, 0f, item.Color);
+            }
+        }
+
+        waiting.Clear();
+        flat.Begin();
     }
 
     private void ForgetUnused()
@@ -217,5 +283,8 @@ internal sealed class UiRenderer : IDisposable
         spriteTextures.Clear();
     }
 
-    private sealed record SpriteHandle(Texture2D Texture, int Generation);
+    /// <summary>A sprite, video frame or label waiting to be drawn, and the area it covers.</summary>
+    private readonly record struct Textured(Texture2D Texture, Rectangle Source, Rectangle Area, Raylib_cs.Color Color, TextLayout? Layout, Font Font, RectF Box, TextAlignment Alignment);
+
+    private sealed record SpriteHandle(Texture2D Texture, Rectangle Place, int Generation);
 }

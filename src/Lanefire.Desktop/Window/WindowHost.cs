@@ -108,6 +108,7 @@ public static class WindowHost
         private readonly FontLibrary fonts;
         private readonly SceneRenderer scene;
         private readonly UiRenderer ui;
+        private readonly FlatShader flat = new();
         private readonly SceneScan scan = new();
         private readonly TiltInput tilt = new();
         private readonly WindowFrame frame;
@@ -121,9 +122,10 @@ public static class WindowHost
             this.engine = engine;
             this.options = options;
             this.fonts = fonts;
+            fonts.Logger = engine.Logger;
             frame = new WindowFrame(engine);
-            scene = new SceneRenderer();
-            ui = new UiRenderer(fonts);
+            scene = new SceneRenderer(flat);
+            ui = new UiRenderer(fonts, flat);
             inspector = new AdInspectorOverlay(engine, options.Inspector);
             var monitor = Raylib.GetCurrentMonitor();
             engine.Screen.DisplayResolution = (Math.Max(1, Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib.GetMonitorHeight(monitor)));
@@ -194,6 +196,7 @@ public static class WindowHost
                 if (frames == 1)
                 {
                     engine.Logger.Info(FirstFrameLine);
+                    JitProfile.StopRecording();
                     engine.Preferences.ReleaseWrites();
 
                     // Opening the sound device takes a while (longest when there is none): the
@@ -332,6 +335,7 @@ public static class WindowHost
             audio?.Dispose();
             ui.Dispose();
             scene.Dispose();
+            flat.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
         }

@@ -225,6 +225,40 @@ public sealed class GameObject
     public static GameObject Instantiate(GameObject original) =>
         ObjectCopier.Copy(original, original.Transform.Position, original.Transform.Rotation);
 
+    /// <summary>
+    /// A copy of <paramref name="original"/> made now and kept out of the scene, like a template,
+    /// until <see cref="BringIn"/>: for pools that must not allocate during play. It copies the
+    /// original as it is now.
+    /// </summary>
+    public static GameObject CopyAside(GameObject original) => ObjectCopier.CopyAside(original);
+
+    /// <summary>Puts a copy made by <see cref="CopyAside"/> into the scene at a pose, as Instantiate would have put one made there and then.</summary>
+    public static GameObject BringIn(GameObject prepared, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation) =>
+        ObjectCopier.BringIn(prepared, position, rotation);
+
+    /// <summary>Made by <see cref="CopyAside"/> and not yet brought into the scene.</summary>
+    public bool IsPreparedAside => PreparedAside;
+
+    internal bool PreparedAside { get; set; }
+
+    /// <summary>A copy made aside joins the scene: registered, then its components, then its children, in the order a copy's making follows.</summary>
+    internal void JoinScene()
+    {
+        IsTemplate = false;
+        Engine.Objects.TakeReservedRoom(1, components.Count);
+        Engine.Objects.Register(this);
+        for (var i = 0; i < components.Count; i++)
+        {
+            Engine.Objects.OnComponentAdded(components[i]);
+        }
+
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.JoinScene();
+        }
+    }
+
     public override string ToString() => Name;
 
     internal void Attach(Component component)

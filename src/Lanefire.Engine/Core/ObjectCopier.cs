@@ -32,7 +32,7 @@ internal static class ObjectCopier
         engine.Objects.BeginDeferredCreation();
         try
         {
-            var copy = CopyHierarchy(original, null, objectMap, componentMap);
+            var copy = CopyHierarchy(original, null, objectMap, componentMap, aside: false);
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
             foreach (var (source, target) in componentMap)
@@ -49,17 +49,95 @@ internal static class ObjectCopier
         }
         finally
         {
-            objectMap.Clear();
-            componentMap.Clear();
-            spareObjectMap = objectMap;
-            spareComponentMap = componentMap;
+            GiveBack(objectMap, componentMap);
             engine.Objects.EndDeferredCreation();
         }
     }
 
-    private static GameObject CopyHierarchy(GameObject source, GameObject? parent, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
+    /// <summary>
+    /// A copy kept out of the scene, like a template, until <see cref="BringIn"/>: all of a copy's
+    /// making that allocates happens here; the scene's lists get room for it now as well.
+    /// </summary>
+    public static GameObject CopyAside(GameObject original)
     {
-        var copy = new GameObject(source.Name) { Tag = source.Tag };
+        var objectMap = spareObjectMap ?? new Dictionary<GameObject, GameObject>();
+        var componentMap = spareComponentMap ?? new Dictionary<Component, Component>();
+        spareObjectMap = null;
+        spareComponentMap = null;
+        try
+        {
+            var copy = CopyHierarchy(original, null, objectMap, componentMap, aside: true);
+            foreach (var (source, target) in componentMap)
+            {
+                Remap(target, objectMap, componentMap);
+            }
+
+            copy.PreparedAside = true;
+            GameEngine.Current.Objects.ReserveRoom(objectMap.Count, componentMap.Count);
+            return copy;
+        }
+        finally
+        {
+            GiveBack(objectMap, componentMap);
+        }
+    }
+
+    /// <summary>
+    /// Puts a copy made by <see cref="CopyAside"/> into the scene at a pose, in the same steps and
+    /// order as <see cref="Copy"/> would have put a copy made now: its objects and components join
+    /// the scene, then its copy hooks and its creation steps run.
+    /// </summary>
+    public static GameObject BringIn(GameObject prepared, Vector3 position, Quaternion rotation)
+    {
+        if (!prepared.PreparedAside || prepared.IsDestroyed)
+        {
+            throw new InvalidOperationException("\"" + prepared.Name + "\" is not a copy made aside, or it is already in the scene.");
+        }
+
+        var objects = prepared.Engine.Objects;
+        prepared.PreparedAside = false;
+        objects.BeginDeferredCreation();
+        try
+        {
+            prepared.JoinScene();
+            prepared.Transform.Position = position;
+            prepared.Transform.Rotation = rotation;
+            CallCopied(prepared, objects);
+            return prepared;
+        }
+        finally
+        {
+            objects.EndDeferredCreation();
+        }
+    }
+
+    private static void CallCopied(GameObject copy, ObjectRegistry objects)
+    {
+        var components = copy.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            objects.CallHook(components[i], static c => c.OnCopied());
+        }
+
+        var children = copy.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CallCopied(children[i].GameObject, objects);
+        }
+    }
+
+    private static void GiveBack(Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        objectMap.Clear();
+        componentMap.Clear();
+        spareObjectMap = objectMap;
+        spareComponentMap = componentMap;
+    }
+
+    private static GameObject CopyHierarchy(GameObject source, GameObject? parent, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap, bool aside)
+    {
+        var copy = aside ? GameObject.CreateTemplate(source.Name) : new GameObject(source.Name);
+        copy.Tag = source.Tag;
         copy.SetActive(source.ActiveSelf || source.IsTemplate && parent == null);
         if (parent != null)
         {
@@ -89,7 +167,7 @@ internal static class ObjectCopier
         var children = source.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CopyHierarchy(children[i].GameObject, copy, objectMap, componentMap);
+            CopyHierarchy(children[i].GameObject, copy, objectMap, componentMap, aside);
         }
 
         return copy;

@@ -17,6 +17,8 @@ public sealed class ObjectRegistry
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Target, double Due)> delayedDestroys = new();
     private int deferDepth;
+    private int reservedObjects;
+    private int reservedComponents;
 
     // Batches taken out of the queues above and given back when done, so a nested run gets its own.
     private List<Component>? spareComponentBatch;
@@ -33,6 +35,24 @@ public sealed class ObjectRegistry
     internal List<Component> FrameComponents => frameComponents;
 
     internal List<Component> PhysicsComponents => physicsComponents;
+
+    /// <summary>Room in the scene's lists for objects and components that will join later (copies made aside), so that joining allocates nothing.</summary>
+    internal void ReserveRoom(int objectCount, int componentCount)
+    {
+        reservedObjects += objectCount;
+        reservedComponents += componentCount;
+        objects.EnsureCapacity(objects.Count + reservedObjects);
+        frameComponents.EnsureCapacity(frameComponents.Count + reservedComponents);
+        physicsComponents.EnsureCapacity(physicsComponents.Count + reservedComponents);
+        pendingStart.EnsureCapacity(pendingStart.Count + reservedComponents);
+    }
+
+    /// <summary>A copy made aside has joined: the room kept for it is in use now.</summary>
+    internal void TakeReservedRoom(int objectCount, int componentCount)
+    {
+        reservedObjects = Math.Max(0, reservedObjects - objectCount);
+        reservedComponents = Math.Max(0, reservedComponents - componentCount);
+    }
 
     internal void Register(GameObject gameObject)
     {
@@ -144,7 +164,15 @@ public sealed class ObjectRegistry
             var component = frameComponents[i];
             if (component.IsStarted && component.IsLive)
             {
-                CallHook(component, static c => c.OnFrame());
+                // Called directly, not through CallHook: these run for every component every step.
+                try
+                {
+                    component.OnFrame();
+                }
+                catch (Exception exception)
+                {
+                    engine.Logger.Exception(exception, component);
+                }
             }
         }
     }
@@ -157,7 +185,15 @@ public sealed class ObjectRegistry
             var component = physicsComponents[i];
             if (component.IsStarted && component.IsLive)
             {
-                CallHook(component, static c => c.OnPhysicsStep());
+                // Called directly, not through CallHook: these run for every component every step.
+                try
+                {
+                    component.OnPhysicsStep();
+                }
+                catch (Exception exception)
+                {
+                    engine.Logger.Exception(exception, component);
+                }
             }
         }
     }
@@ -346,6 +382,10 @@ public sealed class ObjectRegistry
 
         delayedDestroys.RemoveAll(static d => d.Target.IsDestroyed);
         CompactIfNeeded();
+
+        // Copies made aside for the outgoing scene's pools go with it.
+        reservedObjects = 0;
+        reservedComponents = 0;
     }
 
     internal void DestroyEverything()

@@ -29,6 +29,9 @@ public sealed class Transform
     /// <summary>The children as a list, for loops that must not box an enumerator.</summary>
     internal List<Transform> ChildList => children;
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so that parenting them during play allocates nothing.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => localPosition;

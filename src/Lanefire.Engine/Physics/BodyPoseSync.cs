@@ -11,7 +11,7 @@ internal static class BodyPoseSync
     /// <summary>Teleports the body to where code put its object since the last sync.</summary>
     public static void FollowTransform(PhysicsBody entry)
     {
-        var transform = entry.Owner.Transform;
+        var transform = entry.Transform;
         var position = transform.Position;
         var rotation = transform.Rotation;
         if (position == entry.SyncedPosition && rotation == entry.SyncedRotation)
@@ -28,7 +28,7 @@ internal static class BodyPoseSync
     /// <summary>Writes the stepped pose to the object, holding frozen axes exactly.</summary>
     public static void WriteBack(PhysicsBody entry)
     {
-        if (entry.Component is not { } component || !entry.Body.IsActive)
+        if (entry.Component == null || !entry.Body.IsActive)
         {
             return;
         }
@@ -73,7 +73,7 @@ internal static class BodyPoseSync
             return;
         }
 
-        var transform = component.Transform;
+        var transform = entry.Transform;
         transform.Position = position;
         transform.Rotation = rotation;
         entry.SyncedPosition = transform.Position;

@@ -12,6 +12,10 @@ public sealed class BoxCollider : Collider
     public Vector3 Size = Vector3.One;
     public Vector3 Center;
 
+    // The size and centre the shape in the world was built from, beside them to notice edits cheaply.
+    internal Vector3 BuiltSize;
+    internal Vector3 BuiltCenter;
+
     protected internal override void OnEnable() => GameObject.Engine.Physics.AddCollider(this);
 
     protected internal override void OnDisable() => GameObject.Engine.Physics.RemoveCollider(this);

@@ -31,8 +31,8 @@ internal static class ContactBeginOrder
 
     private static (ulong Low, ulong High) Ids(ContactBegin begin)
     {
-        var a = begin.First.ShapeId;
-        var b = begin.Second.ShapeId;
+        var a = begin.First.ProxyId;
+        var b = begin.Second.ProxyId;
         return a < b ? (a, b) : (b, a);
     }
 }

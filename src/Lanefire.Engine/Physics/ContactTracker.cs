@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -12,10 +13,11 @@ namespace Lanefire.Engine.Physics;
 /// Solid pairs with a dynamic body are the physics engine's own contacts. Pairs it does not solve
 /// (any pair with a trigger, and kinematic or static solids meeting each other) come from its broad
 /// phase as candidates and get an exact overlap test after the step; pairs of a collider that
-/// ignores triggers with a trigger are dropped in the broad phase. Trigger pairs keep the full test
-/// too: a plain yes-or-no overlap test disagrees with it on grazing touches, and races would play
-/// out differently. Nothing is raised inside the physics engine's callbacks: events go out after
-/// integration, from <see cref="AfterStep"/>.
+/// ignores triggers with a trigger are dropped in the broad phase. A box test in double precision
+/// (<see cref="BoxOverlap"/>) settles the pairs that are clearly apart, and the trigger pairs that
+/// clearly overlap; near touches still get the full narrow-phase test, whose answer there a plain
+/// test would not match. Nothing is raised inside the physics engine's callbacks: events go out
+/// after integration, from <see cref="AfterStep"/>.
 /// </summary>
 internal sealed class ContactTracker : IBroadPhaseFilter
 {
@@ -34,16 +36,16 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         this.world = world;
     }
 
-    public void Register(ColliderShape shape) => shapes[shape.ShapeId] = shape;
+    public void Register(ColliderShape shape) => shapes[shape.ProxyId] = shape;
 
     public void Forget(ColliderShape shape)
     {
-        if (!shapes.Remove(shape.ShapeId) || shape.PairCount == 0)
+        if (!shapes.Remove(shape.ProxyId) || shape.PairCount == 0)
         {
             return;
         }
 
-        var id = shape.ShapeId;
+        var id = shape.ProxyId;
         foreach (var pair in touching)
         {
             if (pair.Key.Contains(id))
@@ -62,7 +64,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     /// <summary>Broad phase: lets the physics engine solve solid pairs with a dynamic body; keeps the rest for us.</summary>
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        if (ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b)
         {
             return true;
         }
@@ -101,6 +103,8 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         return false;
     }
 
+    private static ColliderShape? ColliderOf(IDynamicTreeProxy proxy) => proxy as ColliderShape ?? (proxy as ColliderBox)?.Placement;
+
     public void AfterStep()
     {
         step++;
@@ -119,6 +123,14 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         {
             if (contact.UsageMask == 0)
             {
+                continue;
+            }
+
+            // A pair already touching only needs its mark; its shapes are looked up when it begins.
+            ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(touching, ShapePair.Of(contact.Key.Key1, contact.Key.Key2));
+            if (!Unsafe.IsNullRef(ref seen))
+            {
+                seen = step;
                 continue;
             }
 
@@ -189,13 +201,13 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
-            if (a.ShapeId > b.ShapeId)
+            if (a.ProxyId > b.ProxyId)
             {
                 (a, b) = (b, a);
             }
 
-            var boxA = a.WorldBoundingBox;
-            var boxB = b.WorldBoundingBox;
+            var boxA = a.Proxy.WorldBoundingBox;
+            var boxB = b.Proxy.WorldBoundingBox;
             if (JBoundingBox.Disjoint(boxA, boxB))
             {
                 continue;
@@ -208,7 +220,19 @@ internal sealed class ContactTracker : IBroadPhaseFilter
             var positionA = bodyA.Position;
             var positionB = bodyB.Position;
 
-            if (!NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out JVector pointA, out JVector pointB, out JVector normal, out _))
+            // Boxes clearly apart are skipped; a trigger needs only a yes or a no, so boxes
+            // clearly overlapping need no contact point either.
+            var clear = Overlaps(a, orientationA, positionA, b, orientationB, positionB);
+            if (clear == false)
+            {
+                continue;
+            }
+
+            var trigger = a.Owner.IsTrigger || b.Owner.IsTrigger;
+            JVector pointA = default;
+            JVector pointB = default;
+            JVector normal = default;
+            if ((clear == null || !trigger) && !NarrowPhase.MprEpa(a, b, orientationA, orientationB, positionA, positionB, out pointA, out pointB, out normal, out _))
             {
                 continue;
             }
@@ -218,19 +242,26 @@ internal sealed class ContactTracker : IBroadPhaseFilter
                 continue;
             }
 
-            // The normal separates b along it, so it points from a toward b.
+            // The normal separates b along it, so it points from a toward b. Trigger-begin carries neither.
             var point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
-            begins.Add(new ContactBegin(a, b, a.Owner.IsTrigger || b.Owner.IsTrigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
+            begins.Add(new ContactBegin(a, b, trigger, point, -(Vector3)normal, a.Body.StepStartVelocity - b.Body.StepStartVelocity, a.Joins, b.Joins));
         }
 
         candidateFirst.Clear();
         candidateSecond.Clear();
     }
 
+    private static bool? Overlaps(ColliderShape a, in JQuaternion orientationA, in JVector positionA, ColliderShape b, in JQuaternion orientationB, in JVector positionB)
+    {
+        a.WorldBox(orientationA, positionA, out var centerA, out var axesA, out var halfA);
+        b.WorldBox(orientationB, positionB, out var centerB, out var axesB, out var halfB);
+        return BoxOverlap.Overlaps(centerA, axesA, halfA, centerB, axesB, halfB);
+    }
+
     /// <summary>Marks a pair as touching this step; true when it was not touching before.</summary>
     private bool Touch(ColliderShape a, ColliderShape b)
     {
-        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, ShapePair.Of(a.ShapeId, b.ShapeId), out var existed);
+        ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(touching, ShapePair.Of(a.ProxyId, b.ProxyId), out var existed);
         seen = step;
         if (existed)
         {

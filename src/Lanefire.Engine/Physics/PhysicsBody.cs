@@ -14,6 +14,7 @@ internal sealed class PhysicsBody
     {
         Body = body;
         Owner = owner;
+        Transform = owner.Transform;
         Component = component;
     }
 
@@ -22,10 +23,19 @@ internal sealed class PhysicsBody
     /// <summary>The object whose transform the body follows and drives.</summary>
     public GameObject Owner { get; }
 
+    /// <summary>The owner's transform, read and written every step.</summary>
+    public Transform Transform { get; }
+
     /// <summary>Null for a static collider.</summary>
     public RigidBody? Component { get; }
 
     public List<ColliderShape> Shapes { get; } = new();
+
+    /// <summary>The one box collider when the body has just that shape (the common case), else null.</summary>
+    public BoxCollider? SoleBox { get; private set; }
+
+    /// <summary>Called after every change of <see cref="Shapes"/>.</summary>
+    public void RefreshSoleBox() => SoleBox = Shapes.Count == 1 ? Shapes[0].OwnerBox : null;
 
     /// <summary>Position in the world's body list, for removal without a search.</summary>
     public int Index;

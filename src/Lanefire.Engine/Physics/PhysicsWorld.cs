@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Lanefire.Engine.Core;
@@ -52,6 +51,7 @@ public sealed class PhysicsWorld
             {
                 // The regular solver's order follows the broad phase's, which changes from process to process.
                 world = new World { SolveMode = SolveMode.Deterministic };
+                ContactTableWarmUp.Run(world);
                 contacts = new ContactTracker(engine, world);
                 world.BroadPhaseFilter = contacts;
             }
@@ -202,7 +202,7 @@ public sealed class PhysicsWorld
             return;
         }
 
-        body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         BodySettings.UpdateMass(body);
     }
 
@@ -334,6 +334,7 @@ public sealed class PhysicsWorld
     private PhysicsBody CreateEntry(GameObject owner, RigidBody? component, MotionType motion)
     {
         var body = World.CreateRigidBody();
+        BodyContactLists.Reserve(body);
         var entry = new PhysicsBody(body, owner, component) { Index = bodies.Count };
         body.Tag = entry;
         body.MotionType = motion;
@@ -355,10 +356,11 @@ public sealed class PhysicsWorld
         foreach (var shape in entry.Shapes)
         {
             DetachShape(shape, keepInList: true);
-            entry.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            entry.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         }
 
         entry.Shapes.Clear();
+        entry.RefreshSoleBox();
         RemoveFromList(entry);
         var body = entry.Body;
         body.MotionType = MotionType.Kinematic;
@@ -408,6 +410,7 @@ public sealed class PhysicsWorld
         }
 
         entry.Shapes.Clear();
+        entry.RefreshSoleBox();
         RemoveFromList(entry);
         World.Remove(entry.Body);
     }
@@ -446,11 +449,11 @@ public sealed class PhysicsWorld
         ColliderShape shape;
 
         // A shape out of every body (its collider left the world) is refitted instead of rebuilt.
-        if (collider.SpareShape is { RigidBody: null } spare)
+        if (collider.SpareShape is { IsSpare: true } spare)
         {
             shape = spare;
             shape.Body = body;
-            ((BoxShape)shape.OriginalShape).Size = extent;
+            shape.Box.Size = extent;
             shape.Translation = localPosition;
             shape.Transformation = rotation;
         }
@@ -459,13 +462,19 @@ public sealed class PhysicsWorld
             shape = new ColliderShape(collider, body, extent, localPosition, rotation);
         }
 
-        shape.BuiltSize = size;
-        shape.BuiltCenter = center;
+        if (box != null)
+        {
+            box.BuiltSize = size;
+            box.BuiltCenter = center;
+        }
+
         shape.Attached = true;
         shape.Joins++;
         collider.SpareShape = shape;
-        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        shape.ChooseProxy();
+        body.Body.AddShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
+        body.RefreshSoleBox();
         collider.Shape = shape;
         Contacts.Register(shape);
     }
@@ -478,6 +487,7 @@ public sealed class PhysicsWorld
         if (!keepInList)
         {
             shape.Body.Shapes.Remove(shape);
+            shape.Body.RefreshSoleBox();
         }
     }
 
@@ -504,28 +514,37 @@ public sealed class PhysicsWorld
         BodySettings.Apply(entry, engine.Clock.FixedDeltaTime);
         var body = entry.Body;
         var state = component.State;
-        if (!component.IsKinematic && (state.PendingForce != Vector3.Zero || state.PendingAcceleration != Vector3.Zero))
+        if (state.PendingForce != Vector3.Zero || state.PendingAcceleration != Vector3.Zero)
         {
-            var change = ((state.PendingForce / BodySettings.SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
-            body.Velocity = (Vector3)body.Velocity + change;
-            if (!body.IsActive)
+            if (!component.IsKinematic)
             {
-                body.SetActivationState(true);
+                var change = ((state.PendingForce / BodySettings.SafeMass(component.Mass)) + state.PendingAcceleration) * dt;
+                body.Velocity = (Vector3)body.Velocity + change;
+                if (!body.IsActive)
+                {
+                    body.SetActivationState(true);
+                }
             }
-        }
 
-        state.PendingForce = Vector3.Zero;
-        state.PendingAcceleration = Vector3.Zero;
+            state.PendingForce = Vector3.Zero;
+            state.PendingAcceleration = Vector3.Zero;
+        }
         entry.StepStartVelocity = body.Velocity;
     }
 
     /// <summary>Size or centre edited on a live collider: rebuild its shape (rare; compared every step).</summary>
     private void RebuildEditedShapes(PhysicsBody entry)
     {
+        // Most bodies have one box: it alone is read.
+        if (entry.SoleBox is { } sole && sole.Size == sole.BuiltSize && sole.Center == sole.BuiltCenter)
+        {
+            return;
+        }
+
         var shapes = entry.Shapes;
         for (var i = 0; i < shapes.Count; i++)
         {
-            if (shapes[i].Owner is BoxCollider box && (box.Size != shapes[i].BuiltSize || box.Center != shapes[i].BuiltCenter))
+            if (shapes[i].OwnerBox is { } box && (box.Size != box.BuiltSize || box.Center != box.BuiltCenter))
             {
                 scratchShapes.Add(shapes[i]);
             }
@@ -539,7 +558,7 @@ public sealed class PhysicsWorld
         foreach (var shape in scratchShapes)
         {
             DetachShape(shape);
-            entry.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            entry.Body.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
             AttachCollider(shape.Owner, entry);
         }
 

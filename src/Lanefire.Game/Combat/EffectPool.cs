@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lanefire.Engine.Core;
+using Lanefire.Game.Diagnostics;
 using Lanefire.Platform.Highway;
 
 namespace Lanefire.Game.Combat;
@@ -8,11 +9,15 @@ namespace Lanefire.Game.Combat;
 /// Copies of effect templates (explosions, ram blasts), each shown for its lifetime and then put
 /// away for the next time instead of destroyed: a fire fight would otherwise copy an effect by
 /// reflection every few frames. A copy shown again starts afresh, as a new one would (its emitters
-/// restart when it is switched back on). Lives on an object of the scene that uses it.
+/// restart when it is switched back on). Lives on an object of the scene that uses it. A scene
+/// reserves, when it loads, as many copies as it can have shown at once; they are made then and
+/// join the scene only when first shown, where a copy made then would have.
 /// </summary>
 public sealed class EffectPool : Component
 {
     private readonly Dictionary<GameObject, Stack<GameObject>> idle = new();
+    private readonly Dictionary<GameObject, Stack<GameObject>> reserved = new();
+    private readonly Dictionary<GameObject, int> reservedCounts = new();
     private readonly List<Shown> shown = new();
 
     /// <summary>The pool on <paramref name="host"/>, made on first use.</summary>
@@ -41,7 +46,9 @@ public sealed class EffectPool : Component
 
         if (copy == null)
         {
-            copy = GameObject.Instantiate(template, position, rotation);
+            copy = reserved.TryGetValue(template, out var prepared) && prepared.TryPop(out var next)
+                ? GameObject.BringIn(next, position, rotation)
+                : MakeBeyondReserve(template, position, rotation);
             if (copy.GetComponent<destrypartical>() is { } removal)
             {
                 removal.Pooled = true;
@@ -60,6 +67,54 @@ public sealed class EffectPool : Component
         }
 
         return copy;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, kept out of the
+    /// scene until shown, with room for them to be shown and put away; <paramref name="dress"/>
+    /// adds to each what its first showing would (a sound source, say).
+    /// </summary>
+    public void Reserve(GameObject template, int count, Action<GameObject>? dress = null)
+    {
+        if (!reserved.TryGetValue(template, out var prepared))
+        {
+            prepared = new Stack<GameObject>(count);
+            reserved[template] = prepared;
+        }
+
+        if (!idle.TryGetValue(template, out var spares))
+        {
+            spares = new Stack<GameObject>(count);
+            idle[template] = spares;
+        }
+
+        var total = reservedCounts.GetValueOrDefault(template) + count;
+        reservedCounts[template] = total;
+        spares.EnsureCapacity(total);
+        shown.EnsureCapacity(shown.Count + count);
+
+        // Stacked so that the first made is the first shown.
+        var made = new GameObject[count];
+        for (var i = 0; i < count; i++)
+        {
+            made[i] = GameObject.CopyAside(template);
+            dress?.Invoke(made[i]);
+        }
+
+        for (var i = count - 1; i >= 0; i--)
+        {
+            prepared.Push(made[i]);
+        }
+    }
+
+    private GameObject MakeBeyondReserve(GameObject template, Vector3 position, Quaternion rotation)
+    {
+        if (reservedCounts.TryGetValue(template, out var count))
+        {
+            WarnOnce.Log("EffectPool: more than " + count + " \"" + template.Name + "\" shown at once; more are made during play.");
+        }
+
+        return GameObject.Instantiate(template, position, rotation);
     }
 
     /// <summary>Puts away the copies whose time is up (with a delayed destroy's tolerance).</summary>

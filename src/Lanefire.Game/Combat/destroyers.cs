@@ -123,7 +123,13 @@ public sealed class destroyers : Component
         }
     }
 
-    protected override void OnStart() => rb = GetComponent<RigidBody>();
+    protected override void OnStart()
+    {
+        rb = GetComponent<RigidBody>();
+
+        // A nitro ram parents its blast to the vehicle; the room for it is made now, not mid-race.
+        Transform.ReserveChildren(1);
+    }
 
     protected override void OnTrigger(Collider other) => BulletHit(other);
 

@@ -273,7 +273,7 @@ public static class ControlOverlay
             text.AddComponent<TextLabel>(l =>
             {
                 l.Text = label;
-                l.FontSize = label.Contains('\n') || label.Length > 6 ? 20f : 28f;
+                l.FontSize = label.Length > 8 ? 17f : label.Contains('\n') || label.Length > 6 ? 20f : 28f;
                 l.Bold = true;
                 l.Color = color;
                 l.Alignment = TextAlignment.Center;

@@ -17,7 +17,7 @@ namespace Lanefire.Game.Driving;
 /// </summary>
 public sealed class TouchControlsFold : Component
 {
-    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftShift, Key.Space];
+    private static readonly Key[] DrivingKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftShift, Key.Space, Key.F, Key.Q];
 
     /// <summary>Below the canvas: far enough that nothing of the overlay shows or takes a touch.</summary>
     private static readonly Vector2 FoldedOffset = new(0f, 2000f);

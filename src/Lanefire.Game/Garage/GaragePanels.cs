@@ -3,6 +3,7 @@ using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
 using Lanefire.Game.Cars;
+using Lanefire.Game.Ui;
 using Lanefire.Platform.Highway.Garage;
 using static Lanefire.Game.Ui.Palette;
 using static Lanefire.Game.Ui.UiKit;
@@ -35,14 +36,16 @@ internal static class GaragePanels
 
         garage.NameLabel = Text(card, "carNameLabel", string.Empty, Top, Top, new Vector2(0f, 18f), new Vector2(420f, 56f), 46f, Color.White, bold: true);
         garage.CountLabel = Text(card, "carCountLabel", string.Empty, Top, Top, new Vector2(0f, 132f), new Vector2(200f, 26f), 18f, Dim);
+        var badges = Rect(card, "classBadges", Top, Top, new Vector2(0f, 86f), new Vector2(600f, 34f));
         var rules = panel.AddComponent<GarageRules>(r =>
         {
             r.garage = garage;
-            r.classALabel = Badge(card, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF), -76f);
-            r.classSLabel = Badge(card, "classSLabel", "CLASS S", Color.FromHex(0xC9A227), -76f);
-            r.shootersLabel = Badge(card, "shootersLabel", "SHOOTERS", Color.FromHex(0xD7263D), -76f);
-            r.destroyersLabel = Badge(card, "destroyersLabel", "DESTROYERS", Color.FromHex(0x6B4E9B), -76f);
-            r.miniLabel = Badge(card, "miniLabel", "MINI", Color.FromHex(0x1FA3B5), 76f);
+            r.classALabel = Badge(badges, "classALabel", "CLASS A", Color.FromHex(0x2D6CDF));
+            r.classSLabel = Badge(badges, "classSLabel", "CLASS S", Color.FromHex(0xC9A227));
+            r.shootersLabel = Badge(badges, "shootersLabel", "SHOOTERS", Color.FromHex(0xD7263D));
+            r.destroyersLabel = Badge(badges, "destroyersLabel", "DESTROYERS", Color.FromHex(0x6B4E9B));
+            r.miniLabel = Badge(badges, "miniLabel", "MINI", Color.FromHex(0x1FA3B5));
+            r.classRow = badges.AddComponent<CentredRow>();
         });
 
         garage.PriceLabel = Text(card, "carPriceLabel", string.Empty, TopRight, TopRight, new Vector2(-30f, 22f), new Vector2(300f, 40f), 32f, Gold, bold: true, alignment: TextAlignment.Right);
@@ -55,6 +58,8 @@ internal static class GaragePanels
         }).GameObject;
         rules.paintButton = Button(panel, "paintButton", "PAINT", BottomRight, BottomRight, new Vector2(-24f, -214f), new Vector2(140f, 56f), Card, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
         rules.rimsButton = Button(panel, "rimsButton", "RIMS", BottomRight, BottomRight, new Vector2(-176f, -214f), new Vector2(140f, 56f), Card, Color.White, 24f, () => menu.SwitchMenu(menu.modificationMenu)).GameObject;
+        rules.paintLockedNote = Box(panel, "paintLockedNote", BottomRight, BottomRight, new Vector2(-24f, -276f), new Vector2(292f, 30f), Card, 12f);
+        Text(rules.paintLockedNote, "paintLockedLabel", GarageRules.PaintLockedText, Centre, Centre, Vector2.Zero, new Vector2(280f, 24f), 17f, Soft, bold: true);
         garage.StatusLabel = Text(panel, "garageStatusLabel", string.Empty, Bottom, Bottom, new Vector2(0f, -206f), new Vector2(600f, 34f), 26f, Gold, bold: true);
         return panel;
     }
@@ -84,7 +89,7 @@ internal static class GaragePanels
             paintMarks[i] = Mark(swatch, "paintMark" + i);
             if (i == 0)
             {
-                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 16f, Color.White, bold: true);
+                Text(swatch, "paintFactoryLabel", "FACTORY", Centre, Centre, Vector2.Zero, new Vector2(80f, 68f), 14f, Color.White, bold: true);
             }
         }
 
@@ -117,9 +122,9 @@ internal static class GaragePanels
         return ring;
     }
 
-    private static GameObject Badge(GameObject card, string name, string text, Color color, float x)
+    private static GameObject Badge(GameObject row, string name, string text, Color color)
     {
-        var badge = Box(card, name, Top, Top, new Vector2(x, 86f), new Vector2(text.Length > 8 ? 168f : 124f, 34f), color, 17f);
+        var badge = Box(row, name, Top, Top, Vector2.Zero, new Vector2(text.Length > 8 ? 168f : 124f, 34f), color, 17f);
         Text(badge, name + "Text", text, Centre, Centre, Vector2.Zero, new Vector2(168f, 30f), 20f, Color.White, bold: true);
         badge.SetActive(false);
         return badge;

@@ -1,5 +1,6 @@
 using Lanefire.Engine.Core;
 using Lanefire.Engine.UI;
+using Lanefire.Game.Ui;
 using Lanefire.Platform.Highway.Garage;
 
 namespace Lanefire.Game.Garage;
@@ -20,6 +21,10 @@ internal sealed class PaintShopMarks : Component
         if (look != null && look.Paints.Length > 0 && PaintMarks.Length > 0 && PaintMarks[0].Transform.Parent?.GameObject.GetComponent<Image>() is { } factory)
         {
             factory.Color = look.Paints[0];
+            if (factory.GameObject.GetComponentInChildren<TextLabel>() is { } label)
+            {
+                label.Color = Palette.InkOn(factory.Color);
+            }
         }
 
         for (var i = 0; i < PaintMarks.Length; i++)

@@ -27,6 +27,9 @@ internal static class MenuPanels
         "Drop under the limit and it blows. Never slow down.",
     ];
 
+    /// <summary>The main menu's mode chips, each as wide as its title needs; together they span the 400 px button column.</summary>
+    private static readonly float[] ModeChipWidths = [92f, 94f, 124f, 66f];
+
     private static readonly string[] ModeGlyphs = [">>>", "<>", "1:45", "!!"];
     private static readonly Color[] ModeColors = [Color.FromHex(0x2D6CDF), Color.FromHex(0xD7263D), Color.FromHex(0x2FBF71), Color.FromHex(0xFF8A3D)];
 
@@ -65,16 +68,18 @@ internal static class MenuPanels
         Text(panel, "mainModeCaption", "MODE", TopLeft, TopLeft, new Vector2(58f, 528f), new Vector2(200f, 28f), 20f, Dim, bold: true, alignment: TextAlignment.Left);
         var chips = new Image[ModeTitles.Length];
         var highlight = panel.AddComponent<ChoiceHighlight>(h => h.Current = static () => Preferences.GetInt(HighwayPrefs.SelectedModeIndex));
+        var chipX = 56f;
         for (var i = 0; i < ModeTitles.Length; i++)
         {
             var mode = i;
-            var chip = Button(panel, "mainModeButton" + i, ModeTitles[i], TopLeft, TopLeft, new Vector2(56f + (i * 102f), 560f), new Vector2(94f, 44f), Tile, Color.White, 15f, () =>
+            var chip = Button(panel, "mainModeButton" + i, ModeTitles[i], TopLeft, TopLeft, new Vector2(chipX, 560f), new Vector2(ModeChipWidths[i], 44f), Tile, Color.White, 15f, () =>
             {
                 rules.SelectMainMode(mode);
                 highlight.Refresh();
                 best?.Refresh();
             });
             chips[i] = chip.GetComponent<Image>()!;
+            chipX += ModeChipWidths[i] + 8f;
         }
 
         highlight.Options = chips;
@@ -183,13 +188,10 @@ internal static class MenuPanels
             Box(tile, "weatherHorizon" + weather, Bottom, Bottom, Vector2.Zero, new Vector2(240f, 130f), sky.Horizon, 18f);
             Box(tile, "weatherGround" + weather, Bottom, Bottom, Vector2.Zero, new Vector2(240f, 56f), sky.Ground, 18f);
             Text(tile, "weatherName" + weather, WeatherTitles[weather - 1], Top, Top, new Vector2(0f, 24f), new Vector2(220f, 50f), 38f, Color.White, bold: true);
-            Text(tile, "weatherNumber" + weather, weather.ToString(System.Globalization.CultureInfo.InvariantCulture), BottomRight, BottomRight, new Vector2(-12f, -8f), new Vector2(40f, 36f), 24f, NumberColour(sky.Ground), bold: true);
+            Text(tile, "weatherNumber" + weather, weather.ToString(System.Globalization.CultureInfo.InvariantCulture), BottomRight, BottomRight, new Vector2(-12f, -8f), new Vector2(40f, 36f), 24f, InkOn(sky.Ground, 0.8f), bold: true);
         }
 
         return card;
     }
 
-    /// <summary>Dark on a light ground (snow), white elsewhere, so the key number stays readable.</summary>
-    private static Color NumberColour(Color ground) =>
-        (0.299f * ground.R) + (0.587f * ground.G) + (0.114f * ground.B) > 0.6f ? new Color(0.08f, 0.1f, 0.16f, 0.8f) : new Color(1f, 1f, 1f, 0.8f);
 }

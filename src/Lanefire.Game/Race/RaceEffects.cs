@@ -1,13 +1,35 @@
 using System.Numerics;
+using Lanefire.Engine.Audio;
 using Lanefire.Engine.Core;
 using Lanefire.Engine.Rendering;
 using Lanefire.Game.Combat;
+using Lanefire.Platform.Weapons;
 
 namespace Lanefire.Game.Race;
 
 /// <summary>The explosion a destroyed vehicle leaves, the blast a nitro ram sticks on its victim, and the emitter set-up the race's effects share.</summary>
 internal static class RaceEffects
 {
+    /// <summary>Rams a nitro run can make within a blast's lifetime, with room to spare (a ram takes its victim off the road a second later).</summary>
+    public const int BlastsAtOnce = 16;
+
+    /// <summary>The most explosions a race shows at once: every round of the fastest gun a hit, each explosion for its lifetime.</summary>
+    public static int ExplosionsAtOnce
+    {
+        get
+        {
+            var gun = Weapon.MachineGun();
+            return (int)MathF.Ceiling(gun.FireRate * gun.Muzzles.Length * destroyers.ExplosionLifetime);
+        }
+    }
+
+    /// <summary>Copies of the race's effects made as the scene loads, each explosion with the sound source its first hit would add.</summary>
+    public static void Reserve(EffectPool pool, GameObject explosion, GameObject blast)
+    {
+        pool.Reserve(explosion, ExplosionsAtOnce, static copy => copy.AddComponent<AudioSource>());
+        pool.Reserve(blast, BlastsAtOnce);
+    }
+
     /// <summary>A fireball (the renderer adds its sparks, smoke and debris) and a short white flash.</summary>
     public static GameObject Explosion()
     {

@@ -62,6 +62,7 @@ public static class RaceScene
         });
 
         var blast = RaceEffects.Blast();
+        RaceEffects.Reserve(EffectPool.On(properties.GameObject), properties.ExplosionEffect!, blast);
         var handlerObject = new GameObject("GameplayHandler");
         handlerObject.AddComponent<AudioSource>(a => a.Volume = 0.8f);
         var overlay = ControlOverlay.Build();

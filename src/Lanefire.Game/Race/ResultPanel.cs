@@ -41,7 +41,7 @@ public sealed class ResultPanel : Component
         var row = 0;
         Row(ref row, "Distance", (int)score.Distance + " m  " + Share(score.DistancePoints, total));
         Row(ref row, "Speed bonus", Share(score.SpeedPoints, total));
-        Row(ref row, "Near misses", score.NearMisses + "  best x" + score.BestCombo + "  " + Share(score.NearMissPointsTotal, total));
+        Row(ref row, "Near misses", score.NearMisses + (score.NearMisses > 0 ? "  best x" + score.BestCombo : string.Empty) + "  " + Share(score.NearMissPointsTotal, total));
         if (handler.Mode == RaceMode.TwoWay)
         {
             Row(ref row, "Oncoming lane", score.OncomingSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s  " + Share(score.OncomingPoints, total));

@@ -24,4 +24,8 @@ internal static class Palette
     public static readonly Color HudSoft = new(0.8f, 0.84f, 0.9f);
 
     public static readonly Color ControlPlate = new(0.06f, 0.08f, 0.11f, 0.55f);
+
+    /// <summary>Dark on a light ground, white elsewhere, so a text on a coloured tile stays readable.</summary>
+    public static Color InkOn(Color ground, float alpha = 1f) =>
+        (0.299f * ground.R) + (0.587f * ground.G) + (0.114f * ground.B) > 0.6f ? new Color(0.08f, 0.1f, 0.16f, alpha) : new Color(1f, 1f, 1f, alpha);
 }

@@ -216,10 +216,11 @@ public sealed class GameplayHandler : Component
         Fail(CrashReason);
     }
 
-    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs.</summary>
+    /// <summary>The player destroyed a traffic vehicle (shot it or rammed it on nitro); it scores while the race runs and the car is on the lanes.</summary>
     public void ScoreKill()
     {
-        if (State == RaceState.Running)
+        // Shooting from the shoulder would farm cash without ever driving the level.
+        if (State == RaceState.Running && IsOnLanes())
         {
             Score.AddKill();
         }
@@ -409,8 +410,7 @@ public sealed class GameplayHandler : Component
         var speed = Car.Speed;
         var properties = Traffic?.Properties ?? HighwayProperties.Instance;
         var onRoad = properties == null || properties.IsOnLanes(position.X);
-        var oncoming = Rules.TwoWay && Traffic != null && properties != null
-            && Traffic.IsOncomingLane(properties.LaneAt(position.X));
+        var oncoming = InOncomingLane(properties, position.X);
 
         // Nothing off the lanes scores, not even distance.
         Score.Drive(onRoad ? position.Z - lastZ : 0f, onRoad ? speed : 0f, onRoad && oncoming, dt);
@@ -550,10 +550,20 @@ public sealed class GameplayHandler : Component
             return;
         }
 
+        // Oncoming cars stream past a player who keeps to their own side of the centre line:
+        // only one who is out in the oncoming lanes has earned the call.
+        if (oncoming && !InOncomingLane(Traffic?.Properties ?? HighwayProperties.Instance, PlayerVehicle!.Transform.Position.X))
+        {
+            return;
+        }
+
         var points = Score.AddNearMiss(oncoming);
         Rules.OnNearMiss(Run);
         NearMissScored?.Invoke(points, oncoming);
     }
+
+    private bool InOncomingLane(HighwayProperties? properties, float x) =>
+        Rules.TwoWay && Traffic != null && properties != null && Traffic.IsOncomingLane(properties.LaneAt(x));
 
     private bool IsOnLanes()
     {

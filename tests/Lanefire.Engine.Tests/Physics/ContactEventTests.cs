@@ -180,4 +180,12 @@ public sealed class ContactEventTests
         scene.Frames(10);
         Assert.Equal(y, box.Transform.Position.Y);
     }
+
+    [Fact]
+    public void BodiesGetRoomForTheirFirstContactsFromThisPhysicsEngine()
+    {
+        // The room is made through the physics engine's own lists; a version that renamed them would
+        // bring back an allocation on every body's first touch without failing anything else.
+        Assert.True(BodyContactLists.CanReserve);
+    }
 }

@@ -112,6 +112,17 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Assert.Equal("hello", Services.Config.GetValue("welcome").StringValue);
     }
 
+    /// <summary>A source that gives up (a request that timed out) cancels the fetch: it says so and fails.</summary>
+    [Fact]
+    public void AFetchWhoseSourceGivesUpSaysItWasCanceledAndFails()
+    {
+        Services.Config.Source = new CanceledSource();
+        game.Engine.Start(7);
+        game.Frames(2);
+
+        Assert.Equal([Safe, Fetching, "Fetch canceled.", "Fetch failed for unknown reason"], Lines);
+    }
+
     [Fact]
     public void AnEarlierFetchFinishingWhileALaterOneRunsSaysTheLatestIsPending()
     {
@@ -168,6 +179,13 @@ public sealed class RemoteConfigFetcherTests : IDisposable
         Assert.Same(Services.DefaultApp, GameObject.FindObjectOfType<ServicesStarter>()!.app);
     }
 
+
+    private sealed class CanceledSource : IConfigSource
+    {
+        public string Name => "canceled";
+
+        public Task<byte[]?> ReadAsync(CancellationToken cancellation) => Task.FromCanceled<byte[]?>(new CancellationToken(canceled: true));
+    }
 
     /// <summary>A source whose reads finish one at a time when the test says so.</summary>
     private sealed class GatedSource : IConfigSource

@@ -161,6 +161,20 @@ public sealed class RemoteSettingsReaderTests : IDisposable
         Assert.Equal("remote RewardedAds", Data.RewardedAds);
     }
 
+    /// <summary>Only a value naming where the game stores something is refused for naming the player's data: an id may read like a key.</summary>
+    [Theory]
+    [InlineData("secondaryImageID", "Cash", "Cash")]
+    [InlineData("PrimaryAppID", "Reward", "Reward")]
+    [InlineData("LevelString", "Cash", "")]
+    public void OnlyAStorageKeyIsRefusedForNamingThePlayersData(string key, string value, string stored)
+    {
+        StartWith("{ \"" + key + "\": \"" + value + "\" }");
+
+        Assert.Equal(stored, FieldOf(key).GetValue(Data));
+        var warnings = game.Engine.Logger.Snapshot().Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Equal(stored.Length == 0 ? 1 : 0, warnings.Count);
+    }
+
     [Fact]
     public void WithoutARecordEachArrivalLogsOneExceptionAndWritesNothing()
     {

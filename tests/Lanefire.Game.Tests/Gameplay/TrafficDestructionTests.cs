@@ -129,6 +129,31 @@ public sealed class TrafficDestructionTests
         Assert.Equal(0, f.Failures());
     }
 
+    [Fact]
+    public void ReservedExplosionsJoinTheSceneWhenShownAndOneBeyondTheReserveWarnsOnce()
+    {
+        using var f = new GameplayFixture();
+        var (sky, explosion) = Dressing();
+        EffectPool.On(HighwayProperties.Instance!.GameObject).Reserve(explosion, 1, static copy => copy.AddComponent<AudioSource>());
+        var cars = new[] { 40f, 80f, 120f }.Select(z => Traffic(destroyers.VehicleType.Car, new Vector3(3.5f, 0f, z))).ToArray();
+        var bullet = BulletCollider();
+        f.Frames(1);
+        Assert.Empty(AllEmitters());
+
+        var shots = f.Engine.Audio.OneShotCount;
+        foreach (var car in cars)
+        {
+            car.BulletHit(bullet);
+        }
+
+        f.Frames(1);
+        Assert.Equal(3, ActiveEmitters().Count);
+        Assert.Equal(shots + 3, f.Engine.Audio.OneShotCount);
+        Assert.Same(sky.clip, f.Engine.Audio.PendingOneShots[^1].Clip);
+        Assert.Equal(1, f.Warnings("EffectPool: more than 1 \"Explosion\" shown at once"));
+        Assert.Equal(0, f.Failures());
+    }
+
     private static List<ParticleEmitter> ActiveEmitters()
     {
         var list = new List<ParticleEmitter>();

@@ -116,6 +116,62 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void ACarForSaleOffersNoPaintShopUntilItIsBought()
+    {
+        using var game = new MenuFixture(p => p.SetInt(HighwayPrefs.Cash, 2000));
+        game.Click("garageButton");
+        Assert.False(game.Active("paintLockedNote"));
+        game.Click("nextCarButton");
+        Assert.False(game.Garage.DisplayedOwned);
+
+        foreach (var name in new[] { "paintButton", "rimsButton" })
+        {
+            Assert.True(game.Active(name));
+            Assert.False(game.Object(name).GetComponent<Engine.UI.Selectable>()!.Interactable, name + " is open for a car for sale");
+        }
+
+        Assert.True(game.Active("paintLockedNote"));
+        game.Object("paintButton").GetComponent<Engine.UI.Selectable>()!.Tap();
+        game.Frames(1);
+        Assert.False(game.Active("modificationMenu"));
+
+        game.Click("buyButton");
+        Assert.False(game.Active("paintLockedNote"));
+        game.Click("rimsButton");
+        Assert.True(game.Active("modificationMenu"));
+    }
+
+    /// <summary>The shown class and mini chips, as one row, sit centred under the car's name and clear of each other.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void TheClassChipsSitCentredUnderTheCarsName(int index)
+    {
+        using var game = new MenuFixture();
+        game.Click("garageButton");
+        game.Garage.Show(index);
+        game.Frames(1);
+
+        var chips = new[] { "classALabel", "classSLabel", "shootersLabel", "destroyersLabel", "miniLabel" }
+            .Where(game.Active)
+            .Select(n => game.Object(n).GetComponent<Engine.UI.UiRect>()!.CanvasRect)
+            .OrderBy(r => r.X)
+            .ToArray();
+        var name = game.Object("carNameLabel").GetComponent<Engine.UI.UiRect>()!.CanvasRect;
+
+        Assert.NotEmpty(chips);
+        var centre = (chips[0].X + chips[^1].X + chips[^1].Width) / 2f;
+        Assert.InRange(centre - (name.X + (name.Width / 2f)), -1f, 1f);
+        for (var i = 1; i < chips.Length; i++)
+        {
+            Assert.True(chips[i].X >= chips[i - 1].X + chips[i - 1].Width + 8f, "chips touch");
+        }
+    }
+
+    [Fact]
     public void AFullerSpeedOrBrakesBarIsAFasterOrHarderStoppingCarOnTheRoad()
     {
         using var engine = new TestEngine();

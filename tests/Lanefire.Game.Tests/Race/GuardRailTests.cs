@@ -156,4 +156,28 @@ public sealed class GuardRailTests
         Assert.True(race.Car.Speed > 80f);
         Assert.Equal(before, race.Handler.Score.Total);
     }
+
+    [Theory]
+    [InlineData(false, RaceScore.KillPoints)]
+    [InlineData(true, 0)]
+    public void A_destroyed_car_scores_only_while_the_player_is_on_the_lanes(bool onTheShoulder, int points)
+    {
+        using var race = new RaceSceneFixture(traffic: 0);
+        race.Engine.Input.SetKey(Key.W, true);
+        race.Seconds(1);
+        if (onTheShoulder)
+        {
+            var properties = race.Traffic.Properties!;
+            var body = race.Car.GetComponent<Lanefire.Engine.Physics.RigidBody>()!;
+            body.MovePosition(new Vector3((properties.RoadWidth + properties.ShoulderWidth) * 0.5f, 0f, race.Car.Transform.Position.Z));
+            race.Frames(2);
+            Assert.True(properties.IsOnRoad(race.Car.Transform.Position.X) && !properties.IsOnLanes(race.Car.Transform.Position.X));
+        }
+
+        var before = race.Handler.Score.Total;
+        race.Handler.ScoreKill();
+
+        Assert.Equal(RaceState.Running, race.Handler.State);
+        Assert.Equal(points, race.Handler.Score.Total - before);
+    }
 }

@@ -42,6 +42,21 @@ public sealed class TouchControlsFoldTests
         Assert.True(OnCanvas(race, "gasButton"));
     }
 
+    [Theory]
+    [InlineData(Key.F)]
+    [InlineData(Key.Q)]
+    public void The_fire_and_weapon_keys_fold_the_touch_controls_as_the_driving_keys_do(Key key)
+    {
+        using var race = new RaceSceneFixture(traffic: 0, car: 5);
+        Assert.True(OnCanvas(race, "shootButton"));
+
+        race.Tap(key);
+
+        Assert.False(OnCanvas(race, "shootButton"));
+        Assert.False(OnCanvas(race, "gasButton"));
+        Assert.True(race.Panel("keyHints").ActiveSelf);
+    }
+
     [Fact]
     public void KeyboardOnlyPlayersSeeNoTouchControlAndTKeepsThemAway()
     {

@@ -1,6 +1,8 @@
 using Lanefire.Engine.UI;
+using Lanefire.Game.AdSettings;
 using Lanefire.Game.Rewarded;
 using Lanefire.Platform.Ads;
+using Lanefire.Platform.Ads.Secondary;
 
 namespace Lanefire.Game.Tests.Rewarded;
 
@@ -59,6 +61,46 @@ public sealed class RaceOfferTests
 
         Assert.Equal(before + race.Handler.CashEarned, race.Cash);
         Assert.False(race.OfferButton(Double).Interactable);
+    }
+
+    /// <summary>On the secondary network only a finished video that this offer asked for doubles the cash.</summary>
+    [Theory]
+    [InlineData("skipped")]
+    [InlineData("failed")]
+    [InlineData("not asked for")]
+    public void OnTheSecondaryNetworkNoOtherVideoDoublesTheCash(string what)
+    {
+        using var race = new RewardedRaceFixture(order: "UA");
+        race.Complete();
+        var before = race.Cash;
+
+        if (what == "not asked for")
+        {
+            // What an earlier offer asked for is still stored; this offer asked for nothing.
+            race.Engine.Preferences.SetString(RewardedVideoController.RewardKey, DoubleCashOffer.DoubleReward);
+            foreach (var listener in SecondaryAdNetwork.Current.Listeners.ToArray())
+            {
+                listener.OnFinish(AdsDataManager.Instance!.secondaryRewardedID, ShowResult.Finished);
+            }
+        }
+        else
+        {
+            race.OfferButton(Double).Tap();
+            Assert.Equal("secondary:rewardedVideo", race.Screens.Current?.Kind);
+            if (what == "skipped")
+            {
+                race.Screens.Skip();
+            }
+            else
+            {
+                race.Screens.Fail("the video stopped");
+            }
+        }
+
+        race.Frames(3);
+
+        Assert.Equal(before, race.Cash);
+        Assert.False(race.Offer(Double).Spent);
     }
 
     [Fact]

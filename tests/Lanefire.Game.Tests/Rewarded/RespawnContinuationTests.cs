@@ -1,3 +1,4 @@
+using Lanefire.Engine.Diagnostics;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Rendering;
 using Lanefire.Engine.UI;
@@ -80,6 +81,27 @@ public sealed class RespawnContinuationTests
         Assert.Equal(1, race.Handler.Score.NearMisses);
         Assert.Equal(1, race.Handler.Score.Kills);
         Assert.Equal(0f, race.Panel("comboLabel").GetComponent<TextLabel>()!.Color.A);
+    }
+
+    /// <summary>Without the flag a race says nothing of respawns; with it and no run kept, it says so once and throws nothing.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARaceWithNoRunToContinueStartsFreshAndThrowsNothing(bool flagged)
+    {
+        using var race = new RaceSceneFixture(traffic: 1);
+        if (flagged)
+        {
+            race.Engine.Preferences.SetInt(RewardedVideoManager.RespawnKey, 1);
+        }
+
+        race.Engine.Scenes.Load(GameScenes.Race);
+        race.Frames(2);
+        race.Engine.RunThroughCountdown();
+
+        Assert.Equal(flagged, race.Engine.Logger.Contains(RespawnContinuation.NoRunWarning));
+        Assert.DoesNotContain(race.Engine.Logger.Snapshot(), e => e.Level == LogLevel.Exception);
+        Assert.Equal(RaceState.Running, race.Handler.State);
     }
 
     [Fact]

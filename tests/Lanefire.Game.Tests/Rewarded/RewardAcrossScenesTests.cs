@@ -66,4 +66,29 @@ public sealed class RewardAcrossScenesTests : IDisposable
         Assert.Equal(1200 + RewardedVideoManager.CashAmount, game.Cash);
         Assert.False(RewardedVideoManager.IsRewardPending);
     }
+
+    /// <summary>Heard while no manager listens, a rewarded placement that did not finish, or another placement that did, earns nothing.</summary>
+    [Theory]
+    [InlineData(RewardedFixture.RewardedPlacement, ShowResult.Skipped)]
+    [InlineData(RewardedFixture.RewardedPlacement, ShowResult.Failed)]
+    [InlineData("pauseInterstitial", ShowResult.Finished)]
+    public void AReportOfNoRewardHeardBetweenScenesPaysNothingInTheNext(string placement, ShowResult result)
+    {
+        game.Order = "UA";
+        game.Start();
+        game.Engine.Preferences.SetInt("Cash", 1200);
+        game.Manager.ShowAd(RewardedVideoManager.CashReward);
+        game.Engine.Scenes.Load(SceneWithoutManager);
+        game.Engine.RunFrames(2);
+
+        foreach (var listener in SecondaryAdNetwork.Current.Listeners.ToArray())
+        {
+            listener.OnFinish(placement, result);
+        }
+
+        game.Engine.Scenes.Load(RewardedFixture.AdsScene);
+        game.Engine.RunFrames(2);
+
+        Assert.Equal(1200, game.Cash);
+    }
 }

@@ -73,6 +73,21 @@ public sealed class RewardedVideoControllerTests : IDisposable
     }
 
     [Fact]
+    public void SwitchedOffByALaterRemoteChangeALoadedAdIsNotShown()
+    {
+        game.Start();
+        game.Engine.RunSeconds(1);
+        Assert.True(game.Controller.HasAdToShow);
+
+        game.Data.RewardedAdsOnOff = false;
+        game.Controller.ShowRewardedVideo("double");
+
+        Assert.Null(game.Shown);
+        Assert.False(game.Controller.IsRewardPending);
+        Assert.False(game.Controller.HasAdToShow);
+    }
+
+    [Fact]
     public void ShowingBeforeAnyAdWasRequestedIsLoggedAndLeavesNothingPending()
     {
         game.RewardedOn = false;

@@ -154,6 +154,20 @@ public sealed class RewardedVideoManagerTests : IDisposable
         Assert.False(RewardedVideoManager.IsRewardPending);
     }
 
+    /// <summary>Free cash cools down once it is paid, so the offer cannot be taken again straight away.</summary>
+    [Fact]
+    public void CashFromAVideoStartsTheFreeCashCooldown()
+    {
+        game.Start();
+        var pacing = Game.Ads.AdPacing.For(game.Engine);
+        Assert.Equal(0f, pacing.FreeCashCooldownLeft);
+
+        game.Manager.ShowAd("cash");
+        game.LegacyReports("R");
+
+        Assert.True(pacing.FreeCashCooldownLeft > 0f);
+    }
+
     [Fact]
     public void ARespawnIsStoredAtOnceAndTheRaceLoadsWhenThePlayerClosesTheVideo()
     {
