@@ -144,6 +144,37 @@ public sealed class RaceOfferTests
         Assert.False(offer.Button.Interactable);
     }
 
+    [Fact]
+    public void ADoubleCashVideoThatFailsToShowPutsUpTheNoticeAndPaysNothing()
+    {
+        using var race = new RewardedRaceFixture();
+        race.Complete();
+        var before = race.Cash;
+
+        race.OfferButton(Double).Tap();
+        Assert.Equal("rewarded", race.Screens.Current?.Kind);
+        race.Screens.Fail("the video stopped");
+        race.Frames(2);
+
+        Assert.True(race.Offer(Double).Notice!.GameObject.ActiveSelf);
+        Assert.Equal(before, race.Cash);
+    }
+
+    [Fact]
+    public void TheNotReadyNoticeGoesAfterItsSeconds()
+    {
+        using var race = new RewardedRaceFixture();
+        race.Complete();
+        var offer = race.Offer(Double);
+
+        offer.ShowNotice();
+        race.Seconds(offer.NoticeSeconds - 0.1);
+        Assert.True(offer.Notice!.GameObject.ActiveSelf);
+        race.Seconds(0.2);
+
+        Assert.False(offer.Notice.GameObject.ActiveSelf);
+    }
+
     private sealed class IgnoringClient : IFullScreenAdClient
     {
         public void OnRewardEarned()
