@@ -8,7 +8,8 @@ namespace Lanefire.Bench;
 /// How winnable each mode is: per mode and level, the share of seeded runs a careful autopilot
 /// completes without and with weapons, beside a bold lane-picker that keeps less distance. Every
 /// cell runs in its own process (the engine is one per process), several at once.
-/// "autopilot [RUNS [LEVEL,LEVEL…]]" prints the table; "autopilot cell MODE LEVEL DRIVER RUNS"
+/// "autopilot [RUNS [LEVEL,LEVEL… [MODE,MODE…]]]" prints the table (modes by number: 0 one way,
+/// 1 two way, 2 time attack, 3 bomb); "autopilot cell MODE LEVEL DRIVER RUNS"
 /// runs one cell and prints its line.
 /// </summary>
 internal static class AutopilotTable
@@ -25,8 +26,9 @@ internal static class AutopilotTable
 
         var runs = args.Length > 0 ? Parse(args[0]) : 20;
         var levels = args.Length > 1 ? Array.ConvertAll(args[1].Split(','), Parse) : Levels;
+        var modes = args.Length > 2 ? Array.ConvertAll(args[2].Split(','), Parse) : [0, 1, 2, 3];
         var cells = new List<(int Mode, int Level, int Driver)>();
-        foreach (var mode in new[] { 0, 1, 2, 3 })
+        foreach (var mode in modes)
         {
             foreach (var level in levels)
             {

@@ -53,6 +53,25 @@ public static class BoundedFile
         return stream;
     }
 
+    /// <summary>
+    /// True only when opening <paramref name="path"/> would fail as not found: nothing by that name
+    /// (not even a broken link) in a folder that exists. Asked first, it spares the exception, whose
+    /// first throw costs milliseconds of processor time at start-up; any doubt answers false.
+    /// </summary>
+    public static bool IsMissingFromItsFolder(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)));
+        try
+        {
+            // The attributes read -1 for a name that does not exist; other failures throw.
+            return (int)new FileInfo(path).Attributes == -1 && folder != null && Directory.Exists(folder);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Throws when <paramref name="path"/> exists and is not a regular file (or cannot be opened).</summary>
     public static void CheckRegular(string path)
     {

@@ -15,15 +15,15 @@ internal static class RaceDifficulty
     {
         Traffic = new TrafficTuning
         {
-            SpawnSpreadStart = 1400f,
+            SpawnSpreadStart = 1800f,
             SpawnSpreadEnd = 640f,
             RampDistance = 8000f,
             BaseSpeedKmh = 80f,
             SpeedGrowthKmh = 40f,
             LevelSpeedKmh = 1f,
             MaxLevelSpeedKmh = 24f,
-            LevelDensity = 0.05f,
-            MaxLevelDensity = 0.55f,
+            LevelDensity = 0.055f,
+            MaxLevelDensity = 0.6f,
             LevelTrafficGrowth = 0.15f,
             LevelLaneChangeGrowth = 0.15f,
             LevelTimeGapCut = 0.05f,

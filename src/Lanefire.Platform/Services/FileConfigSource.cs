@@ -11,6 +11,11 @@ public sealed class FileConfigSource(string path) : IConfigSource
 
     public Task<byte[]?> ReadAsync(CancellationToken cancellation)
     {
+        if (BoundedFile.IsMissingFromItsFolder(path))
+        {
+            return Task.FromResult<byte[]?>(null);
+        }
+
         try
         {
             // Bounded, and a FIFO or a device is refused unread.
