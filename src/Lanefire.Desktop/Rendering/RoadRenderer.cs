@@ -50,10 +50,13 @@ internal sealed class RoadRenderer : IDisposable
 
             // Ground, asphalt and markings are flat and lowest: drawn first, in order, without depth
             // writes, everything later covers them and distant markings never fight the asphalt.
+            // They are opaque too: no blending, which would read every pixel back for nothing.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Rlgl.DisableColorBlend();
             shader.SetTint(Engine.Rendering.Color.White);
             shader.Draw(mesh.Mesh, Mirror.ToRaylib(Matrix4x4.CreateTranslation(0f, 0f, start) * world));
+            Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
             VertexCount += mesh.Mesh.VertexCount;
         }
