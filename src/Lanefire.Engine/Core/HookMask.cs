@@ -16,11 +16,13 @@ internal enum HookMask
 
 internal static class HookMaskCache
 {
-    private static readonly ConcurrentDictionary<Type, HookMask> Masks = new();
+    // Boxed: the map of reference types comes compiled ahead with the framework, one over an enum
+    // is compiled on the first scene load.
+    private static readonly ConcurrentDictionary<Type, object> Masks = new();
 
-    public static HookMask For(Type type) => Masks.GetOrAdd(type, Compute);
+    public static HookMask For(Type type) => (HookMask)Masks.GetOrAdd(type, Compute);
 
-    private static HookMask Compute(Type type)
+    private static object Compute(Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, nameof(Component.OnFrame)))
