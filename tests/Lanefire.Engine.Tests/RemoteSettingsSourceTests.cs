@@ -91,6 +91,24 @@ public sealed class RemoteSettingsSourceTests : IDisposable
         Assert.True(completions >= 2);
     }
 
+    /// <summary>Many editors save by writing a file of their own and renaming it over the old one.</summary>
+    [Fact]
+    public void AFileRenamedOverTheWatchedOneIsReadToo()
+    {
+        var path = Path.Combine(home.Path, RemoteSettingsStore.FileName);
+        File.WriteAllText(path, "{ \"FailAds\": \"AU\" }");
+        using var engine = new GameEngine(new EngineOptions { Home = home.Path, WatchRemoteSettings = true });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        engine.Start(0);
+        engine.RunFrames(1);
+
+        var saved = Path.Combine(home.Path, "edit.tmp");
+        File.WriteAllText(saved, "{ \"FailAds\": \"UA\" }");
+        File.Move(saved, path, overwrite: true);
+
+        engine.UntilInRealTime(() => engine.RemoteSettings.GetString("FailAds") == "UA");
+    }
+
     [Fact]
     public void AnotherFileCanBeChosenAndAMissingOneIsAWarning()
     {
