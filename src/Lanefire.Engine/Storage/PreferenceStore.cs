@@ -77,8 +77,8 @@ public sealed class PreferenceStore : IDisposable
             logger.Warning(Sentence(problem, notKept));
         }
 
-        // The engine is built off the main thread while the window opens: a first write here keeps
-        // the writer's first-use cost out of the first frame, where the first launch stores a preference.
+        // The engine is built off the main thread while the window opens: loading the JSON writer
+        // here keeps that cost out of the first frame, where the first launch stores a preference.
         _ = PreferencesFileWriter.Write(ints, texts);
     }
 

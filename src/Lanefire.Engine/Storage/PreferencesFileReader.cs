@@ -23,15 +23,6 @@ internal static class PreferencesFileReader
             bytes = bytes[byteOrderMark.Length..];
         }
 
-        if (!PlainPreferencesFile.TryRead(bytes, ints, texts))
-        {
-            ReadJson(bytes, ints, texts, dropped);
-        }
-    }
-
-    /// <summary>The same through the JSON reader, for any file (the plain form included).</summary>
-    internal static void ReadJson(ReadOnlySpan<byte> bytes, Dictionary<string, int> ints, Dictionary<string, string> texts, List<string> dropped)
-    {
         using var document = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { MaxDepth = 64 });
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

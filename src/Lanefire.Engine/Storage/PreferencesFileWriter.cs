@@ -4,16 +4,12 @@ namespace Lanefire.Engine.Storage;
 
 /// <summary>
 /// The bytes of the preferences file: an indented JSON object of the "ints" and "texts" maps.
-/// Written by hand in the plain case, else straight with the JSON writer: the serializer's (and the
-/// writer's) first use costs milliseconds, and the first launch stores a preference in its first frame.
+/// Written straight with the JSON writer: the serializer's first use costs milliseconds, and the
+/// first launch stores a preference in its first frame.
 /// </summary>
 internal static class PreferencesFileWriter
 {
-    public static byte[] Write(Dictionary<string, int> ints, Dictionary<string, string> texts) =>
-        PlainPreferencesFile.TryWrite(ints, texts) ?? WriteJson(ints, texts);
-
-    /// <summary>The same bytes through the JSON writer, which escapes what needs it.</summary>
-    internal static byte[] WriteJson(Dictionary<string, int> ints, Dictionary<string, string> texts)
+    public static byte[] Write(Dictionary<string, int> ints, Dictionary<string, string> texts)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
