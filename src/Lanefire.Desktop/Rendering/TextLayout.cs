@@ -76,24 +76,12 @@ internal sealed unsafe class TextLayout
     {
         var lineHeight = size * LineSpacing;
         var blockHeight = size + ((LineCount - 1) * lineHeight);
-        var column = (int)alignment % 3;
-        var row = (int)alignment / 3;
-        var top = row switch
-        {
-            0 => rect.Y,
-            1 => rect.Y + ((rect.Height - blockHeight) / 2f),
-            _ => rect.Y + rect.Height - blockHeight,
-        };
+        var top = BlockTop(rect, alignment, blockHeight);
         var left = float.MaxValue;
         var right = float.MinValue;
         for (var i = 0; i < LineCount; i++)
         {
-            var x = column switch
-            {
-                0 => rect.X,
-                1 => rect.X + ((rect.Width - widths[i]) / 2f),
-                _ => rect.X + rect.Width - widths[i],
-            };
+            var x = LineLeft(rect, alignment, i);
             left = MathF.Min(left, x);
             right = MathF.Max(right, x + widths[i]);
         }
@@ -111,29 +99,31 @@ internal sealed unsafe class TextLayout
     {
         var lineHeight = size * LineSpacing;
         var blockHeight = size + ((LineCount - 1) * lineHeight);
-        var column = (int)alignment % 3;
-        var row = (int)alignment / 3;
-        var top = row switch
-        {
-            0 => rect.Y,
-            1 => rect.Y + ((rect.Height - blockHeight) / 2f),
-            _ => rect.Y + rect.Height - blockHeight,
-        };
+        var top = BlockTop(rect, alignment, blockHeight);
         fixed (byte* data = buffer)
         {
             for (var i = 0; i < LineCount; i++)
             {
-                var x = column switch
-                {
-                    0 => rect.X,
-                    1 => rect.X + ((rect.Width - widths[i]) / 2f),
-                    _ => rect.X + rect.Width - widths[i],
-                };
+                var x = LineLeft(rect, alignment, i);
                 var position = new Vector2(MathF.Round(x), MathF.Round(top + (i * lineHeight)));
                 Raylib.DrawTextEx(font, (sbyte*)(data + starts[i]), position, size, 0f, color);
             }
         }
     }
+
+    private static float BlockTop(RectF rect, TextAlignment alignment, float blockHeight) => ((int)alignment / 3) switch
+    {
+        0 => rect.Y,
+        1 => rect.Y + ((rect.Height - blockHeight) / 2f),
+        _ => rect.Y + rect.Height - blockHeight,
+    };
+
+    private float LineLeft(RectF rect, TextAlignment alignment, int line) => ((int)alignment % 3) switch
+    {
+        0 => rect.X,
+        1 => rect.X + ((rect.Width - widths[line]) / 2f),
+        _ => rect.X + rect.Width - widths[line],
+    };
 
     private float Measure(Font font, string line) => Raylib.MeasureTextEx(font, line, size, 0f).X;
 
