@@ -14,6 +14,9 @@ internal sealed class TrafficPlacement
     private PendingSpawn[] pending = [];
     private int pendingCount;
 
+    /// <summary>The room kept around a new spot, set as a search starts.</summary>
+    private float spotClearance;
+
     public TrafficPlacement(TrafficSpawner spawner)
     {
         this.spawner = spawner;
@@ -83,6 +86,7 @@ internal sealed class TrafficPlacement
             : MathF.Max(player.Speed, Tuning.StartSpeedAtLeast);
         var clear = MathF.Max(Tuning.StartClearance, Tuning.BrakingDistance(closing) + Tuning.StartMargin);
         var reach = MinimumSpawnAhead(1, player.Speed) + spawner.CurrentSpawnSpread;
+        spotClearance = SpawnClearance;
         pendingCount = 0;
         foreach (var vehicle in pool)
         {
@@ -104,7 +108,14 @@ internal sealed class TrafficPlacement
     {
         pendingCount = 0;
         var playerZ = player.HasPlayer ? player.Position.Z : StartZ;
-        var farAhead = MinimumSpawnAhead(1, player.Speed) + SpreadStart + Tuning.DespawnBeyondSpread;
+
+        // Nothing moves during the search, so what every try needs is worked out once.
+        var nearestAhead = MinimumSpawnAhead(1, player.Speed);
+        var nearestOncoming = MinimumSpawnAhead(-1, player.Speed);
+        var spread = spawner.CurrentSpawnSpread;
+        var farAhead = nearestAhead + SpreadStart + Tuning.DespawnBeyondSpread;
+        var tries = Tuning.RespawnTries;
+        spotClearance = SpawnClearance;
         foreach (var vehicle in pool)
         {
             if (!IsDue(vehicle, playerZ, farAhead))
@@ -112,10 +123,10 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
-            for (var attempt = 0; attempt < Tuning.RespawnTries; attempt++)
+            for (var attempt = 0; attempt < tries; attempt++)
             {
                 var direction = PickDirection();
-                var spawnZ = playerZ + MinimumSpawnAhead(direction, player.Speed) + (spawner.NextRandom() * spawner.CurrentSpawnSpread);
+                var spawnZ = playerZ + (direction > 0 ? nearestAhead : nearestOncoming) + (spawner.NextRandom() * spread);
                 if (TryPlace(vehicle, spawnZ, direction))
                 {
                     spawner.RespawnCount++;
@@ -183,8 +194,8 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
-            var clearance = SpawnClearance + (vehicle.Length * 0.5f);
-            if (!spawner.LaneClear(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
+            var clearance = spotClearance + (vehicle.Length * 0.5f);
+            if (!spawner.LaneClearAsListed(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
             {
                 continue;
             }

@@ -78,7 +78,8 @@ public sealed class TrafficSpawner : Component
     {
         get
         {
-            if (levelTuning == null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
+            // A record's == compares every member; only the reference matters here.
+            if (levelTuning is null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
             {
                 levelTuning = Tuning.ForLevel(Level);
                 levelTuningSource = Tuning;
@@ -129,6 +130,12 @@ public sealed class TrafficSpawner : Component
     public bool LaneClear(int lane, float z, float behind, float ahead, TrafficVehicle? except = null) =>
         lane >= 0 && lane < lanes.LaneCount
         && lanes.IsClear(lane, z, behind, ahead, except)
+        && placement.PendingClear(lane, z, behind, ahead, except);
+
+    /// <summary><see cref="LaneClear"/> from the lanes as last listed: for the placement, which searches before anything moves.</summary>
+    internal bool LaneClearAsListed(int lane, float z, float behind, float ahead, TrafficVehicle? except) =>
+        lane >= 0 && lane < lanes.LaneCount
+        && lanes.IsClearAsListed(lane, z, behind, ahead, except)
         && placement.PendingClear(lane, z, behind, ahead, except);
 
     /// <summary>True when some lane of the player's direction has no vehicle within the free-lane half-length of <paramref name="z"/>.</summary>
