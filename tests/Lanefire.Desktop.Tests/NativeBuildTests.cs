@@ -16,6 +16,9 @@ public sealed partial class NativeBuildTests(PostgresFixture fixture)
 
     private static string Same(string text, TempHome home) => SessionId().Replace(text.Replace(home.Path, "HOME", StringComparison.Ordinal), "SESSION");
 
+    // The charts' clip paths are numbered by a count kept for the whole process.
+    private static string ClipIds(string page) => ClipId().Replace(page, "cl_");
+
     private static string[] WithoutSessions(string csv) => csv.Split('\n').Where(l => !l.StartsWith("session,", StringComparison.Ordinal)).ToArray();
 
     /// <summary>Its first line, which names the address it listens on.</summary>
@@ -79,7 +82,7 @@ public sealed partial class NativeBuildTests(PostgresFixture fixture)
 
                 var page = await client.GetStringAsync("/");
                 Assert.Contains("<svg", page, StringComparison.Ordinal);
-                Assert.Equal(await jit.Client.GetStringAsync("/"), page);
+                Assert.Equal(ClipIds(await jit.Client.GetStringAsync("/")), ClipIds(page));
 
                 var (status, saved) = await ConsoleSession.SaveAsync(client, new Dictionary<string, string> { ["InterstitialMinInterval"] = "4242" });
                 Assert.True(status == HttpStatusCode.OK, saved);
@@ -127,6 +130,9 @@ public sealed partial class NativeBuildTests(PostgresFixture fixture)
         Assert.Equal(NativeProgram.RunHere("analytics", "--home", home.Path, "--from", "postgres", "--csv").Output, shipped.Output);
         Assert.Contains("LevelStarted_Two_Way", shipped.Output, StringComparison.Ordinal);
     }
+
+    [GeneratedRegex("cl_[0-9a-z]+")]
+    private static partial Regex ClipId();
 
     [GeneratedRegex("[0-9a-f]{32}")]
     private static partial Regex SessionId();
