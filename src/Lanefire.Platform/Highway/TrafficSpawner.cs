@@ -78,7 +78,8 @@ public sealed class TrafficSpawner : Component
     {
         get
         {
-            if (levelTuning == null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
+            // "is null": the record's == operator would call its Equals on every read of this hot getter.
+            if (levelTuning is null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
             {
                 levelTuning = Tuning.ForLevel(Level);
                 levelTuningSource = Tuning;
