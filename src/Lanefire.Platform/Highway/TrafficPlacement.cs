@@ -14,9 +14,6 @@ internal sealed class TrafficPlacement
     private PendingSpawn[] pending = [];
     private int pendingCount;
 
-    /// <summary>The room kept around a new spot, set as a search starts.</summary>
-    private float spotClearance;
-
     public TrafficPlacement(TrafficSpawner spawner)
     {
         this.spawner = spawner;
@@ -86,14 +83,14 @@ internal sealed class TrafficPlacement
             : MathF.Max(player.Speed, Tuning.StartSpeedAtLeast);
         var clear = MathF.Max(Tuning.StartClearance, Tuning.BrakingDistance(closing) + Tuning.StartMargin);
         var reach = MinimumSpawnAhead(1, player.Speed) + spawner.CurrentSpawnSpread;
-        spotClearance = SpawnClearance;
+        var spawnClearance = SpawnClearance;
         pendingCount = 0;
         foreach (var vehicle in pool)
         {
             for (var attempt = 0; attempt < Tuning.StartPlacementTries; attempt++)
             {
                 var z = StartZ + clear + (spawner.NextRandom() * (reach - clear));
-                if (TryPlace(vehicle, z))
+                if (TryPlace(vehicle, z, PickDirection(), spawnClearance))
                 {
                     break;
                 }
@@ -108,14 +105,14 @@ internal sealed class TrafficPlacement
     {
         pendingCount = 0;
         var playerZ = player.HasPlayer ? player.Position.Z : StartZ;
-
-        // Nothing moves during the search, so what every try needs is worked out once.
         var nearestAhead = MinimumSpawnAhead(1, player.Speed);
+        var farAhead = nearestAhead + SpreadStart + Tuning.DespawnBeyondSpread;
+
+        // Nothing moves during the pass, so these hold for every try; a crowded road makes many.
         var nearestOncoming = MinimumSpawnAhead(-1, player.Speed);
         var spread = spawner.CurrentSpawnSpread;
-        var farAhead = nearestAhead + SpreadStart + Tuning.DespawnBeyondSpread;
+        var spawnClearance = SpawnClearance;
         var tries = Tuning.RespawnTries;
-        spotClearance = SpawnClearance;
         foreach (var vehicle in pool)
         {
             if (!IsDue(vehicle, playerZ, farAhead))
@@ -126,8 +123,8 @@ internal sealed class TrafficPlacement
             for (var attempt = 0; attempt < tries; attempt++)
             {
                 var direction = PickDirection();
-                var spawnZ = playerZ + (direction > 0 ? nearestAhead : nearestOncoming) + (spawner.NextRandom() * spread);
-                if (TryPlace(vehicle, spawnZ, direction))
+                var spawnZ = playerZ + (direction < 0 ? nearestOncoming : nearestAhead) + (spawner.NextRandom() * spread);
+                if (TryPlace(vehicle, spawnZ, direction, spawnClearance))
                 {
                     spawner.RespawnCount++;
                     break;
@@ -171,13 +168,8 @@ internal sealed class TrafficPlacement
         pendingCount = 0;
     }
 
-    private bool TryPlace(TrafficVehicle vehicle, float z, int direction = 0)
+    private bool TryPlace(TrafficVehicle vehicle, float z, int direction, float spawnClearance)
     {
-        if (direction == 0)
-        {
-            direction = PickDirection();
-        }
-
         if (InBreather(z))
         {
             // Pushed on past the breather, so the pool keeps its size.
@@ -186,6 +178,7 @@ internal sealed class TrafficPlacement
 
         var laneCount = spawner.Properties!.Lanes;
         var start = (int)(spawner.NextRandom() * laneCount);
+        var clearance = spawnClearance + (vehicle.Length * 0.5f);
         for (var k = 0; k < laneCount; k++)
         {
             var lane = (start + k) % laneCount;
@@ -194,7 +187,6 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
-            var clearance = spotClearance + (vehicle.Length * 0.5f);
             if (!spawner.LaneClearAsListed(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
             {
                 continue;

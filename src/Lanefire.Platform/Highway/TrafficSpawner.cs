@@ -78,7 +78,7 @@ public sealed class TrafficSpawner : Component
     {
         get
         {
-            // A record's == compares every member; only the reference matters here.
+            // "is null": the record's == operator would call its Equals on every read of this hot getter.
             if (levelTuning is null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
             {
                 levelTuning = Tuning.ForLevel(Level);
