@@ -7,7 +7,7 @@ namespace Lanefire.Platform.Highway;
 /// vehicle placed and shrunk by a margin far wider than the rounding of the exact test, so a spot
 /// inside a stretch is one the exact test rejects as well; every other spot gets the exact test.
 /// Vehicles due to be placed themselves are left out (a vehicle never blocks its own spot).
-/// Built once per pass, while nothing moves; nothing is allocated once the arrays have grown.
+/// Built once per pass, while nothing moves; nothing is allocated once reserved for the pool.
 /// </summary>
 internal sealed class BlockedStretches
 {
@@ -27,7 +27,11 @@ internal sealed class BlockedStretches
     public void Build<TDue>(TrafficLanes lanes, double reach, TDue isDue)
         where TDue : struct, IDueTest
     {
-        Size(lanes.LaneCount);
+        if (counts.Length != lanes.LaneCount)
+        {
+            Reserve(lanes.LaneCount, 0);
+        }
+
         for (var lane = 0; lane < lanes.LaneCount; lane++)
         {
             counts[lane] = 0;
@@ -120,20 +124,16 @@ internal sealed class BlockedStretches
         counts[lane]++;
     }
 
-    private void Size(int laneCount)
+    /// <summary>Room for <paramref name="entries"/> vehicles in each lane, so building allocates nothing in play.</summary>
+    public void Reserve(int laneCount, int entries)
     {
-        if (counts.Length == laneCount)
-        {
-            return;
-        }
-
         from = new double[laneCount][];
         to = new double[laneCount][];
         counts = new int[laneCount];
         for (var i = 0; i < laneCount; i++)
         {
-            from[i] = [];
-            to[i] = [];
+            from[i] = new double[entries];
+            to[i] = new double[entries];
         }
     }
 

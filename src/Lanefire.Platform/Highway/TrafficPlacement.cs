@@ -20,8 +20,12 @@ internal sealed class TrafficPlacement
         this.spawner = spawner;
     }
 
-    /// <summary>Room for a spot per pooled vehicle, made once the pool's size is known.</summary>
-    public void Reserve(int capacity) => pending = new PendingSpawn[Math.Max(capacity, 1)];
+    /// <summary>Room for a spot per pooled vehicle and for the blocked stretches of every lane, made once the pool's size is known.</summary>
+    public void Reserve(int laneCount, int capacity)
+    {
+        pending = new PendingSpawn[Math.Max(capacity, 1)];
+        blocked.Reserve(laneCount, capacity);
+    }
 
     /// <summary>Where the player was when the traffic was first placed.</summary>
     public float StartZ { get; private set; }

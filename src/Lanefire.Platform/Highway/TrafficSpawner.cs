@@ -255,7 +255,7 @@ public sealed class TrafficSpawner : Component
     {
         lanes = new TrafficLanes(Properties?.Lanes ?? 4, capacity);
         rowCursors = new int[lanes.LaneCount];
-        placement.Reserve(capacity);
+        placement.Reserve(lanes.LaneCount, capacity);
         pool.Capacity = Math.Max(pool.Capacity, capacity);
     }
 
