@@ -187,7 +187,7 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
-            if (!spawner.LaneClear(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
+            if (!spawner.LaneClearAsListed(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
             {
                 continue;
             }

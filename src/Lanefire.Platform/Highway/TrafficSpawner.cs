@@ -132,6 +132,12 @@ public sealed class TrafficSpawner : Component
         && lanes.IsClear(lane, z, behind, ahead, except)
         && placement.PendingClear(lane, z, behind, ahead, except);
 
+    /// <summary><see cref="LaneClear"/> from the lanes as last listed: for the placement, which searches before anything moves.</summary>
+    internal bool LaneClearAsListed(int lane, float z, float behind, float ahead, TrafficVehicle? except) =>
+        lane >= 0 && lane < lanes.LaneCount
+        && lanes.IsClearAsListed(lane, z, behind, ahead, except)
+        && placement.PendingClear(lane, z, behind, ahead, except);
+
     /// <summary>True when some lane of the player's direction has no vehicle within the free-lane half-length of <paramref name="z"/>.</summary>
     public bool HasFreeLane(float z) => FreeLanesExcept(z, -1, -1, null, LevelTuning.FreeLaneHalfLength) > 0;
 
