@@ -53,13 +53,14 @@ internal sealed class TrafficPlacement
 
     public bool InBreather(float z)
     {
+        var tuning = Tuning;
         var along = z - StartZ;
-        if (Tuning.BreatherEvery <= 0f || along < Tuning.BreatherEvery)
+        if (tuning.BreatherEvery <= 0f || along < tuning.BreatherEvery)
         {
             return false;
         }
 
-        return along % Tuning.BreatherEvery < Tuning.BreatherLength;
+        return FloatRemainder.Of(along, tuning.BreatherEvery) < tuning.BreatherLength;
     }
 
     /// <summary>True when no spot chosen but not yet taken overlaps [z - behind, z + ahead] in <paramref name="lane"/>.</summary>
@@ -198,7 +199,7 @@ internal sealed class TrafficPlacement
         if (InBreather(z))
         {
             // Pushed on past the breather, so the pool keeps its size.
-            z += Tuning.BreatherLength - ((z - StartZ) % Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
+            z += Tuning.BreatherLength - FloatRemainder.Of(z - StartZ, Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
         }
 
         var laneCount = spawner.Properties!.Lanes;
@@ -206,7 +207,13 @@ internal sealed class TrafficPlacement
         var clearance = spawnClearance + (vehicle.Length * 0.5f);
         for (var k = 0; k < laneCount; k++)
         {
-            var lane = (start + k) % laneCount;
+            // start is at most laneCount (a draw of 1 after rounding), so one wrap is enough.
+            var lane = start + k;
+            if (lane >= laneCount)
+            {
+                lane -= laneCount;
+            }
+
             if (!spawner.IsLaneOfDirection(lane, direction) || (quickRefusal && blocked.SurelyBlocked(lane, z)))
             {
                 continue;
