@@ -142,7 +142,7 @@ internal static class StartupScenario
             process?.WaitForExit();
             if (process is not { ExitCode: 0 })
             {
-                Console.Error.WriteLine("startup: scripts/publish-native failed");
+                Console.Error.WriteLine("startup: scripts/publish-native failed (the native builds need a C compiler: gcc or clang)");
                 return null;
             }
         }

@@ -11,6 +11,7 @@ namespace Lanefire.Platform.Highway;
 internal sealed class TrafficPlacement
 {
     private readonly TrafficSpawner spawner;
+    private readonly BlockedStretches blocked = new();
     private PendingSpawn[] pending = [];
     private int pendingCount;
 
@@ -19,8 +20,12 @@ internal sealed class TrafficPlacement
         this.spawner = spawner;
     }
 
-    /// <summary>Room for a spot per pooled vehicle, made once the pool's size is known.</summary>
-    public void Reserve(int capacity) => pending = new PendingSpawn[Math.Max(capacity, 1)];
+    /// <summary>Room for a spot per pooled vehicle and for the blocked stretches of every lane, made once the pool's size is known.</summary>
+    public void Reserve(int laneCount, int capacity)
+    {
+        pending = new PendingSpawn[Math.Max(capacity, 1)];
+        blocked.Reserve(laneCount, capacity);
+    }
 
     /// <summary>Where the player was when the traffic was first placed.</summary>
     public float StartZ { get; private set; }
@@ -90,7 +95,7 @@ internal sealed class TrafficPlacement
             for (var attempt = 0; attempt < Tuning.StartPlacementTries; attempt++)
             {
                 var z = StartZ + clear + (spawner.NextRandom() * (reach - clear));
-                if (TryPlace(vehicle, z, PickDirection(), spawnClearance))
+                if (TryPlace(vehicle, z, PickDirection(), spawnClearance, quickRefusal: false))
                 {
                     break;
                 }
@@ -113,6 +118,7 @@ internal sealed class TrafficPlacement
         var spread = spawner.CurrentSpawnSpread;
         var spawnClearance = SpawnClearance;
         var tries = Tuning.RespawnTries;
+        var stretchesBuilt = false;
         foreach (var vehicle in pool)
         {
             if (!IsDue(vehicle, playerZ, farAhead))
@@ -120,11 +126,18 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
+            if (!stretchesBuilt)
+            {
+                var shortestHalf = ShortestHalfLength(pool);
+                blocked.Build(spawner.Lanes, shortestHalf + (double)spawnClearance + shortestHalf, new DueAt(this, playerZ, farAhead));
+                stretchesBuilt = true;
+            }
+
             for (var attempt = 0; attempt < tries; attempt++)
             {
                 var direction = PickDirection();
                 var spawnZ = playerZ + (direction < 0 ? nearestOncoming : nearestAhead) + (spawner.NextRandom() * spread);
-                if (TryPlace(vehicle, spawnZ, direction, spawnClearance))
+                if (TryPlace(vehicle, spawnZ, direction, spawnClearance, quickRefusal: true))
                 {
                     spawner.RespawnCount++;
                     break;
@@ -133,6 +146,17 @@ internal sealed class TrafficPlacement
         }
 
         ApplyPending(announce: true);
+    }
+
+    private static double ShortestHalfLength(List<TrafficVehicle> pool)
+    {
+        var shortest = double.PositiveInfinity;
+        foreach (var vehicle in pool)
+        {
+            shortest = Math.Min(shortest, vehicle.Length * 0.5f);
+        }
+
+        return shortest;
     }
 
     private bool IsDue(TrafficVehicle vehicle, float playerZ, float farAhead)
@@ -168,7 +192,8 @@ internal sealed class TrafficPlacement
         pendingCount = 0;
     }
 
-    private bool TryPlace(TrafficVehicle vehicle, float z, int direction, float spawnClearance)
+    // quickRefusal: the blocked stretches of this pass may refuse a lane before the exact test.
+    private bool TryPlace(TrafficVehicle vehicle, float z, int direction, float spawnClearance, bool quickRefusal)
     {
         if (InBreather(z))
         {
@@ -183,7 +208,7 @@ internal sealed class TrafficPlacement
         {
             // The lanes from the drawn one round, without a division per lane (start can be laneCount).
             var lane = start + k >= laneCount ? start + k - laneCount : start + k;
-            if (!spawner.IsLaneOfDirection(lane, direction))
+            if (!spawner.IsLaneOfDirection(lane, direction) || (quickRefusal && blocked.SurelyBlocked(lane, z)))
             {
                 continue;
             }
@@ -218,6 +243,11 @@ internal sealed class TrafficPlacement
 
         var oncomingShare = (properties.Lanes / 2) / (float)properties.Lanes;
         return spawner.NextRandom() < oncomingShare ? -1 : 1;
+    }
+
+    private readonly struct DueAt(TrafficPlacement placement, float playerZ, float farAhead) : IDueTest
+    {
+        public bool IsDue(TrafficVehicle vehicle) => placement.IsDue(vehicle, playerZ, farAhead);
     }
 
     private readonly record struct PendingSpawn(TrafficVehicle Vehicle, int Lane, int Direction, float Z, float Speed);

@@ -73,6 +73,9 @@ public sealed class TrafficSpawner : Component
 
     public IReadOnlyList<TrafficVehicle> Vehicles => pool;
 
+    /// <summary>The lane index as of its last refresh.</summary>
+    internal TrafficLanes Lanes => lanes;
+
     /// <summary><see cref="Tuning"/> at the level being raced (made again only when either changes).</summary>
     internal TrafficTuning LevelTuning
     {
@@ -252,7 +255,7 @@ public sealed class TrafficSpawner : Component
     {
         lanes = new TrafficLanes(Properties?.Lanes ?? 4, capacity);
         rowCursors = new int[lanes.LaneCount];
-        placement.Reserve(capacity);
+        placement.Reserve(lanes.LaneCount, capacity);
         pool.Capacity = Math.Max(pool.Capacity, capacity);
     }
 
