@@ -1,6 +1,8 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Text.RegularExpressions;
+using Lanefire.Desktop.Window;
 
 namespace Lanefire.Desktop.Tests;
 
@@ -114,6 +116,21 @@ public sealed partial class NativeBuildTests(PostgresFixture fixture)
         {
             server.Kill();
         }
+    }
+
+    [NativeFact(NeedsDisplay = true)]
+    public void TheWindowDrawsItsFirstScreenAndWritesAScreenshot()
+    {
+        using var home = new TempHome();
+        var shot = Path.Combine(home.Path, "first.png");
+        var run = NativeProgram.Run("--home", home.Path, "--frames", "10", "--log", "info", "--screenshot", shot);
+        Assert.True(run.Code == 0, run.Output);
+        Assert.Contains(WindowHost.FirstFrameLine, run.Output, StringComparison.Ordinal);
+
+        // A PNG of the window's size, and not an empty one: the consent screen is drawn on it.
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal((1280, 720), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+        Assert.True(png.Length > 20_000, "a nearly blank screenshot: " + png.Length + " bytes");
     }
 
     [NativeFact(NeedsPostgres = true)]

@@ -15,6 +15,20 @@ public sealed class NativeFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>Also opens a window: skipped where there is no display.</summary>
+    public bool NeedsDisplay
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value && Skip == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                Skip = "No display (run under xvfb-run to include the native window test)";
+            }
+        }
+    }
+
     /// <summary>Also needs a PostgreSQL server: skipped, with the reason, where none can be started.</summary>
     public bool NeedsPostgres
     {
