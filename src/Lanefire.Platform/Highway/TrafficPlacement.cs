@@ -206,7 +206,8 @@ internal sealed class TrafficPlacement
         var clearance = spawnClearance + (vehicle.Length * 0.5f);
         for (var k = 0; k < laneCount; k++)
         {
-            var lane = (start + k) % laneCount;
+            // The lanes from the drawn one round, without a division per lane (start can be laneCount).
+            var lane = start + k >= laneCount ? start + k - laneCount : start + k;
             if (!spawner.IsLaneOfDirection(lane, direction) || (quickRefusal && blocked.SurelyBlocked(lane, z)))
             {
                 continue;
