@@ -14,6 +14,7 @@ internal sealed class TrafficLanes
     private readonly TrafficVehicle[][] lists;
     private readonly float[][] zs;
     private readonly float[][] halves;
+    private readonly LaneCells[] cells;
     private readonly int[] counts;
 
     /// <summary>Half the longest vehicle's length: how far from its centre a vehicle can reach.</summary>
@@ -29,12 +30,14 @@ internal sealed class TrafficLanes
         lists = new TrafficVehicle[laneCount][];
         zs = new float[laneCount][];
         halves = new float[laneCount][];
+        cells = new LaneCells[laneCount];
         counts = new int[laneCount];
         for (var i = 0; i < laneCount; i++)
         {
             lists[i] = new TrafficVehicle[Math.Max(capacity, 1)];
             zs[i] = new float[Math.Max(capacity, 1)];
             halves[i] = new float[Math.Max(capacity, 1)];
+            cells[i] = new LaneCells(capacity);
         }
     }
 
@@ -108,7 +111,15 @@ internal sealed class TrafficLanes
         var list = this[lane];
         var distances = Distances(lane);
         var halfLengths = halves[lane].AsSpan(0, list.Length);
-        for (var i = LowerBound(distances, z - behind - longestHalf); i < list.Length; i++)
+
+        // The placement asks thousands of times a step on a crowded road; the cells pay off at once.
+        var index = cells[lane];
+        if (!index.Current)
+        {
+            index.Build(distances);
+        }
+
+        for (var i = index.LowerBound(distances, z - behind - longestHalf); i < list.Length; i++)
         {
             var vz = distances[i];
             if (vz - longestHalf > z + ahead)
@@ -188,6 +199,7 @@ internal sealed class TrafficLanes
         var distances = zs[lane];
         var halfLengths = halves[lane];
         var count = counts[lane];
+        cells[lane].MarkStale();
         for (var i = 0; i < count; i++)
         {
             distances[i] = list[i].Transform.Position.Z;

@@ -207,13 +207,8 @@ internal sealed class TrafficPlacement
         var clearance = spawnClearance + (vehicle.Length * 0.5f);
         for (var k = 0; k < laneCount; k++)
         {
-            // start is at most laneCount (a draw of 1 after rounding), so one wrap is enough.
-            var lane = start + k;
-            if (lane >= laneCount)
-            {
-                lane -= laneCount;
-            }
-
+            // The lanes from the drawn one round, without a division per lane (start can be laneCount).
+            var lane = start + k >= laneCount ? start + k - laneCount : start + k;
             if (!spawner.IsLaneOfDirection(lane, direction) || (quickRefusal && blocked.SurelyBlocked(lane, z)))
             {
                 continue;

@@ -4,25 +4,35 @@ namespace Lanefire.Platform.Tests.Highway;
 
 public sealed class TrafficLanesTests
 {
-    [Fact]
-    public void The_search_finds_the_first_distance_at_or_past_a_point_for_every_length_and_point()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(7f)]
+    [InlineData(40_000f)]
+    public void Both_searches_find_the_first_distance_at_or_past_a_point_for_every_length_and_point(float metresApart)
     {
         var random = new Random(3);
+        var cells = new LaneCells(capacity: 35);
         for (var length = 0; length <= 70; length++)
         {
-            // Whole metres, so runs of equal distances come up often.
+            // Whole steps, so runs of equal distances come up often; the widest spread needs longer cells.
             var distances = new float[length];
             for (var i = 0; i < length; i++)
             {
-                distances[i] = random.Next(0, 40);
+                distances[i] = random.Next(-5, 40) * metresApart;
             }
 
             Array.Sort(distances);
-            for (var z = -1.5f; z <= 41f; z += 0.5f)
+            cells.Build(distances);
+            for (var step = -14; step <= 84; step++)
             {
+                var z = step * 0.5f * metresApart;
                 var expected = distances.Count(d => d < z);
                 Assert.Equal(expected, TrafficLanes.LowerBound(distances, z));
+                Assert.Equal(expected, cells.LowerBound(distances, z));
             }
+
+            Assert.Equal(0, cells.LowerBound(distances, float.NegativeInfinity));
+            Assert.Equal(length, cells.LowerBound(distances, float.PositiveInfinity));
         }
     }
 
