@@ -198,6 +198,8 @@ public sealed class ScriptRunnerTests : IDisposable
             scene 1
             expect-scene 1
             expect-active marker
+            expect-toggle mute on
+            expect-toggle hiddenMute off
             """);
 
         Assert.True(runner.Succeeded, runner.Failure?.ToString());
@@ -263,6 +265,9 @@ public sealed class ScriptRunnerTests : IDisposable
             Assert.Equal("timed out after 0.25 s waiting for the frame counter", runner.Failure!.Message);
             Assert.Equal(3 + 15, engine!.Clock.FrameCount);
         }
+
+        // Every frame the wait ran was asked for: the host's frame count and the script's agree.
+        Assert.Equal(engine!.Clock.FrameCount - 1, runner.FramesRequested);
     }
 
     [Fact]

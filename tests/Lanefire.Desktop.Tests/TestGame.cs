@@ -10,7 +10,8 @@ namespace Lanefire.Desktop.Tests;
 /// <summary>
 /// A small game for runner tests, so they do not depend on the real scenes: scene 0 has a button
 /// "go" that logs its clicks, buttons "gas" and "brake" that log while held, a toggle "sound", a
-/// hidden panel and a watcher that logs the Space and W keys; scene 1 is empty but for "marker".
+/// hidden panel and a watcher that logs the Space and W keys; scene 1 holds "marker", a toggle
+/// "mute" that is on with a hidden "mute" that is off before it, and a hidden toggle "hiddenMute" (off).
 /// </summary>
 public static class TestGame
 {
@@ -19,7 +20,7 @@ public static class TestGame
     public static void Install(GameEngine engine)
     {
         engine.Scenes.Register(0, "Test", BuildMain);
-        engine.Scenes.Register(1, "Other", static () => new GameObject("marker"));
+        engine.Scenes.Register(1, "Other", BuildOther);
     }
 
     private static void BuildMain()
@@ -32,6 +33,21 @@ public static class TestGame
         new GameObject("hiddenPanel").Hide();
         new GameObject("keys").AddComponent<KeyLogger>();
         new GameObject("farewell").AddComponent<Farewell>();
+    }
+
+    private static void BuildOther()
+    {
+        new GameObject("marker");
+        Off("mute").GameObject.Hide();
+        new GameObject("mute").AddComponent<Toggle>();
+        Off("hiddenMute").GameObject.Hide();
+    }
+
+    private static Toggle Off(string name)
+    {
+        var toggle = new GameObject(name).AddComponent<Toggle>();
+        toggle.SetIsOnWithoutNotify(false);
+        return toggle;
     }
 
     /// <summary>Logs when the game shuts down.</summary>

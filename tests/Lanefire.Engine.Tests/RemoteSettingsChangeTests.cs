@@ -41,6 +41,33 @@ public sealed class RemoteSettingsChangeTests
         Assert.Equal(second.Contains("\"b\"", StringComparison.Ordinal), store.HasKey("b"));
     }
 
+    /// <summary>Steps: "key=value" stages a value, "!" applies what is staged; the last apply reports the changed keys.</summary>
+    [Theory]
+    [InlineData("mode=AU ! mode=UA !", "mode")]
+    [InlineData("mode=AU ! mode=AU !", "")]
+    [InlineData("mode=AU ! gap=30 !", "gap")]
+    [InlineData("mode=AU ! mode=UA gap=30 !", "mode,gap")]
+    [InlineData("mode=AU ! !", "")]
+    public void StagedValuesReportExactlyTheKeysTheyAddedOrChanged(string steps, string changedKeys)
+    {
+        foreach (var step in steps.Split(' '))
+        {
+            if (step == "!")
+            {
+                store.ApplyStaged();
+            }
+            else
+            {
+                var (key, value) = (step.Split('=')[0], step.Split('=')[1]);
+                store.Stage(key, value);
+            }
+        }
+
+        var changed = changedKeys.Length > 0;
+        Assert.Equal((true, changed, 200), completions[^1]);
+        Assert.Equal(changed ? changedKeys.Split(',') : [], store.LastChangedKeys);
+    }
+
     [Fact]
     public void StagedValuesApplyOnceAndAreNotAppliedAgainOverALaterPayload()
     {

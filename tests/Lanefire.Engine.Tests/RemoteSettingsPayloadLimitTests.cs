@@ -28,4 +28,34 @@ public sealed class RemoteSettingsPayloadLimitTests
             Assert.Equal(RemoteSettingsPayload.TooLarge(RemoteSettingsPayload.MaxBytes + pastLimit), problem);
         }
     }
+
+    /// <summary>Over HTTP the limit holds both for a stated length (refused before the body is read) and for a body that states none.</summary>
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    public async Task AnAnswerAtTheLimitIsTakenAndOnePastItRefused(bool statesLength, int pastLimit)
+    {
+        var body = Encoding.ASCII.GetBytes("{\"Key\":\"" + new string('a', RemoteSettingsPayload.MaxBytes + pastLimit - 10) + "\"}");
+        Assert.Equal(RemoteSettingsPayload.MaxBytes + pastLimit, body.Length);
+        var answer = statesLength
+            ? RawHttpServer.Json(Encoding.ASCII.GetString(body))
+            : [.. Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n"), .. body];
+        using var server = new RawHttpServer(answer);
+        using var client = new RemoteSettingsHttpClient(server.Address, TimeSpan.FromMinutes(2));
+
+        var response = await client.GetAsync(null, null, CancellationToken.None);
+
+        if (pastLimit == 0)
+        {
+            Assert.Equal(RemoteSettingsResponseKind.Payload, response.Kind);
+            Assert.Equal(body, response.Payload);
+        }
+        else
+        {
+            Assert.Equal(RemoteSettingsResponseKind.Refused, response.Kind);
+            Assert.Equal(statesLength ? RemoteSettingsPayload.TooLarge(body.Length) : RemoteSettingsPayload.TooLarge(RemoteSettingsPayload.MaxBytes), response.Problem);
+        }
+    }
 }

@@ -109,6 +109,25 @@ public sealed class RemoteSettingsSourceTests : IDisposable
         engine.UntilInRealTime(() => engine.RemoteSettings.GetString("FailAds") == "UA");
     }
 
+    /// <summary>A file that was not there at start and is moved in whole (as deploy tools do) is read: no write follows its arrival.</summary>
+    [Fact]
+    public void AFileThatArrivesAtTheWatchedNameIsRead()
+    {
+        var path = Path.Combine(home.Path, RemoteSettingsStore.FileName);
+        var elsewhere = Directory.CreateDirectory(Path.Combine(home.Path, "incoming")).FullName;
+        using var engine = new GameEngine(new EngineOptions { Home = home.Path, WatchRemoteSettings = true });
+        engine.Scenes.Register(0, "Bare", static () => { });
+        engine.Start(0);
+        engine.RunFrames(1);
+        Assert.False(engine.RemoteSettings.HasKey("FailAds"));
+
+        var delivered = Path.Combine(elsewhere, RemoteSettingsStore.FileName);
+        File.WriteAllText(delivered, "{ \"FailAds\": \"UA\" }");
+        File.Move(delivered, path);
+
+        engine.UntilInRealTime(() => engine.RemoteSettings.GetString("FailAds") == "UA");
+    }
+
     [Fact]
     public void AnotherFileCanBeChosenAndAMissingOneIsAWarning()
     {

@@ -171,6 +171,27 @@ public sealed class RemoteSettingsTests
         home.Dispose();
     }
 
+    /// <summary>The file is often edited by hand: comments and a trailing comma must not make it refused.</summary>
+    [Theory]
+    [InlineData("{\n  // the ad order\n  \"FailAds\": \"UA\"\n}")]
+    [InlineData("{ /* the ad order */ \"FailAds\": \"UA\" }")]
+    [InlineData("{ \"FailAds\": \"UA\", }")]
+    [InlineData("{ \"list\": [1, 2,], \"FailAds\": \"UA\" }")]
+    public void AHandEditedFileWithCommentsOrTrailingCommasIsRead(string payload)
+    {
+        var (engine, home) = StartWithFile(payload);
+        using (engine)
+        {
+            engine.Start(0);
+            engine.RunFrames(1);
+
+            Assert.Equal("UA", RemoteSettings.GetString("FailAds"));
+            Assert.Empty(engine.Logger.Snapshot());
+        }
+
+        home.Dispose();
+    }
+
     [Fact]
     public void LongTextsNestedValuesAndAByteOrderMarkAreRead()
     {

@@ -145,6 +145,26 @@ public sealed class RaceOfferTests
     }
 
     [Fact]
+    public void AnOfferOpeningWhileAVideoLoadsWaitsForThatLoadAndAsksForNoOther()
+    {
+        using var race = new RewardedRaceFixture(noFill: true);
+        var simulation = AdSimulation.For(race.Engine);
+        simulation.NoFill = false;
+        simulation.LatencySeconds = 5f;
+        race.Controller.RequestRewardedAd();
+        var loading = race.Controller.CurrentAd;
+
+        race.Complete();
+        Assert.True(race.Controller.IsLoading);
+        Assert.Same(loading, race.Controller.CurrentAd);
+        race.Seconds(4);
+
+        Assert.False(race.Controller.IsLoading);
+        Assert.Equal(1, loading!.LoadCount);
+        Assert.True(race.OfferButton(Double).Interactable);
+    }
+
+    [Fact]
     public void ADoubleCashVideoThatFailsToShowPutsUpTheNoticeAndPaysNothing()
     {
         using var race = new RewardedRaceFixture();

@@ -28,6 +28,11 @@ public sealed class RewardBasedVideoAd : PrimaryFullScreenAd
 
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
+    /// <summary>Handlers subscribed to its events, all kinds together: the object outlives every scene, so a count that grows is a leak.</summary>
+    public int HandlerCount =>
+        Count(OnAdLoaded) + Count(OnAdFailedToLoad) + Count(OnAdOpening) + Count(OnAdStarted)
+        + Count(OnAdRewarded) + Count(OnAdClosed) + Count(OnAdLeavingApplication);
+
     public void LoadAd(AdRequest request, string unitId)
     {
         UnitId = unitId ?? string.Empty;
@@ -53,4 +58,6 @@ public sealed class RewardBasedVideoAd : PrimaryFullScreenAd
     private protected override void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
 
     internal void RaiseLeavingApplication() => OnAdLeavingApplication?.Invoke(this, EventArgs.Empty);
+
+    private static int Count(Delegate? handlers) => handlers?.GetInvocationList().Length ?? 0;
 }
