@@ -59,7 +59,7 @@ internal sealed class TrafficPlacement
             return false;
         }
 
-        return along % Tuning.BreatherEvery < Tuning.BreatherLength;
+        return ExactRemainder.Of(along, Tuning.BreatherEvery) < Tuning.BreatherLength;
     }
 
     /// <summary>True when no spot chosen but not yet taken overlaps [z - behind, z + ahead] in <paramref name="lane"/>.</summary>
@@ -198,7 +198,7 @@ internal sealed class TrafficPlacement
         if (InBreather(z))
         {
             // Pushed on past the breather, so the pool keeps its size.
-            z += Tuning.BreatherLength - ((z - StartZ) % Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
+            z += Tuning.BreatherLength - ExactRemainder.Of(z - StartZ, Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
         }
 
         var laneCount = spawner.Properties!.Lanes;
