@@ -2,14 +2,17 @@
 # Starts RUNS (16) headless runs of a script (scripts/full-loop.txt) at once, each on its own fresh
 # data folder, and checks that every run printed the same log. Prints "RUNS runs, N distinct logs"
 # and exits non-zero when the logs differ or a run failed. Builds the Release game first unless
-# LANEFIRE_NO_BUILD is set.
+# LANEFIRE_NO_BUILD is set; LANEFIRE_PROGRAM names another executable to run instead (the native
+# build, say: artifacts/native/game/Lanefire.Desktop.bin).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 runs="${1:-16}"
 script="${2:-scripts/full-loop.txt}"
-dll=src/Lanefire.Desktop/bin/Release/net10.0/Lanefire.Desktop.dll
-if [ -z "${LANEFIRE_NO_BUILD:-}" ]; then
+program=(dotnet src/Lanefire.Desktop/bin/Release/net10.0/Lanefire.Desktop.dll)
+if [ -n "${LANEFIRE_PROGRAM:-}" ]; then
+    program=("$LANEFIRE_PROGRAM")
+elif [ -z "${LANEFIRE_NO_BUILD:-}" ]; then
     dotnet build src/Lanefire.Desktop -c Release -v quiet -nologo >/dev/null || { echo "build failed"; exit 2; }
 fi
 
@@ -18,7 +21,7 @@ trap 'rm -rf "$work"' EXIT
 pids=()
 for i in $(seq 1 "$runs"); do
     mkdir -p "$work/home$i"
-    dotnet "$dll" --headless --home "$work/home$i" --script "$script" >"$work/raw$i.log" 2>&1 &
+    "${program[@]}" --headless --home "$work/home$i" --script "$script" >"$work/raw$i.log" 2>&1 &
     pids+=("$!")
 done
 

@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Lanefire.Engine.Storage;
 
 namespace Lanefire.Desktop;
@@ -15,6 +16,12 @@ internal static class JitProfile
 
     public static void Start(string[] args)
     {
+        // The shipped build is compiled whole ahead of time: nothing to record or compile ahead.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return;
+        }
+
         try
         {
             var folder = Folder();

@@ -35,9 +35,13 @@ public sealed partial class ConsoleSession : IAsyncDisposable
     }
 
     /// <summary>Opens the form and posts it back with <paramref name="changes"/> typed over the values shown.</summary>
-    public async Task<(HttpStatusCode Status, string Page)> SaveAsync(IReadOnlyDictionary<string, string> changes, Action<Dictionary<string, string>>? tamper = null)
+    public Task<(HttpStatusCode Status, string Page)> SaveAsync(IReadOnlyDictionary<string, string> changes, Action<Dictionary<string, string>>? tamper = null) =>
+        SaveAsync(Client, changes, tamper);
+
+    /// <summary>The same through any console's client (one that keeps its cookies).</summary>
+    public static async Task<(HttpStatusCode Status, string Page)> SaveAsync(HttpClient client, IReadOnlyDictionary<string, string> changes, Action<Dictionary<string, string>>? tamper = null)
     {
-        var page = await Client.GetStringAsync("/settings");
+        var page = await client.GetStringAsync("/settings");
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (Match input in InputPattern().Matches(page))
         {
@@ -51,7 +55,7 @@ public sealed partial class ConsoleSession : IAsyncDisposable
 
         tamper?.Invoke(fields);
         using var content = new FormUrlEncodedContent(fields);
-        using var response = await Client.PostAsync("/settings", content);
+        using var response = await client.PostAsync("/settings", content);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 

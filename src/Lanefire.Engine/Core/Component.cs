@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Lanefire.Engine.Physics;
 using Lanefire.Engine.Scheduling;
 
@@ -10,6 +11,8 @@ namespace Lanefire.Engine.Core;
 /// <see cref="OnPhysicsStep"/> and <see cref="OnFrame"/> while live, contacts as they happen,
 /// <see cref="OnDisable"/> and <see cref="OnDestroy"/>. Only overridden hooks cost anything.
 /// </summary>
+// Kept whole in a trimmed build: hooks are found, delayed calls named, and copies remapped by reflection.
+[DynamicallyAccessedMembers(ComponentMembers.Reflected)]
 public abstract class Component
 {
     private bool enabled = true;

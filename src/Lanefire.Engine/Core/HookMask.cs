@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Lanefire.Engine.Core;
@@ -20,9 +21,10 @@ internal static class HookMaskCache
     // is compiled on the first scene load.
     private static readonly ConcurrentDictionary<Type, object> Masks = new();
 
-    public static HookMask For(Type type) => (HookMask)Masks.GetOrAdd(type, Compute);
+    public static HookMask For(Component component) =>
+        Masks.TryGetValue(component.GetType(), out var mask) ? (HookMask)mask : (HookMask)Masks.GetOrAdd(component.GetType(), Compute(component.GetType()));
 
-    private static object Compute(Type type)
+    private static object Compute([DynamicallyAccessedMembers(ComponentMembers.Reflected)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, nameof(Component.OnFrame)))
@@ -48,7 +50,7 @@ internal static class HookMaskCache
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(ComponentMembers.Reflected)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         return method != null && method.DeclaringType != typeof(Component);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -12,7 +13,9 @@ namespace Lanefire.Engine.Core;
 internal static class ObjectCopier
 {
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo CopyListMethod = typeof(ObjectCopier).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!;
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, Func<IList, IList>> ListCopiers = new();
 
     // Copies happen during play (effects, pooled spawns): the maps are kept between copies.
     // A copy takes them and gives them back, so a copy made while another runs gets its own;
@@ -175,7 +178,7 @@ internal static class ObjectCopier
 
     private static void Remap(Component target, Dictionary<GameObject, GameObject> objectMap, Dictionary<Component, Component> componentMap)
     {
-        foreach (var field in FieldsOf(target.GetType()))
+        foreach (var field in FieldsOf(target))
         {
             var value = field.GetValue(target);
             switch (value)
@@ -200,7 +203,7 @@ internal static class ObjectCopier
                     field.SetValue(target, copiedArray);
                     break;
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) && IsPart(value.GetType().GetGenericArguments()[0]):
-                    var copiedList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    var copiedList = ListCopier(value.GetType().GetGenericArguments()[0])(list);
                     foreach (var item in list)
                     {
                         copiedList.Add(Map(item, objectMap, componentMap));
@@ -223,8 +226,30 @@ internal static class ObjectCopier
         _ => value,
     };
 
-    private static FieldInfo[] FieldsOf(Type type)
+    /// <summary>An empty list like <paramref name="list"/>, with room for as many items.</summary>
+    private static IList CopyList<T>(IList list)
+        where T : class => new List<T>(list.Count);
+
+    // Parts are reference types, whose shared list code is compiled ahead, so a trimmed native build has it too.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only made over parts, which are reference types.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "The list's item type asks for no members.")]
+    private static Func<IList, IList> ListCopier(Type part)
     {
+        lock (ListCopiers)
+        {
+            if (!ListCopiers.TryGetValue(part, out var copier))
+            {
+                copier = CopyListMethod.MakeGenericMethod(part).CreateDelegate<Func<IList, IList>>();
+                ListCopiers[part] = copier;
+            }
+
+            return copier;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Component component)
+    {
+        var type = component.GetType();
         lock (FieldCache)
         {
             if (FieldCache.TryGetValue(type, out var cached))
@@ -235,7 +260,7 @@ internal static class ObjectCopier
             var fields = new List<FieldInfo>();
             for (var current = type; current != null && current != typeof(Component); current = current.BaseType)
             {
-                foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (var field in DeclaredFields(current))
                 {
                     if (!field.FieldType.IsValueType)
                     {
@@ -249,4 +274,8 @@ internal static class ObjectCopier
             return cached;
         }
     }
+
+    // Every type from a component up to Component is a component, and the annotation on Component keeps the fields of each.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only called with component types, annotated through Component.")]
+    private static FieldInfo[] DeclaredFields(Type type) => type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
 }

@@ -102,7 +102,7 @@ public sealed class ObjectRegistry
 
     internal void OnComponentAdded(Component component)
     {
-        component.Hooks = HookMaskCache.For(component.GetType());
+        component.Hooks = HookMaskCache.For(component);
         if ((component.Hooks & HookMask.Frame) != 0)
         {
             frameComponents.Add(component);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Lanefire.Engine.Core;
 
@@ -23,7 +24,12 @@ public sealed class DelayedCallScheduler
 
     internal void Schedule(Component owner, string methodName, float delaySeconds)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), methodName), static key => Resolve(key.Item1, key.Item2));
+        var key = (owner.GetType(), methodName);
+        if (!Methods.TryGetValue(key, out var method))
+        {
+            method = Methods.GetOrAdd(key, Resolve(owner.GetType(), methodName));
+        }
+
         if (method == null)
         {
             engine.Logger.Error("Delayed call \"" + methodName + "\" not found on " + owner.GetType().Name + ".");
@@ -102,7 +108,7 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    private static MethodInfo? Resolve(Type type, string name) =>
+    private static MethodInfo? Resolve([DynamicallyAccessedMembers(ComponentMembers.Reflected)] Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 
     private readonly record struct DelayedCall(Component Owner, string Name, MethodInfo Method, double Due);

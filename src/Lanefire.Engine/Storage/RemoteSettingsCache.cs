@@ -38,7 +38,7 @@ public sealed class RemoteSettingsCache(string folder, IStorageFiles files)
                 return null;
             }
 
-            var entry = JsonSerializer.Deserialize<Entry>(bytes);
+            var entry = JsonSerializer.Deserialize(bytes, RemoteSettingsCacheJson.Default.Entry);
             return entry != null && entry.Address == address.ToString() && entry.Payload != null ? entry : null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException)
@@ -68,7 +68,7 @@ public sealed class RemoteSettingsCache(string folder, IStorageFiles files)
         var temporary = path + TemporaryMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         try
         {
-            DurableFile.Replace(files, path, temporary, JsonSerializer.SerializeToUtf8Bytes(entry));
+            DurableFile.Replace(files, path, temporary, JsonSerializer.SerializeToUtf8Bytes(entry, RemoteSettingsCacheJson.Default.Entry));
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)

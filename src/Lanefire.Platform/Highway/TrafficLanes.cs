@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lanefire.Platform.Highway;
 
 /// <summary>
@@ -11,6 +13,8 @@ internal sealed class TrafficLanes
 {
     private readonly TrafficVehicle[][] lists;
     private readonly float[][] zs;
+    private readonly float[][] halves;
+    private readonly LaneCells[] cells;
     private readonly int[] counts;
 
     /// <summary>Half the longest vehicle's length: how far from its centre a vehicle can reach.</summary>
@@ -25,11 +29,15 @@ internal sealed class TrafficLanes
 
         lists = new TrafficVehicle[laneCount][];
         zs = new float[laneCount][];
+        halves = new float[laneCount][];
+        cells = new LaneCells[laneCount];
         counts = new int[laneCount];
         for (var i = 0; i < laneCount; i++)
         {
             lists[i] = new TrafficVehicle[Math.Max(capacity, 1)];
             zs[i] = new float[Math.Max(capacity, 1)];
+            halves[i] = new float[Math.Max(capacity, 1)];
+            cells[i] = new LaneCells(capacity);
         }
     }
 
@@ -94,25 +102,61 @@ internal sealed class TrafficLanes
         return true;
     }
 
-    /// <summary>Index of the first of the sorted <paramref name="distances"/> at or past <paramref name="z"/>.</summary>
-    public static int LowerBound(ReadOnlySpan<float> distances, float z)
+    /// <summary>
+    /// <see cref="IsClear"/> answered from the distances and lengths read at the last refresh, without
+    /// touching the vehicles: the same answer as long as nothing has moved since.
+    /// </summary>
+    public bool IsClearAsListed(int lane, float z, float behind, float ahead, TrafficVehicle? except)
     {
-        var lo = 0;
-        var hi = distances.Length;
-        while (lo < hi)
+        var list = this[lane];
+        var distances = Distances(lane);
+        var halfLengths = halves[lane].AsSpan(0, list.Length);
+
+        // The placement asks thousands of times a step on a crowded road; the cells pay off at once.
+        var index = cells[lane];
+        if (!index.Current)
         {
-            var mid = (lo + hi) >> 1;
-            if (distances[mid] < z)
+            index.Build(distances);
+        }
+
+        for (var i = index.LowerBound(distances, z - behind - longestHalf); i < list.Length; i++)
+        {
+            var vz = distances[i];
+            if (vz - longestHalf > z + ahead)
             {
-                lo = mid + 1;
+                break;
             }
-            else
+
+            if (list[i] != except && vz + halfLengths[i] > z - behind && vz - halfLengths[i] < z + ahead)
             {
-                hi = mid;
+                return false;
             }
         }
 
-        return lo;
+        return true;
+    }
+
+    /// <summary>Index of the first of the sorted <paramref name="distances"/> at or past <paramref name="z"/>.</summary>
+    public static int LowerBound(ReadOnlySpan<float> distances, float z)
+    {
+        if (distances.IsEmpty)
+        {
+            return 0;
+        }
+
+        // Halves the range without a branch on the comparison (the compiler keeps a jump for a
+        // conditional inside a loop): the placement searches thousands of times a step, and a
+        // mispredicted jump per halving costs more than the halving itself.
+        var first = 0;
+        var length = distances.Length;
+        while (length > 1)
+        {
+            var half = length >> 1;
+            first += half & -Unsafe.BitCast<bool, byte>(distances[first + half] < z);
+            length -= half;
+        }
+
+        return distances[first] < z ? first + 1 : first;
     }
 
     private void DropLeavers(int lane)
@@ -148,31 +192,37 @@ internal sealed class TrafficLanes
         lists[lane][counts[lane]++] = vehicle;
     }
 
-    /// <summary>Reads each entry's distance, then sorts: insertion sort is linear on a list sorted a step ago.</summary>
+    /// <summary>Reads each entry's distance and half length, then sorts: insertion sort is linear on a list sorted a step ago.</summary>
     private void Sort(int lane)
     {
         var list = lists[lane];
         var distances = zs[lane];
+        var halfLengths = halves[lane];
         var count = counts[lane];
+        cells[lane].MarkStale();
         for (var i = 0; i < count; i++)
         {
             distances[i] = list[i].Transform.Position.Z;
+            halfLengths[i] = list[i].Length * 0.5f;
         }
 
         for (var i = 1; i < count; i++)
         {
             var item = list[i];
             var z = distances[i];
+            var half = halfLengths[i];
             var j = i - 1;
             while (j >= 0 && distances[j] > z)
             {
                 list[j + 1] = list[j];
                 distances[j + 1] = distances[j];
+                halfLengths[j + 1] = halfLengths[j];
                 j--;
             }
 
             list[j + 1] = item;
             distances[j + 1] = z;
+            halfLengths[j + 1] = half;
         }
     }
 }

@@ -11,6 +11,7 @@ namespace Lanefire.Platform.Highway;
 internal sealed class TrafficPlacement
 {
     private readonly TrafficSpawner spawner;
+    private readonly BlockedStretches blocked = new();
     private PendingSpawn[] pending = [];
     private int pendingCount;
 
@@ -19,8 +20,12 @@ internal sealed class TrafficPlacement
         this.spawner = spawner;
     }
 
-    /// <summary>Room for a spot per pooled vehicle, made once the pool's size is known.</summary>
-    public void Reserve(int capacity) => pending = new PendingSpawn[Math.Max(capacity, 1)];
+    /// <summary>Room for a spot per pooled vehicle and for the blocked stretches of every lane, made once the pool's size is known.</summary>
+    public void Reserve(int laneCount, int capacity)
+    {
+        pending = new PendingSpawn[Math.Max(capacity, 1)];
+        blocked.Reserve(laneCount, capacity);
+    }
 
     /// <summary>Where the player was when the traffic was first placed.</summary>
     public float StartZ { get; private set; }
@@ -48,13 +53,14 @@ internal sealed class TrafficPlacement
 
     public bool InBreather(float z)
     {
+        var tuning = Tuning;
         var along = z - StartZ;
-        if (Tuning.BreatherEvery <= 0f || along < Tuning.BreatherEvery)
+        if (tuning.BreatherEvery <= 0f || along < tuning.BreatherEvery)
         {
             return false;
         }
 
-        return along % Tuning.BreatherEvery < Tuning.BreatherLength;
+        return FloatRemainder.Of(along, tuning.BreatherEvery) < tuning.BreatherLength;
     }
 
     /// <summary>True when no spot chosen but not yet taken overlaps [z - behind, z + ahead] in <paramref name="lane"/>.</summary>
@@ -83,13 +89,14 @@ internal sealed class TrafficPlacement
             : MathF.Max(player.Speed, Tuning.StartSpeedAtLeast);
         var clear = MathF.Max(Tuning.StartClearance, Tuning.BrakingDistance(closing) + Tuning.StartMargin);
         var reach = MinimumSpawnAhead(1, player.Speed) + spawner.CurrentSpawnSpread;
+        var spawnClearance = SpawnClearance;
         pendingCount = 0;
         foreach (var vehicle in pool)
         {
             for (var attempt = 0; attempt < Tuning.StartPlacementTries; attempt++)
             {
                 var z = StartZ + clear + (spawner.NextRandom() * (reach - clear));
-                if (TryPlace(vehicle, z))
+                if (TryPlace(vehicle, z, PickDirection(), spawnClearance, quickRefusal: false))
                 {
                     break;
                 }
@@ -104,7 +111,15 @@ internal sealed class TrafficPlacement
     {
         pendingCount = 0;
         var playerZ = player.HasPlayer ? player.Position.Z : StartZ;
-        var farAhead = MinimumSpawnAhead(1, player.Speed) + SpreadStart + Tuning.DespawnBeyondSpread;
+        var nearestAhead = MinimumSpawnAhead(1, player.Speed);
+        var farAhead = nearestAhead + SpreadStart + Tuning.DespawnBeyondSpread;
+
+        // Nothing moves during the pass, so these hold for every try; a crowded road makes many.
+        var nearestOncoming = MinimumSpawnAhead(-1, player.Speed);
+        var spread = spawner.CurrentSpawnSpread;
+        var spawnClearance = SpawnClearance;
+        var tries = Tuning.RespawnTries;
+        var stretchesBuilt = false;
         foreach (var vehicle in pool)
         {
             if (!IsDue(vehicle, playerZ, farAhead))
@@ -112,11 +127,18 @@ internal sealed class TrafficPlacement
                 continue;
             }
 
-            for (var attempt = 0; attempt < Tuning.RespawnTries; attempt++)
+            if (!stretchesBuilt)
+            {
+                var shortestHalf = ShortestHalfLength(pool);
+                blocked.Build(spawner.Lanes, shortestHalf + (double)spawnClearance + shortestHalf, new DueAt(this, playerZ, farAhead));
+                stretchesBuilt = true;
+            }
+
+            for (var attempt = 0; attempt < tries; attempt++)
             {
                 var direction = PickDirection();
-                var spawnZ = playerZ + MinimumSpawnAhead(direction, player.Speed) + (spawner.NextRandom() * spawner.CurrentSpawnSpread);
-                if (TryPlace(vehicle, spawnZ, direction))
+                var spawnZ = playerZ + (direction < 0 ? nearestOncoming : nearestAhead) + (spawner.NextRandom() * spread);
+                if (TryPlace(vehicle, spawnZ, direction, spawnClearance, quickRefusal: true))
                 {
                     spawner.RespawnCount++;
                     break;
@@ -125,6 +147,17 @@ internal sealed class TrafficPlacement
         }
 
         ApplyPending(announce: true);
+    }
+
+    private static double ShortestHalfLength(List<TrafficVehicle> pool)
+    {
+        var shortest = double.PositiveInfinity;
+        foreach (var vehicle in pool)
+        {
+            shortest = Math.Min(shortest, vehicle.Length * 0.5f);
+        }
+
+        return shortest;
     }
 
     private bool IsDue(TrafficVehicle vehicle, float playerZ, float farAhead)
@@ -160,31 +193,28 @@ internal sealed class TrafficPlacement
         pendingCount = 0;
     }
 
-    private bool TryPlace(TrafficVehicle vehicle, float z, int direction = 0)
+    // quickRefusal: the blocked stretches of this pass may refuse a lane before the exact test.
+    private bool TryPlace(TrafficVehicle vehicle, float z, int direction, float spawnClearance, bool quickRefusal)
     {
-        if (direction == 0)
-        {
-            direction = PickDirection();
-        }
-
         if (InBreather(z))
         {
             // Pushed on past the breather, so the pool keeps its size.
-            z += Tuning.BreatherLength - ((z - StartZ) % Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
+            z += Tuning.BreatherLength - FloatRemainder.Of(z - StartZ, Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
         }
 
         var laneCount = spawner.Properties!.Lanes;
         var start = (int)(spawner.NextRandom() * laneCount);
+        var clearance = spawnClearance + (vehicle.Length * 0.5f);
         for (var k = 0; k < laneCount; k++)
         {
-            var lane = (start + k) % laneCount;
-            if (!spawner.IsLaneOfDirection(lane, direction))
+            // The lanes from the drawn one round, without a division per lane (start can be laneCount).
+            var lane = start + k >= laneCount ? start + k - laneCount : start + k;
+            if (!spawner.IsLaneOfDirection(lane, direction) || (quickRefusal && blocked.SurelyBlocked(lane, z)))
             {
                 continue;
             }
 
-            var clearance = SpawnClearance + (vehicle.Length * 0.5f);
-            if (!spawner.LaneClear(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
+            if (!spawner.LaneClearAsListed(lane, z, clearance, clearance, vehicle) || !spawner.KeepsFreeLane(lane, lane, z, vehicle))
             {
                 continue;
             }
@@ -214,6 +244,11 @@ internal sealed class TrafficPlacement
 
         var oncomingShare = (properties.Lanes / 2) / (float)properties.Lanes;
         return spawner.NextRandom() < oncomingShare ? -1 : 1;
+    }
+
+    private readonly struct DueAt(TrafficPlacement placement, float playerZ, float farAhead) : IDueTest
+    {
+        public bool IsDue(TrafficVehicle vehicle) => placement.IsDue(vehicle, playerZ, farAhead);
     }
 
     private readonly record struct PendingSpawn(TrafficVehicle Vehicle, int Lane, int Direction, float Z, float Speed);

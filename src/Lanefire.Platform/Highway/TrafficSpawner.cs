@@ -73,12 +73,16 @@ public sealed class TrafficSpawner : Component
 
     public IReadOnlyList<TrafficVehicle> Vehicles => pool;
 
+    /// <summary>The lane index as of its last refresh.</summary>
+    internal TrafficLanes Lanes => lanes;
+
     /// <summary><see cref="Tuning"/> at the level being raced (made again only when either changes).</summary>
     internal TrafficTuning LevelTuning
     {
         get
         {
-            if (levelTuning == null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
+            // "is null": the record's == operator would call its Equals on every read of this hot getter.
+            if (levelTuning is null || !ReferenceEquals(levelTuningSource, Tuning) || levelTuningLevel != Level)
             {
                 levelTuning = Tuning.ForLevel(Level);
                 levelTuningSource = Tuning;
@@ -129,6 +133,12 @@ public sealed class TrafficSpawner : Component
     public bool LaneClear(int lane, float z, float behind, float ahead, TrafficVehicle? except = null) =>
         lane >= 0 && lane < lanes.LaneCount
         && lanes.IsClear(lane, z, behind, ahead, except)
+        && placement.PendingClear(lane, z, behind, ahead, except);
+
+    /// <summary><see cref="LaneClear"/> from the lanes as last listed: for the placement, which searches before anything moves.</summary>
+    internal bool LaneClearAsListed(int lane, float z, float behind, float ahead, TrafficVehicle? except) =>
+        lane >= 0 && lane < lanes.LaneCount
+        && lanes.IsClearAsListed(lane, z, behind, ahead, except)
         && placement.PendingClear(lane, z, behind, ahead, except);
 
     /// <summary>True when some lane of the player's direction has no vehicle within the free-lane half-length of <paramref name="z"/>.</summary>
@@ -245,7 +255,7 @@ public sealed class TrafficSpawner : Component
     {
         lanes = new TrafficLanes(Properties?.Lanes ?? 4, capacity);
         rowCursors = new int[lanes.LaneCount];
-        placement.Reserve(capacity);
+        placement.Reserve(lanes.LaneCount, capacity);
         pool.Capacity = Math.Max(pool.Capacity, capacity);
     }
 

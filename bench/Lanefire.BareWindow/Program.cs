@@ -1,0 +1,6 @@
+namespace Lanefire.Bench;
+
+public static class Program
+{
+    public static int Main() => BareWindow.Run();
+}
