@@ -7,7 +7,9 @@ namespace Lanefire.Game.Race;
 /// closer and faster with the distance driven, with a breather now and then. Each level brings
 /// more traffic onto a shorter stretch, changing lane more often into smaller gaps and cutting
 /// in closer in front of the player; the flow itself only gains a little speed, since faster
-/// traffic is easier to drive with. Measured with the autopilot bench (bench "autopilot").
+/// traffic is easier to drive with. Later levels also spread the traffic's speeds (so dense
+/// traffic overtakes and weaves instead of moving as one block) and brake-check a player who
+/// tailgates. Measured with the autopilot bench (bench "autopilot").
 /// </summary>
 internal static class RaceDifficulty
 {
@@ -22,6 +24,9 @@ internal static class RaceDifficulty
             SpeedGrowthKmh = 40f,
             LevelSpeedKmh = 1f,
             MaxLevelSpeedKmh = 24f,
+            LevelSpeedSpread = 0.02f,
+            MaxSpeedSpread = 0.15f,
+            LevelBrakeChecksPerKm = 0.35f,
             LevelDensity = 0.055f,
             MaxLevelDensity = 0.6f,
             LevelTrafficGrowth = 0.15f,

@@ -183,7 +183,8 @@ internal sealed class TrafficPlacement
         for (var i = 0; i < pendingCount; i++)
         {
             ref var p = ref pending[i];
-            p.Vehicle.Respawn(p.Lane, p.Direction, p.Z, p.Speed, spawner.Headlights);
+            p.Vehicle.Respawn(p.Lane, p.Direction, p.Z, p.Speed * p.Share, spawner.Headlights);
+            p.Vehicle.FlowShare = p.Share;
             if (announce)
             {
                 spawner.AnnounceRespawn(p.Vehicle);
@@ -223,12 +224,16 @@ internal sealed class TrafficPlacement
             var speed = direction > 0
                 ? spawner.FlowSpeed
                 : spawner.FlowSpeed * vehicle.SpeedFactor * (Tuning.OncomingSpeedMin + (spawner.NextRandom() * Tuning.OncomingSpeedRange));
-            pending[pendingCount++] = new PendingSpawn(vehicle, lane, direction, z, speed);
+            var share = direction > 0 ? FlowShare() : 1f;
+            pending[pendingCount++] = new PendingSpawn(vehicle, lane, direction, z, speed, share);
             return true;
         }
 
         return false;
     }
+
+    /// <summary>The share of the flow's speed a vehicle on the player's side wants, spread round 1 when the tuning asks.</summary>
+    private float FlowShare() => Tuning.SpeedSpread > 0f ? 1f + (Tuning.SpeedSpread * (spawner.NextRandom() - 0.5f)) : 1f;
 
     private float SpawnClearance => Tuning.SpawnAtFollowingDistance
         ? MathF.Max(Tuning.SpawnGap, Tuning.FollowingDistance(spawner.FlowSpeed))
@@ -251,5 +256,5 @@ internal sealed class TrafficPlacement
         public bool IsDue(TrafficVehicle vehicle) => placement.IsDue(vehicle, playerZ, farAhead);
     }
 
-    private readonly record struct PendingSpawn(TrafficVehicle Vehicle, int Lane, int Direction, float Z, float Speed);
+    private readonly record struct PendingSpawn(TrafficVehicle Vehicle, int Lane, int Direction, float Z, float Speed, float Share);
 }

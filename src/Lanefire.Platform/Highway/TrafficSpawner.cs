@@ -46,12 +46,14 @@ public sealed class TrafficSpawner : Component
     private TrafficLanes lanes = new(0, 0);
     private int[] rowCursors = [];
     private readonly TrafficPlacement placement;
+    private readonly TrafficBrakeChecks brakeChecks;
     private Random random = new(7);
     private bool placed;
 
     public TrafficSpawner()
     {
         placement = new TrafficPlacement(this);
+        brakeChecks = new TrafficBrakeChecks(this);
     }
 
     /// <summary>A traffic vehicle touched the player's car (once per vehicle and pass).</summary>
@@ -294,6 +296,7 @@ public sealed class TrafficSpawner : Component
         AssignLeaders();
         AssignRowGaps();
         SetFlowSpeed();
+        brakeChecks.Step(lanes, player, LevelTuning);
         TrafficBodies.Assign(pool, player, LevelTuning);
 
         if (player.HasPlayer)
@@ -478,9 +481,9 @@ public sealed class TrafficSpawner : Component
     }
 
     /// <summary>
-    /// Traffic on the player's side cruises at one shared speed that rises with the distance
-    /// driven, so vehicles in neighbouring lanes do not slide past each other into rows that
-    /// close the road; only the vehicles ahead of them (or the player) slow them down.
+    /// Traffic on the player's side cruises at the flow's speed, which rises with the distance
+    /// driven (each vehicle at its own share of it, all at one speed unless the tuning spreads
+    /// them); only the vehicles ahead of them, the player and the free-lane rule slow them down.
     /// </summary>
     private void SetFlowSpeed()
     {
@@ -489,7 +492,7 @@ public sealed class TrafficSpawner : Component
         {
             if (vehicle.Direction > 0)
             {
-                vehicle.DesiredSpeed = flow;
+                vehicle.DesiredSpeed = flow * vehicle.FlowShare;
             }
         }
     }

@@ -31,6 +31,18 @@ public sealed record TrafficTuning
 
     public float MaxLevelSpeedKmh { get; init; } = 24f;
 
+    /// <summary>
+    /// How far apart the speeds the player's side wants lie, as a share of the flow's speed (half
+    /// below it, half above): 0 cruises together. Relative motion makes dense traffic close up,
+    /// overtake and change lane instead of moving as one block.
+    /// </summary>
+    public float SpeedSpread { get; init; }
+
+    /// <summary>Each level after the first widens <see cref="SpeedSpread"/> by this share, up to <see cref="MaxSpeedSpread"/>.</summary>
+    public float LevelSpeedSpread { get; init; }
+
+    public float MaxSpeedSpread { get; init; } = 0.4f;
+
     /// <summary>Each level after the first packs the traffic closer by this share of the spread, up to <see cref="MaxLevelDensity"/>.</summary>
     public float LevelDensity { get; init; } = 0.035f;
 
@@ -60,6 +72,28 @@ public sealed record TrafficTuning
 
     /// <summary>Each level after the first lets traffic cut into the player's lane this many metres closer in front of it.</summary>
     public float LevelNoCutInCut { get; init; }
+
+    /// <summary>
+    /// Brake checks a kilometre of the player's run (0: none): the vehicle right ahead of a player
+    /// who follows it closer than <see cref="BrakeCheckWithinSeconds"/> brakes hard, hazard lights
+    /// on, holds a low speed a moment and drives on. A driver keeping its distance never meets one.
+    /// </summary>
+    public float BrakeChecksPerKm { get; init; }
+
+    /// <summary>Each level after the first adds this many brake checks a kilometre.</summary>
+    public float LevelBrakeChecksPerKm { get; init; }
+
+    /// <summary>Following closer than this many seconds (bumper to bumper, at the player's speed) for this long asks for a brake check.</summary>
+    public float BrakeCheckWithinSeconds { get; init; } = 0.6f;
+
+    public float BrakeCheckAfterSeconds { get; init; } = 2f;
+
+    /// <summary>A brake check slows at this rate, m/s², to this share of the speed it wants, and holds it this many seconds.</summary>
+    public float BrakeCheckDeceleration { get; init; } = 8f;
+
+    public float BrakeCheckSpeedShare { get; init; } = 0.25f;
+
+    public float BrakeCheckSeconds { get; init; } = 1.5f;
 
     /// <summary>Every this many metres of road comes a breather, a stretch where no traffic is placed (0: none).</summary>
     public float BreatherEvery { get; init; }
@@ -214,7 +248,7 @@ public sealed record TrafficTuning
 
     /// <summary>
     /// These numbers as <paramref name="level"/> drives them: more lane changes into smaller
-    /// gaps, closer following, closer cut-ins. (The flow's speed and density ramp as it drives.)
+    /// gaps, closer following, closer cut-ins, speeds further apart and more brake checks. (The flow's speed and density ramp as it drives.)
     /// </summary>
     public TrafficTuning ForLevel(int level)
     {
@@ -232,6 +266,8 @@ public sealed record TrafficTuning
             LaneChangeSecondsBehind = LaneChangeSecondsBehind * room,
             NoCutInBehind = MathF.Max(0f, NoCutInBehind - (LevelNoCutInCut * steps)),
             SpawnGap = MathF.Max(MathF.Min(MinSpawnGap, SpawnGap), SpawnGap - (LevelSpawnGapCut * steps)),
+            BrakeChecksPerKm = BrakeChecksPerKm + (LevelBrakeChecksPerKm * steps),
+            SpeedSpread = MathF.Max(SpeedSpread, MathF.Min(MaxSpeedSpread, SpeedSpread + (LevelSpeedSpread * steps))),
         };
     }
 

@@ -30,6 +30,9 @@ public sealed class TrafficVehicle : Component
     /// <summary>Share of the traffic's speed this kind drives at when oncoming (heavy vehicles are slower).</summary>
     public float SpeedFactor = 1f;
 
+    /// <summary>Share of the flow's speed it wants on the player's side (set where it is placed).</summary>
+    public float FlowShare = 1f;
+
     /// <summary>Relative chance of wanting to change lane at each decision.</summary>
     public float LaneChangeEagerness = 1f;
 
@@ -46,6 +49,7 @@ public sealed class TrafficVehicle : Component
     private float brakeHold;
     private float rockStrength;
     private float rockTime;
+    private float brakeCheckTimer;
 
     /// <summary>Speed along its direction, m/s.</summary>
     public float Speed { get; private set; }
@@ -61,6 +65,9 @@ public sealed class TrafficVehicle : Component
     public bool Released { get; private set; }
 
     public bool IsBraking { get; private set; }
+
+    /// <summary>Braking hard in front of a player who follows too closely, hazard lights on, before it drives on.</summary>
+    public bool BrakeChecking { get; private set; }
 
     /// <summary>False until the spawner first puts it on the road.</summary>
     public bool OnRoad { get; private set; }
@@ -98,6 +105,8 @@ public sealed class TrafficVehicle : Component
         Direction = direction;
         DesiredSpeed = desiredSpeed;
         Speed = desiredSpeed;
+        FlowShare = 1f;
+        BrakeChecking = false;
         state = LaneChange.None;
         stateTimer = 0f;
         brakeHold = 0f;
@@ -217,6 +226,11 @@ public sealed class TrafficVehicle : Component
         var position = Transform.Position;
         var tuning = Tuning;
         var acceleration = FollowingAcceleration(tuning, position.Z);
+        if (BrakeChecking)
+        {
+            acceleration = StepBrakeCheck(tuning, acceleration, dt);
+        }
+
         Speed = MathF.Max(0f, Speed + (acceleration * dt));
         if (acceleration < -tuning.BrakeLightDeceleration)
         {
@@ -244,6 +258,25 @@ public sealed class TrafficVehicle : Component
         }
 
         UpdateLights();
+    }
+
+    /// <summary>Starts braking hard down to a share of its speed, holds it a moment, then drives on.</summary>
+    internal void BrakeCheck()
+    {
+        BrakeChecking = true;
+        brakeCheckTimer = 0f;
+    }
+
+    private float StepBrakeCheck(TrafficTuning tuning, float acceleration, float dt)
+    {
+        if (Speed > DesiredSpeed * tuning.BrakeCheckSpeedShare)
+        {
+            return MathF.Min(acceleration, -tuning.BrakeCheckDeceleration);
+        }
+
+        brakeCheckTimer += dt;
+        BrakeChecking = brakeCheckTimer < tuning.BrakeCheckSeconds;
+        return MathF.Min(acceleration, 0f);
     }
 
     /// <summary>A blast nearby rocks it on its springs: a roll and pitch of up to <paramref name="radians"/> that die away in about a second.</summary>
@@ -327,7 +360,7 @@ public sealed class TrafficVehicle : Component
         {
             case LaneChange.None:
                 decisionTimer -= dt;
-                if (decisionTimer <= 0f)
+                if (decisionTimer <= 0f && !BrakeChecking)
                 {
                     decisionTimer = tuning.DecisionSeconds + (Spawner.NextRandom() * tuning.DecisionJitterSeconds);
                     ConsiderLaneChange(tuning, position.Z);
@@ -409,8 +442,12 @@ public sealed class TrafficVehicle : Component
             lamps |= VehicleLampFlags.Braking;
         }
 
-        // The renderer blinks an indicator that is on.
-        if (state != LaneChange.None)
+        // The renderer blinks an indicator that is on: both are the hazard lights.
+        if (BrakeChecking)
+        {
+            lamps |= VehicleLampFlags.IndicatorLeft | VehicleLampFlags.IndicatorRight;
+        }
+        else if (state != LaneChange.None)
         {
             // Lane 0 is the world's left; an oncoming car's own left is the world's right.
             var towardWorldLeft = targetLane < Lane;
