@@ -50,9 +50,10 @@ public sealed class RewardedScriptTests : IDisposable
         Assert.Contains("[info] Respawned: level 1 goes on at ", output, StringComparison.Ordinal);
     }
 
-    /// <summary>A race that starts afresh is no continuation: the expectation fails with what it found.</summary>
+    /// <summary>A race that starts afresh, or one that stands still, is no continuation: the expectation fails with what it found.</summary>
     [Theory]
     [InlineData("note-run\nscene 3\nframes 3\n", "expected the race to go on at level 1 from ")]
+    [InlineData("note-run\nclick pauseButton\nframes 2\n", "points, but it is Paused at level 1, ")]
     [InlineData("", "\"expect-run-continues\" needs a \"note-run\" before it")]
     public void ExpectRunContinuesFailsForARaceThatDoesNotGoOn(string before, string message)
     {

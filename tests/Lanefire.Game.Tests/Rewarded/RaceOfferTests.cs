@@ -36,6 +36,8 @@ public sealed class RaceOfferTests
         Assert.Equal(before + (grants * earned), race.Cash);
         Assert.Equal(grants == 1, race.Offer(Double).Spent);
         Assert.Equal(grants == 1 ? "$" + earned + "  +$" + earned : "$" + earned, CashRow(race));
+        Assert.Equal(grants == 1, race.Offer(Double).Label!.Text == "CASH DOUBLED  +$" + earned);
+        Assert.Equal(grants, race.Engine.Logger.Snapshot().Count(e => e.Text == "Cash doubled: +" + earned));
     }
 
     /// <summary>What the complete panel's "Cash earned" row reads.</summary>

@@ -51,6 +51,9 @@ public sealed class RespawnContinuationTests
         Assert.True(run.Score.Total >= failed.Score.Total);
         Assert.Equal(0, race.Engine.Preferences.GetInt(RewardedVideoManager.RespawnKey));
         Assert.False(race.Engine.Preferences.HasKey(RewardedVideoManager.RespawnKey));
+        Assert.Contains(
+            "Respawned: level " + failed.Level + " goes on at " + (int)failed.Score.Distance + " m with " + failed.Score.Total + " points.",
+            race.Engine.Logger.Snapshot().Select(e => e.Text));
 
         race.Seconds(2);
         CrashAhead(race, 30f);

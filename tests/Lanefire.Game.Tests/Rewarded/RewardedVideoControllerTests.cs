@@ -1,4 +1,5 @@
 using Lanefire.Engine.Core;
+using Lanefire.Game.Ads;
 using Lanefire.Game.Rewarded;
 using Lanefire.Platform.Ads;
 using Lanefire.Platform.Ads.Primary;
@@ -164,6 +165,33 @@ public sealed class RewardedVideoControllerTests : IDisposable
         game.Engine.RunFrames(2);
 
         Assert.Equal(["failed to load", "failed to show"], seen);
+    }
+
+    /// <summary>The legacy video and the controller's ad load apart: an offer follows the one its reward is granted by.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AnOfferIsReadyOnlyWhenTheVideoItAsksForHasLoaded(bool legacyLoaded, bool controllerLoaded)
+    {
+        game.SecondaryFills = false;
+        game.Start();
+        if (!legacyLoaded)
+        {
+            game.Data.primaryRewardedTestId = string.Empty;
+            AdsStarter.Instance!.RequestRewardBasedVideo();
+        }
+
+        if (!controllerLoaded)
+        {
+            game.Data.PrimaryRewardedID = string.Empty;
+            game.Controller.RequestRewardedAd();
+        }
+
+        var manager = new GameObject("freeCash").AddComponent<RewardedOfferButton>(o => o.Source = RewardedOfferButton.Network.VideoManager);
+        var controller = new GameObject("doubleCash").AddComponent<RewardedOfferButton>(o => o.Source = RewardedOfferButton.Network.AdController);
+        game.Engine.RunSeconds(1);
+
+        Assert.Equal((legacyLoaded, controllerLoaded), (manager.IsReady, controller.IsReady));
     }
 
     [Fact]
