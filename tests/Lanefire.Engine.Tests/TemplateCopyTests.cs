@@ -197,4 +197,23 @@ public sealed class TemplateCopyTests
         Assert.Equal(0, allocated);
         Assert.Equal(6, log.Count);
     }
+
+    [Fact]
+    public void CopiesOfATemplateShowTheirOwnGlows()
+    {
+        using var fixture = new TestEngine();
+        fixture.Engine.Scenes.Register(0, "Scene", static () => { });
+        fixture.Engine.Start(0);
+        var template = GameObject.CreateTemplate("car");
+        template.AddComponent<Lanefire.Engine.Rendering.ModelRenderer>();
+        var braking = GameObject.Instantiate(template).GetComponent<Lanefire.Engine.Rendering.ModelRenderer>()!;
+        var cruising = GameObject.Instantiate(template).GetComponent<Lanefire.Engine.Rendering.ModelRenderer>()!;
+        var aside = GameObject.CopyAside(template).GetComponent<Lanefire.Engine.Rendering.ModelRenderer>()!;
+
+        braking.Glows[1].Level = 0.9f;
+
+        Assert.Equal(0f, cruising.Glows[1].Level);
+        Assert.Equal(0f, aside.Glows[1].Level);
+        Assert.Equal(0f, template.GetComponent<Lanefire.Engine.Rendering.ModelRenderer>()!.Glows[1].Level);
+    }
 }

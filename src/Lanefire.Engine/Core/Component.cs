@@ -146,6 +146,11 @@ public abstract class Component
         }
     }
 
+    /// <summary>Gives a fresh copy its own instances of state it must not share with its original (made with the copy, not when it joins the scene).</summary>
+    internal virtual void TakeOwnState()
+    {
+    }
+
     internal void ResetForCopy()
     {
         GameObject = null!;

@@ -163,6 +163,7 @@ internal static class ObjectCopier
 
             var clone = (Component)CloneMethod.Invoke(component, null)!;
             clone.ResetForCopy();
+            clone.TakeOwnState();
             componentMap[component] = clone;
             copy.Attach(clone);
         }

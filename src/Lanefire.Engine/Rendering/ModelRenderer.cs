@@ -11,7 +11,10 @@ public sealed class ModelRenderer : Component
     public Color Tint = Color.White;
 
     /// <summary>The glow channels the model's glowing parts follow (see <see cref="GlowStyle.Channel"/>).</summary>
-    public readonly GlowChannel[] Glows = new GlowChannel[ChannelCount];
+    public GlowChannel[] Glows { get; private set; } = new GlowChannel[ChannelCount];
 
     public LightBeam Beam;
+
+    // A field-by-field copy would share the channels: every copy of a template would show the lamps of whichever set them last.
+    internal override void TakeOwnState() => Glows = (GlowChannel[])Glows.Clone();
 }

@@ -112,6 +112,33 @@ internal sealed class BlockedStretches
         return lo > 0 && z < to[lane][lo - 1];
     }
 
+    /// <summary>True when one stretch of <paramref name="lane"/> covers all of [<paramref name="start"/>, <paramref name="end"/>].</summary>
+    public bool SurelyBlockedThroughout(int lane, double start, double end)
+    {
+        if (lane < 0 || lane >= counts.Length || !(start <= end))
+        {
+            return false;
+        }
+
+        var starts = from[lane];
+        var lo = 0;
+        var hi = counts[lane];
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (starts[mid] < start)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo > 0 && end < to[lane][lo - 1];
+    }
+
     private void Close(int lane, double runFrom, double runTo)
     {
         if (double.IsNaN(runFrom))

@@ -49,6 +49,9 @@ internal sealed class TrafficLanes
     /// <summary>Their distances along the road as of the last refresh, in the same order.</summary>
     public ReadOnlySpan<float> Distances(int lane) => zs[lane].AsSpan(0, counts[lane]);
 
+    /// <summary>Half of each one's length as of the last refresh, in the same order.</summary>
+    public ReadOnlySpan<float> HalfLengths(int lane) => halves[lane].AsSpan(0, counts[lane]);
+
     public static bool IsListable(TrafficVehicle vehicle) => !vehicle.Released && vehicle.OnRoad && vehicle.GameObject.ActiveSelf;
 
     public void Refresh(List<TrafficVehicle> pool)

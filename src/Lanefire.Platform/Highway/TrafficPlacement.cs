@@ -96,7 +96,7 @@ internal sealed class TrafficPlacement
             for (var attempt = 0; attempt < Tuning.StartPlacementTries; attempt++)
             {
                 var z = StartZ + clear + (spawner.NextRandom() * (reach - clear));
-                if (TryPlace(vehicle, z, PickDirection(), spawnClearance, quickRefusal: false))
+                if (TryPlace(vehicle, z, PickDirection(), spawnClearance, quickRefusal: false, roadFull: false))
                 {
                     break;
                 }
@@ -120,6 +120,8 @@ internal sealed class TrafficPlacement
         var spawnClearance = SpawnClearance;
         var tries = Tuning.RespawnTries;
         var stretchesBuilt = false;
+        var aheadFull = false;
+        var oncomingFull = false;
         foreach (var vehicle in pool)
         {
             if (!IsDue(vehicle, playerZ, farAhead))
@@ -131,6 +133,8 @@ internal sealed class TrafficPlacement
             {
                 var shortestHalf = ShortestHalfLength(pool);
                 blocked.Build(spawner.Lanes, shortestHalf + (double)spawnClearance + shortestHalf, new DueAt(this, playerZ, farAhead));
+                aheadFull = EveryLaneBlocked(1, playerZ + (double)nearestAhead, spread);
+                oncomingFull = EveryLaneBlocked(-1, playerZ + (double)nearestOncoming, spread);
                 stretchesBuilt = true;
             }
 
@@ -138,7 +142,7 @@ internal sealed class TrafficPlacement
             {
                 var direction = PickDirection();
                 var spawnZ = playerZ + (direction < 0 ? nearestOncoming : nearestAhead) + (spawner.NextRandom() * spread);
-                if (TryPlace(vehicle, spawnZ, direction, spawnClearance, quickRefusal: true))
+                if (TryPlace(vehicle, spawnZ, direction, spawnClearance, quickRefusal: true, direction < 0 ? oncomingFull : aheadFull))
                 {
                     spawner.RespawnCount++;
                     break;
@@ -147,6 +151,28 @@ internal sealed class TrafficPlacement
         }
 
         ApplyPending(announce: true);
+    }
+
+    /// <summary>
+    /// Whether every lane of <paramref name="direction"/> is surely blocked wherever a drawn spot
+    /// can fall: from <paramref name="nearest"/> over the <paramref name="spread"/>, with room
+    /// either side far wider than the rounding of the draw.
+    /// </summary>
+    private bool EveryLaneBlocked(int direction, double nearest, float spread)
+    {
+        var room = 1.0 + (1e-5 * (Math.Abs(nearest) + Math.Abs((double)spread)));
+        var from = nearest + Math.Min(0.0, spread) - room;
+        var to = nearest + Math.Max(0.0, spread) + room;
+        var laneCount = spawner.Properties!.Lanes;
+        for (var lane = 0; lane < laneCount; lane++)
+        {
+            if (spawner.IsLaneOfDirection(lane, direction) && !blocked.SurelyBlockedThroughout(lane, from, to))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static double ShortestHalfLength(List<TrafficVehicle> pool)
@@ -194,17 +220,25 @@ internal sealed class TrafficPlacement
         pendingCount = 0;
     }
 
-    // quickRefusal: the blocked stretches of this pass may refuse a lane before the exact test.
-    private bool TryPlace(TrafficVehicle vehicle, float z, int direction, float spawnClearance, bool quickRefusal)
+    // quickRefusal: the blocked stretches of this pass may refuse a lane before the exact test;
+    // roadFull: they block every lane of the direction wherever the drawn spot can fall.
+    private bool TryPlace(TrafficVehicle vehicle, float z, int direction, float spawnClearance, bool quickRefusal, bool roadFull)
     {
         if (InBreather(z))
         {
+            roadFull = false;
+
             // Pushed on past the breather, so the pool keeps its size.
             z += Tuning.BreatherLength - FloatRemainder.Of(z - StartZ, Tuning.BreatherEvery) + (spawner.NextRandom() * Tuning.BreatherExitSpread);
         }
 
         var laneCount = spawner.Properties!.Lanes;
         var start = (int)(spawner.NextRandom() * laneCount);
+        if (roadFull)
+        {
+            return false;
+        }
+
         var clearance = spawnClearance + (vehicle.Length * 0.5f);
         for (var k = 0; k < laneCount; k++)
         {

@@ -438,29 +438,26 @@ public sealed class TrafficSpawner : Component
             rowCursors[lane] = cursor;
 
             // Only vehicles ahead count: of a row closing up, the rearmost is the one to hold back.
-            TrafficVehicle? blocker = null;
-            for (var i = cursor; i < list.Length; i++)
+            var blocker = cursor;
+            while (blocker < list.Length && list[blocker] == vehicle)
             {
-                if (list[i] != vehicle)
-                {
-                    blocker = list[i];
-                    break;
-                }
+                blocker++;
             }
 
-            if (blocker == null)
+            if (blocker == list.Length)
             {
                 return;
             }
 
-            var bz = blocker.Transform.Position.Z;
-            var reach = (blocker.Length * 0.5f) + margin;
+            // Nothing has moved since the lanes were listed: their distances are the vehicles'.
+            var bz = distances[blocker];
+            var reach = lanes.HalfLengths(lane)[blocker] + margin;
 
             // The overlap starts behind the front-most of them and moves at its speed.
             if (bz - reach > from)
             {
                 from = bz - reach;
-                rowSpeed = blocker.Speed;
+                rowSpeed = list[blocker].Speed;
             }
 
             to = MathF.Min(to, bz + reach);

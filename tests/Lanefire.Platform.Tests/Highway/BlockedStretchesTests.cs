@@ -65,6 +65,31 @@ public sealed class BlockedStretchesTests
 
         // Most of a crowded road is taken: the quick answer must be given, not only never be wrong.
         Assert.True(quick > spots.Count, "only " + quick + " quick refusals for " + spots.Count + " spots in " + LaneCount + " lanes");
+
+        // A stretch said to cover a whole range refuses every spot of it, its ends included.
+        var covered = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            var lane = random.Next(LaneCount);
+            var from = roadStart + (random.NextDouble() * road.Span);
+            var to = from + (random.NextDouble() * 40.0);
+            if (!stretches.SurelyBlockedThroughout(lane, from, to))
+            {
+                continue;
+            }
+
+            covered++;
+            for (var k = 0; k <= 16; k++)
+            {
+                var spot = (float)(from + ((to - from) * k / 16.0));
+                if (spot >= from && spot <= to)
+                {
+                    Assert.True(stretches.SurelyBlocked(lane, spot), "lane " + lane + " covered over " + from + ".." + to + " but not at " + spot);
+                }
+            }
+        }
+
+        Assert.True(covered > 0, "no range was covered");
     }
 
     [Fact]
