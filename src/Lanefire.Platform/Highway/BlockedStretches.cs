@@ -92,24 +92,9 @@ internal sealed class BlockedStretches
             return false;
         }
 
-        var starts = from[lane];
-        var lo = 0;
-        var hi = counts[lane];
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >> 1;
-            if (starts[mid] < z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-
         // The last stretch starting before z is the only one that can hold it.
-        return lo > 0 && z < to[lane][lo - 1];
+        var next = FirstStartingAtOrAfter(lane, z);
+        return next > 0 && z < to[lane][next - 1];
     }
 
     /// <summary>True when one stretch of <paramref name="lane"/> covers all of [<paramref name="start"/>, <paramref name="end"/>].</summary>
@@ -120,13 +105,19 @@ internal sealed class BlockedStretches
             return false;
         }
 
+        var next = FirstStartingAtOrAfter(lane, start);
+        return next > 0 && end < to[lane][next - 1];
+    }
+
+    private int FirstStartingAtOrAfter(int lane, double point)
+    {
         var starts = from[lane];
         var lo = 0;
         var hi = counts[lane];
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (starts[mid] < start)
+            if (starts[mid] < point)
             {
                 lo = mid + 1;
             }
@@ -136,7 +127,7 @@ internal sealed class BlockedStretches
             }
         }
 
-        return lo > 0 && end < to[lane][lo - 1];
+        return lo;
     }
 
     private void Close(int lane, double runFrom, double runTo)
